@@ -1,0 +1,6 @@
+namespace ColonyBlocks.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

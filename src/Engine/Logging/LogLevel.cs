@@ -1,0 +1,8 @@
+namespace ColonyBlocks.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace ColonyBlocks.Engine.Routines;
+
+internal enum RoutineWait
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    EndOfFrame,
+    OtherRoutine,
+}

@@ -1,0 +1,311 @@
+namespace ColonyBlocks.Engine.Scenes;
+
+/// <summary>
+/// A thing in the scene: a name, a transform, children in sibling order, components, a layer and
+/// an active flag. Created through <see cref="Scene.CreateEntity"/> or a template.
+/// </summary>
+public sealed class Entity
+{
+    private readonly List<Entity> children = [];
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    private int layer;
+
+    internal Entity(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    public Scene Scene { get; }
+
+    public Transform Transform { get; }
+
+    public Entity? Parent { get; private set; }
+
+    /// <summary>Children in sibling order; children pending destruction still count until the frame ends.</summary>
+    public IReadOnlyList<Entity> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public int ChildCount => children.Count;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    /// <summary>The physics and rendering layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => layer;
+        set => layer = Math.Clamp(value, 0, 31);
+    }
+
+    /// <summary>Gone, or going at the end of this frame (its own or an ancestor's destruction).</summary>
+    public bool IsDestroyed => DestroyRequested || Removed || (Parent is { } parent && parent.IsDestroyed);
+
+    internal bool DestroyRequested { get; set; }
+
+    internal bool Removed { get; set; }
+
+    internal List<Entity> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
+    public Entity GetChild(int index) => children[index];
+
+    /// <summary>The direct child with this name, or null.</summary>
+    public Entity? FindChild(string name)
+    {
+        foreach (Entity child in children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>This entity or the first descendant (hierarchy order) with this name, or null.</summary>
+    public Entity? FindInDescendants(string name)
+    {
+        if (Name == name)
+        {
+            return this;
+        }
+
+        foreach (Entity child in children)
+        {
+            if (child.FindInDescendants(name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public int SiblingIndex
+    {
+        get => SiblingList.IndexOf(this);
+        set
+        {
+            List<Entity> siblings = SiblingList;
+            int index = siblings.IndexOf(this);
+            if (index < 0)
+            {
+                return;
+            }
+
+            siblings.RemoveAt(index);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    private List<Entity> SiblingList => Parent is { } parent ? parent.children : Scene.RootList;
+
+    /// <summary>
+    /// Moves this entity under <paramref name="parent"/> (null: to the scene's roots) as its last
+    /// child. With <paramref name="keepWorldPosition"/> it stays where it is in the world;
+    /// otherwise its local values are kept and it moves with the new parent.
+    /// </summary>
+    public void SetParent(Entity? parent, bool keepWorldPosition = true)
+    {
+        if (ReferenceEquals(parent, Parent) || Removed)
+        {
+            return;
+        }
+
+        if (parent is not null && (parent.Scene != Scene || parent.IsSelfOrDescendantOf(this)))
+        {
+            Scene.Log.Error($"Cannot move '{Name}' under '{parent.Name}'.");
+            return;
+        }
+
+        System.Numerics.Vector3 position = Transform.Position;
+        System.Numerics.Quaternion rotation = Transform.Rotation;
+        System.Numerics.Vector3 scale = Transform.LossyScale;
+
+        SiblingList.Remove(this);
+        Parent = parent;
+        SiblingList.Add(this);
+
+        if (keepWorldPosition)
+        {
+            System.Numerics.Vector3 parentScale = parent?.Transform.LossyScale ?? System.Numerics.Vector3.One;
+            Transform.Position = position;
+            Transform.Rotation = rotation;
+            Transform.LocalScale = new System.Numerics.Vector3(
+                parentScale.X == 0f ? scale.X : scale.X / parentScale.X,
+                parentScale.Y == 0f ? scale.Y : scale.Y / parentScale.Y,
+                parentScale.Z == 0f ? scale.Z : scale.Z / parentScale.Z);
+        }
+
+        Scene.RefreshActivation(this);
+    }
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active)
+        {
+            return;
+        }
+
+        activeSelf = active;
+        Scene.RefreshActivation(this);
+    }
+
+    internal bool ParentActiveInHierarchy => Parent is null || Parent.ActiveInHierarchy;
+
+    internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+
+    public bool IsSelfOrDescendantOf(Entity ancestor)
+    {
+        for (Entity? current = this; current is not null; current = current.Parent)
+        {
+            if (ReferenceEquals(current, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Destroys this entity and its descendants at the end of the frame.</summary>
+    public void Destroy() => Scene.Destroy(this);
+
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent(new T());
+
+    /// <summary>
+    /// Adds a component built by the caller, typically with its configured values set in an
+    /// object initializer, so they are in place when it wakes.
+    /// </summary>
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        components.Add(component);
+        component.Attach(this);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (Component component in components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (Component component in components)
+        {
+            if (component is T match)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The first match on this entity or a descendant, in hierarchy order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        foreach (Entity child in children)
+        {
+            if (child.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every match on this entity and its descendants, in hierarchy order.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    /// <summary>The first match on this entity or its nearest ancestor.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (Entity? current = this; current is not null; current = current.Parent)
+        {
+            if ((includeInactive || current.ActiveInHierarchy) && current.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (Component component in components)
+        {
+            if (component is T match)
+            {
+                results.Add(match);
+            }
+        }
+
+        foreach (Entity child in children)
+        {
+            child.CollectInChildren(results, includeInactive);
+        }
+    }
+
+    public override string ToString() => Name;
+}
