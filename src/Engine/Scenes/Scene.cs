@@ -188,6 +188,7 @@ public sealed partial class Scene : IDisposable
         RunSystems(drawSystems);
         Routines.ResumeEndOfFrame();
         ProcessDestructions();
+        Devices.EndFrame();
     }
 
     /// <summary>Destroys every entity at once, ends every routine and clears every singleton.</summary>

@@ -1,0 +1,8 @@
+namespace ColonyBlocks.Engine.Devices;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}
