@@ -1,0 +1,11 @@
+namespace ColonyBlocks.Engine.Rendering;
+
+/// <summary>
+/// A picture by name: an image file under assets/ (for example "icons/ore.png") that the platform
+/// loads once and draws tinted. Headless, it is only its name.
+/// </summary>
+public sealed record Sprite(string Path)
+{
+    /// <summary>What to show while the file is missing: a plain tinted square, so nothing is invisible.</summary>
+    public Color FallbackColor { get; init; } = Color.White;
+}
