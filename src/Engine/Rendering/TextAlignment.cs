@@ -1,0 +1,8 @@
+namespace ColonyBlocks.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

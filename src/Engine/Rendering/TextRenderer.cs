@@ -1,0 +1,16 @@
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.Engine.Rendering;
+
+/// <summary>Text in the world, on the entity's local xy plane, its lines centred on the entity.</summary>
+public sealed class TextRenderer : Component
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Line height in local units.</summary>
+    public float FontSize { get; set; } = 0.5f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+}
