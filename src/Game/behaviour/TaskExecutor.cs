@@ -1,0 +1,384 @@
+using ColonyBlocks.Engine.Routines;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.World;
+
+namespace ColonyBlocks.Behaviour;
+
+/// <summary>
+/// The interpreter of one unit. It runs a behaviour once, block by block in an order where every
+/// block comes after the blocks that compute its parameters, with a short pause of game time
+/// between two blocks; only loops repeat. A behaviour handed over while a block runs replaces
+/// the old one at the next block boundary. It consumes the energy cost of every block occurrence
+/// it holds, and starts no new block while the colony has no supply.
+/// </summary>
+public sealed partial class TaskExecutor : Component, IEnergyConsumer
+{
+    /// <summary>The kind of unit; set by the unit's template.</summary>
+    internal BehaviourType _type = BehaviourType.Worker;
+
+    private const float taskStartDelaySeconds = 0.005f;
+
+    // Handlers, the wait and the pause routines are made once, so starting a block allocates nothing.
+    private readonly Action onTaskFinishHandler;
+    private readonly Action<TaskValue> onTaskFinishWithResultHandler;
+    private readonly Action<int> onTaskFinishWithJumpHandler;
+    private readonly Action onTaskAbortHandler;
+    private readonly WaitForSeconds taskStartDelay = new(taskStartDelaySeconds);
+    private readonly Stack<StartTaskAfterDelay> idleStartRoutines = new();
+
+    private readonly List<ParameterizedTask> orderedTasks = [];
+    private readonly Dictionary<ParameterizedTask, TaskValue> taskResults = [];
+
+    // Index in orderedTasks of each statement's first block, and for each entry of orderedTasks
+    // the statement it is (or -1 for a dependency): the jump rule reads both.
+    private readonly List<int> statementStarts = [];
+    private readonly List<int> statementOfOrderedTask = [];
+
+    private readonly List<ParameterizedTask> flattenScratch = [];
+    private readonly HashSet<ParameterizedTask> flattenPath = [];
+
+    private bool isExecuting;
+    private bool hasEnergySupply = true;
+    private int currentTaskIndex;
+    private List<ParameterizedTask>? newTasks;
+    private List<ParameterizedTask> tasks = [];
+
+    private TaskComponent? subscribedComponent;
+    private ParameterizedTask? runningTask;
+    private bool startPending;
+    private bool interruptedByDeactivation;
+    private bool reportedStrayJump;
+
+    public TaskExecutor()
+    {
+        onTaskFinishHandler = OnTaskFinish;
+        onTaskFinishWithResultHandler = OnTaskFinishWithResult;
+        onTaskFinishWithJumpHandler = OnTaskFinishWithJump;
+        onTaskAbortHandler = OnTaskAbort;
+    }
+
+    /// <summary>Raised whenever the behaviour, and so the consumption, may have changed.</summary>
+    public event Action? OnConsumptionAmountChange;
+
+    public BehaviourType Type => _type;
+
+    /// <summary>Idle, Paused, Executing or Waiting.</summary>
+    public TaskExecutorState State
+    {
+        get
+        {
+            if (isExecuting)
+            {
+                return startPending ? TaskExecutorState.Waiting : TaskExecutorState.Executing;
+            }
+
+            return CurrentTask is null ? TaskExecutorState.Idle : TaskExecutorState.Paused;
+        }
+    }
+
+    internal bool IsExecuting => isExecuting;
+
+    internal bool HasEnergySupply => hasEnergySupply;
+
+    internal int CurrentTaskIndex => currentTaskIndex;
+
+    /// <summary>The run order of the behaviour taken up: every block after its dependencies.</summary>
+    internal IReadOnlyList<ParameterizedTask> OrderedTasks => orderedTasks;
+
+    private ParameterizedTask? CurrentTask =>
+        currentTaskIndex >= 0 && currentTaskIndex < orderedTasks.Count ? orderedTasks[currentTaskIndex] : null;
+
+    private bool CanRun => !IsDestroyed && Entity.ActiveInHierarchy;
+
+    /// <summary>The behaviour handed over and not yet taken up if there is one, else the current one.</summary>
+    public List<ParameterizedTask> GetTasks() => newTasks ?? tasks;
+
+    /// <summary>
+    /// Hands over a new behaviour; the executor keeps the list. An idle or paused unit takes it up
+    /// at once (its first block may run, and even complete, inside this call); a running one
+    /// when its current block completes. An inactive unit only keeps it.
+    /// </summary>
+    public void UpdateTasks(List<ParameterizedTask> updatedTasks)
+    {
+        newTasks = updatedTasks ?? [];
+        if (!isExecuting && CanRun)
+        {
+            isExecuting = true;
+            RestartCycle();
+        }
+
+        OnConsumptionAmountChange?.Invoke();
+    }
+
+    /// <summary>
+    /// The sum of the energy costs of every block occurrence of the behaviour held (the one handed
+    /// over if not yet taken up), dependencies included, running or not.
+    /// </summary>
+    public int GetEnergyConsumptionAmount()
+    {
+        List<ParameterizedTask> occurrences = orderedTasks;
+        if (newTasks is not null)
+        {
+            GetFlattenTasksWithDependencies(newTasks, flattenScratch, null, null);
+            occurrences = flattenScratch;
+        }
+
+        int amount = 0;
+        for (int i = 0; i < occurrences.Count; i++)
+        {
+            amount += occurrences[i].component.GetEnergyCost();
+        }
+
+        flattenScratch.Clear();
+        return amount;
+    }
+
+    /// <summary>
+    /// Told by the energy balance after every change. A collapse never interrupts a running block;
+    /// it only keeps the next one from starting. A paused unit resumes at once when supply returns.
+    /// </summary>
+    public void UpdateEnergySupply(bool hasEnergySupply)
+    {
+        bool wasExecuting = isExecuting;
+        this.hasEnergySupply = hasEnergySupply;
+        if (!wasExecuting && hasEnergySupply && CurrentTask is not null && CanRun)
+        {
+            isExecuting = true;
+            StartCurrentTask();
+        }
+    }
+
+    /// <summary>The last result of an occurrence in the current behaviour.</summary>
+    internal bool TryGetTaskResult(ParameterizedTask task, out TaskValue result) => taskResults.TryGetValue(task, out result);
+
+    protected override void OnEnable()
+    {
+        // A unit deactivated in the middle of a run picks it up again where it stood: the
+        // interrupted block runs again from its start.
+        if (!interruptedByDeactivation || isExecuting)
+        {
+            return;
+        }
+
+        interruptedByDeactivation = false;
+        if (newTasks is not null)
+        {
+            isExecuting = true;
+            RestartCycle();
+        }
+        else if (CurrentTask is not null && hasEnergySupply)
+        {
+            isExecuting = true;
+            StartCurrentTask();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Deactivation ends the pause routine and the running block's routines, so neither
+        // would ever report back: without this the unit would hang Executing for good.
+        if (Entity.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        interruptedByDeactivation = isExecuting || CurrentTask is not null;
+        Unsubscribe();
+        startPending = false;
+        isExecuting = false;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void RestartCycle()
+    {
+        currentTaskIndex = 0;
+        tasks = newTasks ?? tasks;
+        newTasks = null;
+        GetFlattenTasksWithDependencies(tasks, orderedTasks, statementStarts, statementOfOrderedTask);
+        taskResults.Clear();
+        reportedStrayJump = false;
+        if (CurrentTask is not null && hasEnergySupply)
+        {
+            StartCurrentTask();
+        }
+        else
+        {
+            isExecuting = false;
+        }
+    }
+
+    /// <summary>
+    /// Post-order: each statement's dependencies (in parameter order, recursively), then the
+    /// statement. The first entry of a statement's run is therefore its first task.
+    /// </summary>
+    private void GetFlattenTasksWithDependencies(
+        List<ParameterizedTask> statements,
+        List<ParameterizedTask> ordered,
+        List<int>? starts,
+        List<int>? statementOf)
+    {
+        ordered.Clear();
+        starts?.Clear();
+        statementOf?.Clear();
+        flattenPath.Clear();
+        for (int s = 0; s < statements.Count; s++)
+        {
+            starts?.Add(ordered.Count);
+            if (statements[s] is { } statement)
+            {
+                AppendWithDependencies(statement, s, ordered, statementOf);
+            }
+        }
+    }
+
+    private void AppendWithDependencies(ParameterizedTask task, int statementIndex, List<ParameterizedTask> ordered, List<int>? statementOf)
+    {
+        // A behaviour is a tree; a task that depends on itself would recurse for ever.
+        if (!flattenPath.Add(task))
+        {
+            Log.Error($"Behaviour of '{Entity.Name}': {task} depends on itself; the repeated dependency is left out.");
+            return;
+        }
+
+        OrderedDictionary<string, ParameterizedTask> dependencies = task.parameterDependencies;
+        for (int i = 0; i < dependencies.Count; i++)
+        {
+            if (dependencies.GetAt(i).Value is { } dependency)
+            {
+                AppendWithDependencies(dependency, -1, ordered, statementOf);
+            }
+        }
+
+        flattenPath.Remove(task);
+        ordered.Add(task);
+        statementOf?.Add(statementIndex);
+    }
+
+    private void StartCurrentTask()
+    {
+        ParameterizedTask task = orderedTasks[currentTaskIndex];
+        OrderedDictionary<string, ParameterizedTask> dependencies = task.parameterDependencies;
+        for (int i = 0; i < dependencies.Count; i++)
+        {
+            KeyValuePair<string, ParameterizedTask> dependency = dependencies.GetAt(i);
+            task.parameters[dependency.Key] = dependency.Value is not null && taskResults.TryGetValue(dependency.Value, out TaskValue result)
+                ? result
+                : TaskValue.None;
+        }
+
+        TaskComponent component = task.component;
+        component.onTaskFinish += onTaskFinishHandler;
+        component.onTaskFinishWithResult += onTaskFinishWithResultHandler;
+        component.onTaskFinishWithJump += onTaskFinishWithJumpHandler;
+        component.onTaskAbort += onTaskAbortHandler;
+        subscribedComponent = component;
+        runningTask = task;
+        try
+        {
+            component.Execute(task.parameters, task.bodyTasksCount);
+        }
+#pragma warning disable CA1031 // a faulty block is skipped; the unit and the frame go on
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            Log.Error($"{component.GetType().Name} on '{Entity.Name}' failed: {exception.GetType().Name}: {exception.Message}");
+            if (ReferenceEquals(runningTask, task))
+            {
+                OnTaskAbort();
+            }
+        }
+    }
+
+    private void OnTaskFinish() => StartNextTask(1);
+
+    private void OnTaskAbort() => StartNextTask(1);
+
+    private void OnTaskFinishWithResult(TaskValue result)
+    {
+        if (runningTask is { } task)
+        {
+            taskResults[task] = result;
+        }
+
+        StartNextTask(1);
+    }
+
+    /// <summary>
+    /// Lands on the first block of the statement <paramref name="bodyTasksCount"/> statements away
+    /// from the current one, or on the end when that lies past the last statement.
+    /// </summary>
+    private void OnTaskFinishWithJump(int bodyTasksCount)
+    {
+        int statement = currentTaskIndex < statementOfOrderedTask.Count ? statementOfOrderedTask[currentTaskIndex] : -1;
+        if (statement < 0)
+        {
+            // Only a statement owns a body; a jump from inside a parameter has nowhere to go.
+            if (!reportedStrayJump)
+            {
+                reportedStrayJump = true;
+                Log.Warning($"Behaviour of '{Entity.Name}': {runningTask} jumped from inside a parameter; the run goes on with the next block.");
+            }
+
+            StartNextTask(1);
+            return;
+        }
+
+        int target = Math.Max(0, statement + bodyTasksCount);
+        int targetIndex = target < tasks.Count ? statementStarts[target] : orderedTasks.Count;
+        StartNextTask(targetIndex - currentTaskIndex);
+    }
+
+    /// <summary>Schedules the next block; it never starts inside the completion handler.</summary>
+    private void StartNextTask(int taskIndexChange)
+    {
+        Unsubscribe();
+        currentTaskIndex = Math.Clamp(currentTaskIndex + taskIndexChange, 0, orderedTasks.Count);
+
+        StartTaskAfterDelay routine = idleStartRoutines.Count > 0 ? idleStartRoutines.Pop() : new StartTaskAfterDelay(this);
+        routine.Arm();
+        startPending = true;
+        RoutineHandle handle = StartRoutine(routine);
+        if (!handle.IsRunning)
+        {
+            // Completed while the unit is inactive: no routine can run; take the run up again on activation.
+            idleStartRoutines.Push(routine);
+            startPending = false;
+            isExecuting = false;
+            interruptedByDeactivation = true;
+        }
+    }
+
+    /// <summary>The end of the pause: take up a waiting behaviour, start the next block, or stop.</summary>
+    private void OnTaskStartDelayElapsed()
+    {
+        startPending = false;
+        if (newTasks is not null)
+        {
+            RestartCycle();
+        }
+        else if (CurrentTask is not null && hasEnergySupply)
+        {
+            StartCurrentTask();
+        }
+        else
+        {
+            // Past the last block, or the supply has collapsed: the index stays where it is.
+            isExecuting = false;
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        if (subscribedComponent is { } component)
+        {
+            component.onTaskFinish -= onTaskFinishHandler;
+            component.onTaskFinishWithResult -= onTaskFinishWithResultHandler;
+            component.onTaskFinishWithJump -= onTaskFinishWithJumpHandler;
+            component.onTaskAbort -= onTaskAbortHandler;
+        }
+
+        subscribedComponent = null;
+        runningTask = null;
+    }
+}
