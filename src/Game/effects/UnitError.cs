@@ -1,0 +1,37 @@
+using System.Collections;
+using ColonyBlocks.Engine.Routines;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.Effects;
+
+/// <summary>
+/// The error marker over a unit: its entity is activated when a block fails; a while later it
+/// shrinks away and deactivates itself. Activating it again while it is up changes nothing.
+/// </summary>
+public sealed class UnitError : Component
+{
+    /// <summary>Seconds of game time the marker stays up.</summary>
+    internal float disableDelay = 4f;
+
+    private PopUpDownAnimation? popUp;
+    private WaitForSeconds? wait;
+
+    protected override void Awake() => popUp = Entity.GetComponent<PopUpDownAnimation>();
+
+    protected override void OnEnable() => StartRoutine(HideLater());
+
+    private IEnumerator HideLater()
+    {
+        wait ??= new WaitForSeconds(disableDelay);
+        wait.Seconds = disableDelay;
+        yield return wait;
+        if (popUp is not null)
+        {
+            popUp.PlayPopDownAnimation();
+            wait.Seconds = popUp.AnimationDuration;
+            yield return wait;
+        }
+
+        Entity.SetActive(false);
+    }
+}

@@ -1,0 +1,26 @@
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.World;
+
+/// <summary>A power station's output: a fixed number of energy units.</summary>
+public sealed class EnergyProducer : Component, IEnergyProducer
+{
+    internal int producedEnergyAmount;
+
+    public event Action? OnProductionAmountChange;
+
+    /// <summary>Setting it tells the energy balance.</summary>
+    public int ProducedEnergyAmount
+    {
+        get => producedEnergyAmount;
+        set => SetProducedEnergyAmount(value);
+    }
+
+    public int GetEnergyProductionAmount() => producedEnergyAmount;
+
+    private void SetProducedEnergyAmount(int energyAmount)
+    {
+        producedEnergyAmount = energyAmount;
+        OnProductionAmountChange?.Invoke();
+    }
+}

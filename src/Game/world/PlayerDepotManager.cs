@@ -1,0 +1,57 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.World;
+
+/// <summary>The tiles of the colony's depots, in the order they started, and the closest one to a tile.</summary>
+public sealed class PlayerDepotManager : SingletonComponent<PlayerDepotManager>
+{
+    private readonly List<Vector2Int> _oreDepotPositions = [];
+    private readonly List<Vector2Int> _partsDepotPositions = [];
+
+    public int OreDepotCount => _oreDepotPositions.Count;
+
+    public int PartsDepotCount => _partsDepotPositions.Count;
+
+    /// <summary>Registers a depot at the tile of <paramref name="depotWorldPosition"/>; types other than ore and parts are ignored.</summary>
+    public void AddDepotPosition(Vector3 depotWorldPosition, ResourceType depotType)
+    {
+        Vector2Int tile = TileMath.WorldToTile(depotWorldPosition);
+        switch (depotType)
+        {
+            case ResourceType.Scrap:
+                _partsDepotPositions.Add(tile);
+                break;
+            case ResourceType.Resource:
+                _oreDepotPositions.Add(tile);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The registered depot tile closest to <paramref name="gridPosition"/> (parts depots for
+    /// <see cref="ResourceType.Scrap"/>, ore depots otherwise); on a tie the earlier one; the
+    /// asker's own tile when there is none.
+    /// </summary>
+    public Vector2Int GetClosestDepotToGridPosition(Vector2Int gridPosition, ResourceType depotType) =>
+        GetClosestPositionOutOfList(depotType == ResourceType.Scrap ? _partsDepotPositions : _oreDepotPositions, gridPosition);
+
+    private static Vector2Int GetClosestPositionOutOfList(List<Vector2Int> list, Vector2Int gridPosition)
+    {
+        float best = float.PositiveInfinity;
+        Vector2Int result = gridPosition;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Vector2Int tile = list[i];
+            float distance = Vector2Int.Distance(tile, gridPosition);
+            if (distance < best)
+            {
+                result = tile;
+                best = distance;
+            }
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.World;
+
+/// <summary>
+/// The colony's ore and scrap markers with their entities. At most one marker per tile in each
+/// list; a Worker asking for the closest one claims it for good.
+/// </summary>
+public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMarkers>
+{
+    internal float _markerYPosition = 1f;
+    internal Template? _oreMarkerTemplate;
+    internal Template? _scrapMarkerTemplate;
+
+    private readonly List<ResourceMarker> _resourceMarkers = [];
+    private readonly List<ResourceMarker> _scrapMarkers = [];
+
+    /// <summary>Raised whenever a marker of either type has been created.</summary>
+    public event Action? ResourceMarkerPlaced;
+
+    /// <summary>The number of ore markers.</summary>
+    public int ResourceMarkerAmount => _resourceMarkers.Count;
+
+    /// <summary>The number of scrap markers.</summary>
+    public int ScrapMarkerAmount => _scrapMarkers.Count;
+
+    /// <summary>
+    /// Places a marker of <paramref name="resourceType"/> (ore for <see cref="ResourceType.Resource"/>,
+    /// scrap for every other type) on the tile; null if that list already has one there.
+    /// </summary>
+    public ResourceMarker? AddResourceMarker(ResourceType resourceType, Vector2Int markerGridPosition)
+    {
+        List<ResourceMarker> markers = ListFor(resourceType);
+        if (IndexAt(markers, markerGridPosition) >= 0)
+        {
+            return null;
+        }
+
+        Template? template = resourceType == ResourceType.Resource ? _oreMarkerTemplate : _scrapMarkerTemplate;
+        if (template is null)
+        {
+            Log.Error(resourceType == ResourceType.Resource
+                ? "Ore marker template is not assigned in PlayerResourceMarkers."
+                : "Scrap marker template is not assigned in PlayerResourceMarkers.");
+            return null;
+        }
+
+        ResourceMarker marker = InstantiateResourceMarker(template, resourceType, markerGridPosition);
+        ResourceMarkerPlaced?.Invoke();
+        markers.Add(marker);
+        return marker;
+    }
+
+    /// <summary>Removes the marker of that type at the tile and destroys its entity; nothing if there is none.</summary>
+    public void RemoveResourceMarker(Vector2Int markerGridPosition, ResourceType resourceType) =>
+        RemoveAt(ListFor(resourceType), markerGridPosition);
+
+    /// <summary>Removes one marker at the tile, an ore marker if there is one, otherwise a scrap marker.</summary>
+    public void RemoveResourceMarkerOfAnyType(Vector2Int markerGridPosition)
+    {
+        if (!RemoveAt(_resourceMarkers, markerGridPosition))
+        {
+            RemoveAt(_scrapMarkers, markerGridPosition);
+        }
+    }
+
+    /// <summary>
+    /// The tile of the unclaimed marker of that type closest to <paramref name="gridPosition"/>,
+    /// which becomes claimed; on a tie the one created first; the asker's own tile if there is none.
+    /// </summary>
+    public Vector2Int GetClosestResourceMarkerToGridPosition(Vector2Int gridPosition, ResourceType resourceType)
+    {
+        List<ResourceMarker> markers = ListFor(resourceType);
+        float best = float.PositiveInfinity;
+        Vector2Int result = gridPosition;
+        ResourceMarker? chosen = null;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            ResourceMarker marker = markers[i];
+            float distance = Vector2Int.Distance(marker.MarkerGridPosition, gridPosition);
+            if (distance < best && !marker.IsAlreadyTargeted)
+            {
+                chosen = marker;
+                result = marker.MarkerGridPosition;
+                best = distance;
+            }
+        }
+
+        if (chosen is not null)
+        {
+            chosen.IsAlreadyTargeted = true;
+        }
+
+        return result;
+    }
+
+    private ResourceMarker InstantiateResourceMarker(Template template, ResourceType resourceType, Vector2Int markerGridPosition)
+    {
+        var position = new Vector3(markerGridPosition.X, _markerYPosition, markerGridPosition.Y);
+        Entity markerObject = Scene.Instantiate(template, position, Quaternion.Identity);
+        return new ResourceMarker(resourceType, markerGridPosition, markerObject);
+    }
+
+    private List<ResourceMarker> ListFor(ResourceType resourceType) =>
+        resourceType == ResourceType.Resource ? _resourceMarkers : _scrapMarkers;
+
+    private static int IndexAt(List<ResourceMarker> markers, Vector2Int tile)
+    {
+        for (int i = 0; i < markers.Count; i++)
+        {
+            if (markers[i].MarkerGridPosition == tile)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool RemoveAt(List<ResourceMarker> markers, Vector2Int tile)
+    {
+        int index = IndexAt(markers, tile);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        ResourceMarker marker = markers[index];
+        markers.RemoveAt(index);
+        marker.MarkerObject.Destroy();
+        return true;
+    }
+}

@@ -1,0 +1,60 @@
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.World;
+
+/// <summary>
+/// Something that takes up ground: on start it registers the square of tiles under it with the
+/// grid, and it releases them when it is destroyed. The footprint is fixed on start; moving the
+/// entity later does not move it.
+/// </summary>
+public sealed class TileObject : Component
+{
+    /// <summary>Edge length of the square footprint in tiles.</summary>
+    public int TileWidth = 1;
+
+    private readonly List<Vector2Int> _occupiedTiles = [];
+
+    /// <summary>The footprint, x offset outer and y offset inner, including tiles whose registration was refused.</summary>
+    public IReadOnlyList<Vector2Int> OccupiedTiles => _occupiedTiles;
+
+    /// <summary>The bottom-left tile of a footprint of <paramref name="tileWidth"/> centred on a world position.</summary>
+    public static Vector2Int BottomLeftTile(System.Numerics.Vector3 worldPosition, int tileWidth)
+    {
+        float half = (tileWidth - 1) * 0.5f;
+        return new Vector2Int((int)MathF.Floor(worldPosition.X - half), (int)MathF.Floor(worldPosition.Z - half));
+    }
+
+    protected override void Start()
+    {
+        _occupiedTiles.Clear();
+        Vector2Int bottomLeft = BottomLeftTile(Transform.Position, TileWidth);
+        GridManager? grid = GridManager.Instance;
+        for (int i = 0; i < TileWidth; i++)
+        {
+            for (int j = 0; j < TileWidth; j++)
+            {
+                var tile = new Vector2Int(bottomLeft.X + i, bottomLeft.Y + j);
+                _occupiedTiles.Add(tile);
+                grid?.RegisterTileObject(tile, this);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GridManager.Instance is not { } grid)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _occupiedTiles.Count; i++)
+        {
+            Vector2Int tile = _occupiedTiles[i];
+            if (ReferenceEquals(grid.GetRegisteredTileObject(tile), this))
+            {
+                grid.UnregisterTileObject(tile);
+            }
+        }
+    }
+}
