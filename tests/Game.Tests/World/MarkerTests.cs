@@ -1,0 +1,138 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Tests.Support;
+using ColonyBlocks.World;
+
+namespace ColonyBlocks.Tests.World;
+
+public sealed class MarkerTests
+{
+    private static PlayerResourceMarkers AddMarkers(TestScene test) =>
+        test.CreateEntity("Markers").AddComponent(new PlayerResourceMarkers
+        {
+            _oreMarkerTemplate = WorldTemplates.Marker("Ore marker"),
+            _scrapMarkerTemplate = WorldTemplates.Marker("Scrap marker"),
+        });
+
+    [Theory]
+    [InlineData(ResourceType.Resource, "Ore marker", 1, 0)]
+    [InlineData(ResourceType.Scrap, "Scrap marker", 0, 1)]
+    [InlineData(ResourceType.None, "Scrap marker", 0, 1)]
+    [InlineData(ResourceType.Energy, "Scrap marker", 0, 1)]
+    public void A_marker_stands_on_its_tile_at_marker_height_in_the_list_of_its_type(ResourceType type, string model, int ore, int scrap)
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = AddMarkers(test);
+        int placed = 0;
+        markers.ResourceMarkerPlaced += () => placed++;
+
+        ResourceMarker marker = markers.AddResourceMarker(type, new Vector2Int(3, -5))!;
+
+        Assert.Equal((type, new Vector2Int(3, -5), false), (marker.ResourceType, marker.MarkerGridPosition, marker.IsAlreadyTargeted));
+        Assert.Equal(model, marker.MarkerObject.Name);
+        Assert.Equal(new Vector3(3f, 1f, -5f), marker.MarkerObject.Transform.Position);
+        Assert.Null(marker.MarkerObject.Parent);
+        Assert.Equal((ore, scrap, 1), (markers.ResourceMarkerAmount, markers.ScrapMarkerAmount, placed));
+    }
+
+    [Fact]
+    public void A_tile_holds_one_marker_per_list_and_a_second_one_comes_back_empty_without_an_event()
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = AddMarkers(test);
+        var tile = new Vector2Int(1, 1);
+        markers.AddResourceMarker(ResourceType.Resource, tile);
+        markers.AddResourceMarker(ResourceType.Scrap, tile);
+        int placed = 0;
+        markers.ResourceMarkerPlaced += () => placed++;
+
+        Assert.Null(markers.AddResourceMarker(ResourceType.Resource, tile));
+        Assert.Null(markers.AddResourceMarker(ResourceType.Scrap, tile));
+        Assert.Equal((1, 1, 0), (markers.ResourceMarkerAmount, markers.ScrapMarkerAmount, placed));
+    }
+
+    [Fact]
+    public void The_closest_unclaimed_marker_is_claimed_the_first_created_winning_a_tie()
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = AddMarkers(test);
+        ResourceMarker east = markers.AddResourceMarker(ResourceType.Resource, new Vector2Int(2, 0))!;
+        ResourceMarker west = markers.AddResourceMarker(ResourceType.Resource, new Vector2Int(-2, 0))!;
+        markers.AddResourceMarker(ResourceType.Scrap, new Vector2Int(0, 1));
+        var asker = new Vector2Int(0, 0);
+
+        Assert.Equal(new Vector2Int(2, 0), markers.GetClosestResourceMarkerToGridPosition(asker, ResourceType.Resource));
+        Assert.True(east.IsAlreadyTargeted);
+        Assert.False(west.IsAlreadyTargeted);
+        Assert.Equal(new Vector2Int(-2, 0), markers.GetClosestResourceMarkerToGridPosition(asker, ResourceType.Resource));
+
+        // All claimed: the asker's own tile, and nothing changes.
+        Assert.Equal(asker, markers.GetClosestResourceMarkerToGridPosition(asker, ResourceType.Resource));
+        Assert.Equal(2, markers.ResourceMarkerAmount);
+    }
+
+    [Fact]
+    public void A_claimed_marker_is_skipped_however_close_and_a_marker_on_the_askers_tile_is_an_answer()
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = AddMarkers(test);
+        markers.AddResourceMarker(ResourceType.Scrap, new Vector2Int(5, 5))!.IsAlreadyTargeted = true;
+        markers.AddResourceMarker(ResourceType.Scrap, new Vector2Int(9, 9));
+        markers.AddResourceMarker(ResourceType.Scrap, new Vector2Int(20, 20));
+
+        Assert.Equal(new Vector2Int(9, 9), markers.GetClosestResourceMarkerToGridPosition(new Vector2Int(5, 5), ResourceType.Scrap));
+        Assert.Equal(new Vector2Int(20, 20), markers.GetClosestResourceMarkerToGridPosition(new Vector2Int(20, 20), ResourceType.Scrap));
+        Assert.Equal(new Vector2Int(0, 0), markers.GetClosestResourceMarkerToGridPosition(new Vector2Int(0, 0), ResourceType.Resource));
+    }
+
+    [Fact]
+    public void Removing_any_type_takes_only_the_ore_marker_of_a_shared_tile()
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = AddMarkers(test);
+        var tile = new Vector2Int(4, 4);
+        ResourceMarker ore = markers.AddResourceMarker(ResourceType.Resource, tile)!;
+        ResourceMarker scrap = markers.AddResourceMarker(ResourceType.Scrap, tile)!;
+
+        markers.RemoveResourceMarkerOfAnyType(tile);
+        Assert.Equal((0, 1), (markers.ResourceMarkerAmount, markers.ScrapMarkerAmount));
+        Assert.True(ore.MarkerObject.IsDestroyed);
+        Assert.False(scrap.MarkerObject.IsDestroyed);
+
+        markers.RemoveResourceMarkerOfAnyType(tile);
+        markers.RemoveResourceMarkerOfAnyType(tile);
+        Assert.Equal((0, 0), (markers.ResourceMarkerAmount, markers.ScrapMarkerAmount));
+        Assert.True(scrap.MarkerObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Removing_by_type_touches_only_that_list_and_a_tile_without_a_marker_is_fine()
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = AddMarkers(test);
+        var tile = new Vector2Int(-1, 2);
+        markers.AddResourceMarker(ResourceType.Resource, tile);
+        markers.AddResourceMarker(ResourceType.Scrap, tile);
+
+        markers.RemoveResourceMarker(tile, ResourceType.Scrap);
+        markers.RemoveResourceMarker(new Vector2Int(9, 9), ResourceType.Resource);
+        test.Step();
+
+        Assert.Equal((1, 0), (markers.ResourceMarkerAmount, markers.ScrapMarkerAmount));
+        Assert.Null(test.Scene.FindEntity("Scrap marker"));
+        Assert.NotNull(test.Scene.FindEntity("Ore marker"));
+        Assert.NotNull(markers.AddResourceMarker(ResourceType.Scrap, tile));
+    }
+
+    [Fact]
+    public void A_missing_marker_template_is_reported_and_no_marker_is_made()
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = test.CreateEntity("Markers").AddComponent<PlayerResourceMarkers>();
+
+        Assert.Null(markers.AddResourceMarker(ResourceType.Resource, new Vector2Int(1, 1)));
+        Assert.True(test.LogSink.Contains(LogLevel.Error, "Ore marker template is not assigned in PlayerResourceMarkers."));
+        Assert.Equal(0, markers.ResourceMarkerAmount);
+    }
+}
