@@ -27,9 +27,15 @@ public sealed class UnitError : Component
         yield return wait;
         if (popUp is not null)
         {
-            popUp.PlayPopDownAnimation();
+            RoutineHandle popDown = popUp.PlayPopDownAnimation();
             wait.Seconds = popUp.AnimationDuration;
             yield return wait;
+
+            // The shrinking runs in real frames and can take a frame or two longer; let it end.
+            if (popDown.IsRunning)
+            {
+                yield return popDown;
+            }
         }
 
         Entity.SetActive(false);
