@@ -44,6 +44,9 @@ public sealed class PartsManager : Component
         }
     }
 
+    // Deactivation ends the routines; one ended mid-interval must not keep the spawner cooling for ever.
+    protected override void OnDisable() => isCooledDown = true;
+
     protected override void OnDestroy()
     {
         for (int i = 0; i < _partsCurrentlyInWorld.Count; i++)
