@@ -214,4 +214,21 @@ public sealed class EnergyTests
         Assert.Equal(0, capacity.ConsumedEnergyAmount);
         Assert.Empty(journal);
     }
+
+    [Fact]
+    public void The_start_scan_finds_a_units_executor_as_a_consumer()
+    {
+        using var test = new TestScene();
+        using (test.Scene.DeferWake())
+        {
+            test.CreateEntity("Worker").AddComponent<ColonyBlocks.Behaviour.TaskExecutor>();
+            test.CreateEntity("Station").AddComponent(new EnergyProducer { producedEnergyAmount = 3 });
+            test.CreateEntity("Energy").AddComponent<EnergyCapacity>();
+        }
+
+        test.Step();
+
+        Assert.Equal((1, 1), (EnergyCapacity.Instance!.ProducerCount, EnergyCapacity.Instance.ConsumerCount));
+        Assert.Equal(3, EnergyCapacity.Instance.AvailableEnergyAmount);
+    }
 }
