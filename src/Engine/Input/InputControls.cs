@@ -11,6 +11,9 @@ public static class InputControls
 {
     public static InputControl Key(Key key) => new KeyControl(key);
 
+    /// <summary>Either Shift key.</summary>
+    public static InputControl Shift() => new ShiftControl();
+
     public static InputControl MouseButton(MouseButton button) => new MouseButtonControl(button);
 
     public static InputControl MousePosition() => new MouseVectorControl("Mouse/position", MouseVector.Position);
@@ -78,6 +81,11 @@ public static class InputControls
     private sealed class KeyControl(Key key) : InputControl($"Keyboard/{key}", InputDeviceKind.Keyboard, true, false)
     {
         internal override Vector4 Read(DeviceState devices) => Flag(devices.Keyboard.IsHeld(key));
+    }
+
+    private sealed class ShiftControl() : InputControl("Keyboard/shift", InputDeviceKind.Keyboard, true, false)
+    {
+        internal override Vector4 Read(DeviceState devices) => Flag(devices.Keyboard.IsShiftHeld);
     }
 
     private sealed class MouseButtonControl(MouseButton button)
