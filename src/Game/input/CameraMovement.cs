@@ -1,0 +1,84 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.Input;
+
+/// <summary>
+/// Pans the camera rig with the pointer, inside fixed bounds: the map follows the finger. A pan runs
+/// from a press on the world to the next release or zoom.
+/// </summary>
+public sealed class CameraMovement : SingletonComponent<CameraMovement>
+{
+    internal float _moveSpeed = 0.05f;
+    internal Vector2 _xBounds = new(-20f, 20f);
+    internal Vector2 _zBounds = new(-20f, 20f);
+
+    /// <summary>
+    /// Answers whether a full-screen menu is open; presses then start no pan. Set by the scene
+    /// until the screen coordinator can be asked directly.
+    /// </summary>
+    internal Func<bool>? _isFullScreenMenuVisible;
+
+    private PlayerInputObserver? observer;
+
+    /// <summary>A pan gesture is under way.</summary>
+    public bool IsMoving { get; private set; }
+
+    protected override void Start()
+    {
+        observer = PlayerInputObserver.current;
+        if (observer is null)
+        {
+            Log.Warning("CameraMovement: no PlayerInputObserver in the scene; the camera will not pan.");
+            return;
+        }
+
+        observer.onPress += HandlePress;
+        observer.onDrag += HandleDrag;
+        observer.onRelease += HandleRelease;
+        observer.onZoom += HandleZoom;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (observer is { IsDestroyed: false })
+        {
+            observer.onPress -= HandlePress;
+            observer.onDrag -= HandleDrag;
+            observer.onRelease -= HandleRelease;
+            observer.onZoom -= HandleZoom;
+        }
+
+        observer = null;
+    }
+
+    private void HandlePress(Vector2 position)
+    {
+        // A press on a button or a list belongs to the UI, not to the map behind it.
+        if (_isFullScreenMenuVisible?.Invoke() == true || observer?.PressStartedOverUi == true)
+        {
+            return;
+        }
+
+        IsMoving = true;
+    }
+
+    private void HandleDrag(Vector2 position, Vector2 pointerDelta, float dragDistance)
+    {
+        if (!IsMoving || !float.IsFinite(pointerDelta.X) || !float.IsFinite(pointerDelta.Y))
+        {
+            return;
+        }
+
+        Vector3 direction = Transform.TransformDirection(new Vector3(pointerDelta.X, 0f, pointerDelta.Y));
+        Vector3 position3 = Transform.Position - (direction * _moveSpeed);
+        position3.X = Math.Clamp(position3.X, Math.Min(_xBounds.X, _xBounds.Y), Math.Max(_xBounds.X, _xBounds.Y));
+        position3.Z = Math.Clamp(position3.Z, Math.Min(_zBounds.X, _zBounds.Y), Math.Max(_zBounds.X, _zBounds.Y));
+        Transform.Position = position3;
+    }
+
+    private void HandleRelease(Vector2 pressPosition, Vector2 releasePosition, float dragDistance) => IsMoving = false;
+
+    // A zoom ends the current pan until the next press.
+    private void HandleZoom(float scaleDelta) => IsMoving = false;
+}

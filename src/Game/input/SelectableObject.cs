@@ -1,0 +1,23 @@
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.Input;
+
+/// <summary>Makes a unit or building tappable: a tap on its collider raises <see cref="OnSelect"/>.</summary>
+public sealed class SelectableObject : Component
+{
+    public event Action? OnSelect;
+
+    /// <summary>
+    /// Tells the object it was tapped. While a building or a marker is being placed, taps on
+    /// objects do nothing: the tap belongs to the placement.
+    /// </summary>
+    public void Select()
+    {
+        if (PlayerSelection.Instance?._isPlacementUnderWay?.Invoke() == true)
+        {
+            return;
+        }
+
+        OnSelect?.Invoke();
+    }
+}

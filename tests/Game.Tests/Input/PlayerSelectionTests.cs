@@ -1,0 +1,198 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Input;
+using ColonyBlocks.Tests.Support;
+
+namespace ColonyBlocks.Tests.Input;
+
+public sealed class PlayerSelectionTests : IDisposable
+{
+    private const int GroundLayer = 3;
+    private const int UnitLayer = 8;
+    private static readonly Vector2 OnUnit = new(640f, 360f); // the screen's centre looks at the origin
+    private static readonly Vector2 OnGround = new(640f, 100f);
+
+    private readonly TestScene scene = new();
+    private readonly SimulatedPointer pointer;
+    private readonly PlayerInputObserver observer;
+    private readonly PlayerSelection selection;
+    private readonly Entity highlight;
+    private readonly SelectableObject unit;
+    private readonly List<string> heard = [];
+    private bool menuOpen;
+    private bool placing;
+
+    public PlayerSelectionTests()
+    {
+        pointer = new SimulatedPointer(scene);
+        observer = scene.CreateEntity("Input").AddComponent<PlayerInputObserver>();
+
+        Entity cameraEntity = scene.CreateEntity("Main Camera");
+        cameraEntity.Transform.Position = new Vector3(0f, 10f, -10f);
+        cameraEntity.Transform.Rotation = Rotations.FromEuler(45f, 0f, 0f);
+        Camera camera = cameraEntity.AddComponent<Camera>();
+
+        Entity ground = scene.CreateEntity("Ground");
+        ground.Layer = GroundLayer;
+        Entity worker = scene.CreateEntity("Worker");
+        worker.Layer = UnitLayer;
+        worker.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        unit = worker.AddComponent<SelectableObject>();
+
+        // The unit stands in the middle of the screen in front of the ground; the sky is above.
+        var world = new ScreenAreaRaycaster(
+            (new Rect(600f, 320f, 80f, 80f), worker),
+            (new Rect(0f, 0f, 1280f, 600f), ground));
+        unit.OnSelect += () => heard.Add("unit selected");
+
+        highlight = scene.CreateEntity("Tile Highlight");
+        selection = scene.CreateEntity("Selection").AddComponent(new PlayerSelection
+        {
+            _tileSelectionVisual = highlight,
+            _mapViewCamera = camera,
+            _selectionLayerMask = (1 << GroundLayer) | (1 << UnitLayer),
+            _raycaster = world,
+            _isFullScreenMenuVisible = () => menuOpen,
+            _isPlacementUnderWay = () => placing,
+        });
+        selection.OnSelect += selected => heard.Add(selected is null ? "selected none" : $"selected {selected.Entity.Name}");
+        scene.Step();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void Start_HidesTheTileHighlight()
+    {
+        Assert.False(highlight.ActiveSelf);
+        Assert.Same(selection, PlayerSelection.Instance);
+    }
+
+    [Fact]
+    public void TapOnAUnit_ThroughTheMouse_SelectsItAndThenAnnouncesIt()
+    {
+        pointer.Tap(OnUnit);
+
+        Assert.Equal(["unit selected", "selected Worker"], heard);
+    }
+
+    [Theory]
+    [InlineData(640f, 100f, "selected none")] // bare ground on the selection layers
+    [InlineData(640f, 719f, "")] // nothing under the pointer: no event at all
+    public void TapAwayFromUnits_AnnouncesGroundAsNone_AndNothingForTheSky(float x, float y, string expected)
+    {
+        pointer.Tap(new Vector2(x, y));
+
+        Assert.Equal(expected.Length == 0 ? [] : [expected], heard);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.0625f, true)]
+    [InlineData(0.125f, false)] // any reported movement past 0.1 pixels makes the gesture a pan
+    [InlineData(1f, false)]
+    public void Release_SelectsOnlyBelowTheMovementThreshold(float dragPixels, bool selects)
+    {
+        pointer.Press(OnUnit);
+        if (dragPixels > 0f)
+        {
+            pointer.MoveTo(OnUnit + new Vector2(dragPixels, 0f));
+        }
+
+        pointer.Release();
+
+        Assert.Equal(selects ? ["unit selected", "selected Worker"] : [], heard);
+    }
+
+    [Fact]
+    public void LayersOutsideTheMask_AreSeenThrough()
+    {
+        selection._selectionLayerMask = 1 << GroundLayer;
+
+        pointer.Tap(OnUnit);
+
+        Assert.Equal(["selected none"], heard);
+    }
+
+    [Fact]
+    public void WhilePlacing_TheTappedObjectIsNotSelected_ButTheTapIsStillAnnounced()
+    {
+        placing = true;
+
+        pointer.Tap(OnUnit);
+
+        Assert.Equal(["selected Worker"], heard);
+    }
+
+    [Fact]
+    public void WhileAFullScreenMenuIsOpen_TapsSelectNothing()
+    {
+        menuOpen = true;
+
+        pointer.Tap(OnUnit);
+        pointer.Tap(OnGround);
+
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void TapThatBeginsOverInteractiveUi_SelectsNothing_ButTheEditorStillHearsTheRelease()
+    {
+        observer.PointerOverUi = new ScreenArea(new Rect(600f, 300f, 100f, 100f));
+        observer.onRelease += (_, release, distance) => heard.Add($"release {release} {distance}");
+
+        pointer.Tap(OnUnit);
+        pointer.Tap(OnGround);
+
+        Assert.Equal(["release <640, 360> 0", "selected none", "release <640, 100> 0"], heard);
+    }
+
+    [Fact]
+    public void LoggedSelections_NameTheTappedEntity()
+    {
+        selection._logSelections = true;
+
+        pointer.Tap(OnUnit);
+        pointer.Tap(OnGround);
+
+        Assert.True(scene.LogSink.Contains(LogLevel.Info, "Selected 'Worker'."));
+        Assert.True(scene.LogSink.Contains(LogLevel.Info, "Tapped 'Ground'."));
+    }
+
+    [Fact]
+    public void WithoutARaycaster_TapsHitNothing()
+    {
+        selection._raycaster = null;
+
+        pointer.Tap(OnUnit);
+
+        Assert.Empty(heard);
+    }
+
+    /// <summary>Stands in for the scene's colliders: screen areas, nearest first, each showing one entity.</summary>
+    private sealed class ScreenAreaRaycaster(params (Rect Area, Entity Entity)[] areas) : ISelectionRaycaster
+    {
+        public bool TryRaycast(Camera camera, Vector2 screenPoint, float maxDistance, int layerMask, out Entity? hitEntity)
+        {
+            foreach ((Rect area, Entity entity) in areas)
+            {
+                if (area.Contains(screenPoint) && (layerMask & (1 << entity.Layer)) != 0 && maxDistance >= 100f)
+                {
+                    hitEntity = entity;
+                    return true;
+                }
+            }
+
+            hitEntity = null;
+            return false;
+        }
+    }
+
+    private sealed class ScreenArea(Rect area) : IPointerOverUi
+    {
+        public bool IsPointerOverInteractiveUi(Vector2 screenPosition) => area.Contains(screenPosition);
+    }
+}
