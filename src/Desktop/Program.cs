@@ -1,10 +1,106 @@
+using System.Globalization;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Platform;
+
 namespace ColonyBlocks.Desktop;
 
+/// <summary>
+/// Opens the window on the demo. Switches for tests and measurement:
+/// <c>--frames N</c> (stop after N frames), <c>--fixed-dt S</c> (step S seconds a frame),
+/// <c>--screenshot PATH</c> (save the last frame as PNG), <c>--naive-ground</c> (one cube per tile),
+/// <c>--primitives N</c> (scattered shapes), <c>--size WxH</c>, <c>--no-vsync</c>, <c>--no-msaa</c>,
+/// <c>--measure SECONDS</c> (frame rate of the batched ground, then the naive one, in one run).
+/// </summary>
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
-        Console.WriteLine("ColonyBlocks");
+        ProgramArguments arguments;
+        try
+        {
+            arguments = ProgramArguments.Parse(args);
+        }
+        catch (FormatException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            Console.Error.WriteLine(ProgramArguments.Usage);
+            return 2;
+        }
+
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine("No display found: ColonyBlocks needs a desktop (or run it under xvfb-run -a).");
+            return 1;
+        }
+
+        return arguments.MeasureSeconds > 0f ? Measure(arguments) : Play(arguments);
+    }
+
+    private static int Play(ProgramArguments arguments)
+    {
+        using var scene = new Scene(seed: 7);
+        DemoScene demo = DemoScene.Build(scene, new DemoOptions { NaiveGround = arguments.NaiveGround, ScatteredPrimitives = arguments.Primitives ?? 40 });
+        using var host = new DesktopHost(scene, arguments.HostOptions());
+        host.AddOverlay(new DemoHud(host, demo.Camera.Entity.GetComponent<DemoCameraController>()));
+        if (arguments.Frames > 0)
+        {
+            host.Run(arguments.Frames - 1);
+            if (arguments.ScreenshotPath is { } path)
+            {
+                host.RequestCapture(path);
+            }
+
+            host.RunFrame();
+            if (arguments.ScreenshotPath is not null)
+            {
+                Console.WriteLine($"screenshot: {Path.GetFullPath(arguments.ScreenshotPath)}");
+            }
+        }
+        else
+        {
+            host.Run();
+        }
+
         return 0;
+    }
+
+    private static int Measure(ProgramArguments arguments)
+    {
+        int primitives = arguments.Primitives ?? 200;
+        using var batchedScene = new Scene(seed: 7);
+        DemoScene batched = DemoScene.Build(batchedScene, new DemoOptions { ScatteredPrimitives = primitives - 6 });
+        using var naiveScene = new Scene(seed: 7);
+        DemoScene naive = DemoScene.Build(naiveScene, new DemoOptions { ScatteredPrimitives = primitives - 6, NaiveGround = true });
+
+        HostOptions options = arguments.HostOptions();
+        using var host = new DesktopHost(batchedScene, options);
+        (double batchedFps, int batchedDraws) = MeasureScene(host, batchedScene, arguments.MeasureSeconds);
+        (double naiveFps, int naiveDraws) = MeasureScene(host, naiveScene, arguments.MeasureSeconds);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"window {batchedScene.Screen.Width}x{batchedScene.Screen.Height}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Antialiasing ? "on" : "off")}, {batched.PrimitiveCount} primitives, {2 * 25 + 1}x{2 * 25 + 1} tiles"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"batched ground: {batchedFps:F1} fps ({batchedDraws} mesh draws a frame)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"naive ground:   {naiveFps:F1} fps ({naiveDraws} mesh draws a frame, {naive.PrimitiveCount} primitives)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {batchedFps / Math.Max(naiveFps, 1e-9):F1}x"));
+        return 0;
+    }
+
+    private static (double Fps, int DrawCalls) MeasureScene(DesktopHost host, Scene scene, float seconds)
+    {
+        host.SetScene(scene);
+        for (int i = 0; i < 30; i++)
+        {
+            host.RunFrame();
+        }
+
+        double start = DesktopHost.WallTime;
+        long frames = 0;
+        while (DesktopHost.WallTime - start < seconds && !host.IsClosing)
+        {
+            host.RunFrame();
+            frames++;
+        }
+
+        return (frames / (DesktopHost.WallTime - start), host.MeshDrawCalls);
     }
 }

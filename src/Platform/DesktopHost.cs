@@ -1,0 +1,266 @@
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+using Raylib_cs;
+
+namespace ColonyBlocks.Platform;
+
+/// <summary>
+/// The desktop window and the frame loop around a scene. Each frame: the screen description
+/// follows the window, the devices are written from the window's input, the scene steps with
+/// the real frame time (clamped), and in the scene's draw phase the host draws every camera's
+/// view, then the overlays (the UI), then shows the frame. One host, one window per process.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly HostOptions options;
+    private readonly DeviceFeeder devices = new();
+    private readonly SceneRenderer renderer;
+    private readonly List<IOverlayRenderer> overlays = [];
+    private readonly Action drawSystem;
+    private Scene scene;
+    private bool drewThisFrame;
+    private bool closeRequested;
+    private string? screenshotPath;
+    private bool captureRequested;
+
+    /// <summary>Opens the window. Throws when there is no display to open it on.</summary>
+    public DesktopHost(Scene scene, HostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        this.options = options ?? new HostOptions();
+        if (!HasDisplay())
+        {
+            throw new InvalidOperationException("No display to open the window on: set DISPLAY (or run under xvfb-run -a).");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (this.options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (this.options.HighDpi)
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
+        if (this.options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (this.options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (this.options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(this.options.Width, 64), Math.Max(this.options.Height, 64), this.options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        }
+
+        // The game decides what Escape does; closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Fonts = new FontLibrary(AssetPaths.Resolve(this.options.FontPath));
+        renderer = new SceneRenderer(Fonts);
+        if (!renderer.ShaderIsValid)
+        {
+            scene.Log.Error("The flat shader did not compile; meshes are drawn without light.");
+        }
+
+        devices.FeedTouches = this.options.FeedTouches;
+        drawSystem = DrawFrame;
+        this.scene = scene;
+        Attach(scene);
+    }
+
+    /// <summary>The scene the window shows and steps.</summary>
+    public Scene Scene => scene;
+
+    /// <summary>The game's font, for overlays that measure and draw text.</summary>
+    public FontLibrary Fonts { get; }
+
+    public HostOptions Options => options;
+
+    /// <summary>Frames shown since the window opened.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Frames shown per second, averaged over the last second.</summary>
+    public int FramesPerSecond => Raylib.GetFPS();
+
+    /// <summary>Seconds since the window opened, from the system's steady clock (for measuring, not for game logic).</summary>
+    public static double WallTime => Raylib.GetTime();
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDrawCalls => renderer.MeshDrawCalls;
+
+    /// <summary>The frame read by the last <see cref="RequestCapture"/>, once that frame was drawn.</summary>
+    public FrameCapture? LastCapture { get; private set; }
+
+    /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
+    public bool IsClosing => closeRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Whether a display is there to open a window on.</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Shows another scene from the next frame on (the old one is not disposed).</summary>
+    public void SetScene(Scene next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        if (ReferenceEquals(next, scene))
+        {
+            return;
+        }
+
+        scene.RemoveSystem(FramePhase.Draw, drawSystem);
+        scene = next;
+        Attach(next);
+    }
+
+    public void AddOverlay(IOverlayRenderer overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (!overlays.Contains(overlay))
+        {
+            overlays.Add(overlay);
+        }
+    }
+
+    public void RemoveOverlay(IOverlayRenderer overlay) => overlays.Remove(overlay);
+
+    /// <summary>Reads the next drawn frame into <see cref="LastCapture"/>, and saves it as a PNG when a path is given.</summary>
+    public void RequestCapture(string? pngPath = null)
+    {
+        captureRequested = true;
+        screenshotPath = pngPath;
+    }
+
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Runs frames until the window closes, or <paramref name="maxFrames"/> frames when positive.</summary>
+    public void Run(long maxFrames = 0)
+    {
+        for (long frame = 0; !IsClosing && (maxFrames <= 0 || frame < maxFrames); frame++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>One frame: screen, devices, the scene's step (which draws), and the frame shown.</summary>
+    public void RunFrame()
+    {
+        float delta = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, options.MaxFrameTime);
+        SyncScreen();
+        devices.Feed(scene.Devices, scene.Screen.Height);
+        drewThisFrame = false;
+        try
+        {
+            scene.Step(delta);
+        }
+#pragma warning disable CA1031 // nothing a frame throws may end the game
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            scene.Log.Error($"Frame failed: {exception.GetType().Name}: {exception.Message}");
+        }
+
+        if (!drewThisFrame)
+        {
+            // A disposed or failing scene still gets a shown frame, so the window keeps answering.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+            Raylib.EndDrawing();
+        }
+
+        FrameCount++;
+    }
+
+    public void Dispose()
+    {
+        scene.RemoveSystem(FramePhase.Draw, drawSystem);
+        renderer.Dispose();
+        Fonts.Dispose();
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Attach(Scene target)
+    {
+        target.AddSystem(FramePhase.Draw, drawSystem);
+        SyncScreen();
+    }
+
+    private void SyncScreen()
+    {
+        ScreenInfo screen = scene.Screen;
+        screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
+        screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        screen.DpiScale = dpi > 0f ? dpi : 1f;
+        Fonts.DpiScale = screen.DpiScale;
+    }
+
+    private void DrawFrame()
+    {
+        if (drewThisFrame)
+        {
+            return;
+        }
+
+        drewThisFrame = true;
+        Raylib.BeginDrawing();
+        try
+        {
+            renderer.Draw(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DrawOverlays();
+            if (captureRequested)
+            {
+                captureRequested = false;
+
+                // The overlays' 2D shapes wait in the batch until flushed: read the whole picture.
+                Rlgl.DrawRenderBatchActive();
+                LastCapture = FrameCapture.FromScreen();
+                if (screenshotPath is { } path && !LastCapture.SavePng(path))
+                {
+                    scene.Log.Warning($"Screenshot could not be written to '{path}'.");
+                }
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void DrawOverlays()
+    {
+        var context = new OverlayContext(scene, Fonts, scene.Screen.Width, scene.Screen.Height, scene.Screen.DpiScale);
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try
+            {
+                overlays[i].Draw(context);
+            }
+#pragma warning disable CA1031 // a faulty overlay is reported; the others and the frame go on
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                scene.Log.Error($"Overlay {overlays[i].GetType().Name} failed: {exception.GetType().Name}: {exception.Message}");
+            }
+        }
+    }
+}

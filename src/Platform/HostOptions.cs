@@ -1,0 +1,43 @@
+namespace ColonyBlocks.Platform;
+
+/// <summary>How the desktop window opens and how its frame loop runs.</summary>
+public sealed class HostOptions
+{
+    public string Title { get; set; } = "ColonyBlocks";
+
+    /// <summary>Logical window size at start; the player can resize the window.</summary>
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Resizable { get; set; } = true;
+
+    public bool HighDpi { get; set; } = true;
+
+    /// <summary>Wait for the display's refresh between frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Four-sample anti-aliasing of edges.</summary>
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>Open the window without showing it (measurement and tests still draw into it).</summary>
+    public bool Hidden { get; set; }
+
+    /// <summary>
+    /// Step every frame by this many seconds instead of the real frame time (tests, replays);
+    /// null uses the real time, clamped to <see cref="MaxFrameTime"/>.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>
+    /// Read the window's touch points into the touchscreen. Desktop windows report the held left
+    /// mouse button as a touch, so this stays off on the desktop.
+    /// </summary>
+    public bool FeedTouches { get; set; }
+
+    /// <summary>The font file for world text and UI, relative to the assets folder.</summary>
+    public string FontPath { get; set; } = "fonts/DejaVuSans.ttf";
+}
