@@ -1,0 +1,67 @@
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Platform;
+
+namespace ColonyBlocks.Desktop.Tests;
+
+/// <summary>
+/// Opens the real window once on the demo, runs three seconds of frames at a fixed frame time
+/// and keeps the last frame's pixels (also saved as screenshots/demo.png beside the tests).
+/// </summary>
+public sealed class DemoWindowFixture : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    public const int Frames = 180;
+
+    private readonly Scene? scene;
+    private readonly DesktopHost? host;
+
+    public DemoWindowFixture()
+    {
+        ScreenshotPath = Path.Combine(AppContext.BaseDirectory, "screenshots", "demo.png");
+        if (!DesktopHost.HasDisplay())
+        {
+            Problem = "No display: the desktop tests open a real window; run them under xvfb-run -a.";
+            return;
+        }
+
+        scene = new Scene(seed: 7, LogSink);
+        Demo = DemoScene.Build(scene);
+        host = new DesktopHost(scene, new HostOptions { FixedFrameTime = FrameTime, VSync = false });
+        Hud = new DemoHud(host, null);
+        host.AddOverlay(Hud);
+        host.Run(Frames - 1);
+        host.RequestCapture(ScreenshotPath);
+        host.RunFrame();
+        Capture = host.LastCapture;
+        MeshDrawCalls = host.MeshDrawCalls;
+        FramesRun = host.FrameCount;
+        if (Capture is null)
+        {
+            Problem = "The window drew no frame to capture.";
+        }
+    }
+
+    /// <summary>Why there is no picture, or null when there is one.</summary>
+    public string? Problem { get; }
+
+    public CapturingLogSink LogSink { get; } = new();
+
+    public DemoScene? Demo { get; }
+
+    public DemoHud? Hud { get; }
+
+    public FrameCapture? Capture { get; }
+
+    public int MeshDrawCalls { get; }
+
+    public long FramesRun { get; }
+
+    public string ScreenshotPath { get; }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        scene?.Dispose();
+    }
+}
