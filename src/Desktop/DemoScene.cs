@@ -133,7 +133,7 @@ public sealed class DemoScene
         }
 
         Entity sheet = scene.CreateEntity("Ground lines", ground);
-        sheet.Transform.LocalPosition = new Vector3(0f, -0.03f, 0f);
+        sheet.Transform.LocalPosition = new Vector3(0f, -0.06f, 0f);
         sheet.Transform.LocalScale = new Vector3((2 * radius) + 1, 1f, (2 * radius) + 1);
         sheet.AddComponent(new MeshRenderer { Mesh = Mesh.Plane, Material = new Material(TileGroundMesh.LineColor) });
         for (int y = -radius; y <= radius; y++)
@@ -142,7 +142,7 @@ public sealed class DemoScene
             {
                 Entity tile = scene.CreateEntity("Tile", ground);
                 tile.Transform.LocalPosition = new Vector3(x, -0.025f, y);
-                tile.Transform.LocalScale = new Vector3(0.95f, 0.05f, 0.95f);
+                tile.Transform.LocalScale = new Vector3(0.92f, 0.05f, 0.92f);
                 tile.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, Material = new Material(TileGroundMesh.TileShade(x, y)) });
             }
         }

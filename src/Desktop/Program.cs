@@ -1,4 +1,5 @@
 using System.Globalization;
+using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Platform;
 
@@ -72,27 +73,65 @@ public static class Program
         using var naiveScene = new Scene(seed: 7);
         DemoScene naive = DemoScene.Build(naiveScene, new DemoOptions { ScatteredPrimitives = primitives - 6, NaiveGround = true });
 
+        using var emptyScene = new Scene(seed: 7);
+        Entity cameraOnly = emptyScene.CreateEntity("Main Camera");
+        cameraOnly.AddComponent<Camera>();
+
         HostOptions options = arguments.HostOptions();
         using var host = new DesktopHost(batchedScene, options);
-        (double batchedFps, int batchedDraws) = MeasureScene(host, batchedScene, arguments.MeasureSeconds);
-        (double naiveFps, int naiveDraws) = MeasureScene(host, naiveScene, arguments.MeasureSeconds);
+
+        // Other work on the machine comes and goes: alternate the scenes in short rounds and
+        // compare medians, so both see the same conditions.
+        int rounds = Math.Max(3, (int)MathF.Ceiling(arguments.MeasureSeconds));
+        float roundSeconds = arguments.MeasureSeconds / rounds;
+        var emptyRounds = new List<double>();
+        var batchedRounds = new List<double>();
+        var naiveRounds = new List<double>();
+        int batchedDraws = 0;
+        int naiveDraws = 0;
+        long batchedBytes = 0;
+        for (int round = 0; round < rounds && !host.IsClosing; round++)
+        {
+            emptyRounds.Add(MeasureScene(host, emptyScene, roundSeconds * 0.25f).Fps);
+            (double fps, int draws, long bytes) = MeasureScene(host, batchedScene, roundSeconds);
+            batchedRounds.Add(fps);
+            batchedDraws = draws;
+            batchedBytes = Math.Max(batchedBytes, bytes);
+            (fps, draws, _) = MeasureScene(host, naiveScene, roundSeconds);
+            naiveRounds.Add(fps);
+            naiveDraws = draws;
+        }
+
+        double batchedFps = Median(batchedRounds);
+        double naiveFps = Median(naiveRounds);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"window {batchedScene.Screen.Width}x{batchedScene.Screen.Height}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Antialiasing ? "on" : "off")}, {batched.PrimitiveCount} primitives, {2 * 25 + 1}x{2 * 25 + 1} tiles"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"batched ground: {batchedFps:F1} fps ({batchedDraws} mesh draws a frame)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"naive ground:   {naiveFps:F1} fps ({naiveDraws} mesh draws a frame, {naive.PrimitiveCount} primitives)"));
+            $"window {batchedScene.Screen.Width}x{batchedScene.Screen.Height}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Antialiasing ? "on" : "off")}, {batched.PrimitiveCount} primitives, 51x51 tiles, {rounds} rounds of {roundSeconds:F1} s each, medians"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sky only:       {Median(emptyRounds):F1} fps (the window's own cost)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"batched ground: {batchedFps:F1} fps ({batchedDraws} mesh draws a frame, {batchedBytes} bytes allocated a frame) rounds {Join(batchedRounds)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"naive ground:   {naiveFps:F1} fps ({naiveDraws} mesh draws a frame, {naive.PrimitiveCount} primitives) rounds {Join(naiveRounds)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {batchedFps / Math.Max(naiveFps, 1e-9):F1}x"));
         return 0;
     }
 
-    private static (double Fps, int DrawCalls) MeasureScene(DesktopHost host, Scene scene, float seconds)
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? 0 : values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
+    }
+
+    private static string Join(List<double> values) =>
+        string.Join(" ", values.ConvertAll(v => v.ToString("F0", CultureInfo.InvariantCulture)));
+
+    private static (double Fps, int DrawCalls, long BytesPerFrame) MeasureScene(DesktopHost host, Scene scene, float seconds)
     {
         host.SetScene(scene);
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 20; i++)
         {
             host.RunFrame();
         }
 
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double start = DesktopHost.WallTime;
         long frames = 0;
         while (DesktopHost.WallTime - start < seconds && !host.IsClosing)
@@ -101,6 +140,8 @@ public static class Program
             frames++;
         }
 
-        return (frames / (DesktopHost.WallTime - start), host.MeshDrawCalls);
+        double elapsed = DesktopHost.WallTime - start;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(frames, 1);
+        return (frames / elapsed, host.MeshDrawCalls, bytes);
     }
 }

@@ -4,36 +4,68 @@ using ColonyBlocks.Engine.Rendering;
 namespace ColonyBlocks.Desktop;
 
 /// <summary>
-/// A square grid of tiles as one mesh, so the whole ground is one draw call: each tile a slightly
-/// inset square with its own shade of grass, over a darker sheet that shows as the grid lines.
-/// Tile (x, y) is centred on world (x, 0, y); the tile tops lie at height 0.
+/// A square grid of tiles as one mesh, so the whole ground is one draw call: the tiles share
+/// their corners, and every tile gets its own shade of grass because a face takes the colour of
+/// its last corner (each tile's two triangles end on its south-west corner). Thin strips along
+/// the tile edges draw the grid lines. Tile (x, y) is centred on world (x, 0, y); the tops lie at
+/// height 0. A 51 x 51 ground is about 5,400 triangles.
 /// </summary>
 public static class TileGroundMesh
 {
+    private const float LineLift = 0.004f;
+
     public static Color GrassColor { get; } = Color.FromBytes(112, 162, 86);
 
-    public static Color LineColor { get; } = Color.FromBytes(82, 124, 66);
+    public static Color LineColor { get; } = Color.FromBytes(88, 132, 70);
 
-    public static Mesh Build(int minTile, int maxTile, float gap = 0.05f)
+    public static Mesh Build(int minTile, int maxTile, float lineWidth = 0.05f)
     {
-        int tilesPerSide = maxTile - minTile + 1;
-        int tileCount = tilesPerSide * tilesPerSide;
-        var vertices = new Vector3[(tileCount + 1) * 4];
+        int tiles = Math.Max(maxTile - minTile + 1, 0);
+        int corners = tiles + 1;
+        int lines = tiles > 0 ? 2 * corners : 0;
+        var vertices = new Vector3[(corners * corners) + (lines * 4)];
         var colors = new Color[vertices.Length];
-        var indices = new int[(tileCount + 1) * 6];
-        int v = 0;
-        int n = 0;
+        var indices = new int[(tiles * tiles * 6) + (lines * 6)];
+        float west = minTile - 0.5f;
+        float east = maxTile + 0.5f;
 
-        float edge = 0.5f;
-        AddQuad(vertices, colors, indices, ref v, ref n, minTile - edge, maxTile + edge, minTile - edge, maxTile + edge, -0.02f, LineColor);
-
-        float half = 0.5f - (gap * 0.5f);
-        for (int y = minTile; y <= maxTile; y++)
+        for (int j = 0; j < corners; j++)
         {
-            for (int x = minTile; x <= maxTile; x++)
+            for (int i = 0; i < corners; i++)
             {
-                AddQuad(vertices, colors, indices, ref v, ref n, x - half, x + half, y - half, y + half, 0f, TileShade(x, y));
+                int corner = (j * corners) + i;
+                vertices[corner] = new Vector3(west + i, 0f, west + j);
+                colors[corner] = TileShade(minTile + i, minTile + j);
             }
+        }
+
+        int n = 0;
+        for (int j = 0; j < tiles; j++)
+        {
+            for (int i = 0; i < tiles; i++)
+            {
+                int southWest = (j * corners) + i;
+                int southEast = southWest + 1;
+                int northWest = southWest + corners;
+                int northEast = northWest + 1;
+
+                // Counter-clockwise seen from above, each ending on the tile's own corner.
+                indices[n++] = southEast;
+                indices[n++] = northEast;
+                indices[n++] = southWest;
+                indices[n++] = northEast;
+                indices[n++] = northWest;
+                indices[n++] = southWest;
+            }
+        }
+
+        int v = corners * corners;
+        float half = lineWidth * 0.5f;
+        for (int k = 0; k < corners && tiles > 0; k++)
+        {
+            float at = west + k;
+            Strip(vertices, colors, indices, ref v, ref n, west - half, east + half, at - half, at + half);
+            Strip(vertices, colors, indices, ref v, ref n, at - half, at + half, west - half, east + half);
         }
 
         return Mesh.FromVertices("Tile ground", vertices, indices, colors);
@@ -44,22 +76,21 @@ public static class TileGroundMesh
     {
         uint hash = unchecked(((uint)x * 73856093u) ^ ((uint)y * 19349663u));
         hash = unchecked((hash ^ (hash >> 13)) * 0x5bd1e995u);
-        float jitter = (((hash >> 8) & 0xFF) / 255f - 0.5f) * 0.05f;
-        float checker = ((x + y) & 1) == 0 ? 0.025f : -0.025f;
+        float jitter = ((((hash >> 8) & 0xFF) / 255f) - 0.5f) * 0.05f;
+        float checker = ((x + y) & 1) == 0 ? 0.03f : -0.03f;
         float k = 1f + checker + jitter;
         return new Color(GrassColor.R * k, GrassColor.G * k, GrassColor.B * k);
     }
 
-    private static void AddQuad(Vector3[] vertices, Color[] colors, int[] indices, ref int v, ref int n, float x0, float x1, float z0, float z1, float height, Color color)
+    private static void Strip(Vector3[] vertices, Color[] colors, int[] indices, ref int v, ref int n, float x0, float x1, float z0, float z1)
     {
-        // South-west, south-east, north-east, north-west: counter-clockwise seen from above.
-        vertices[v] = new Vector3(x0, height, z0);
-        vertices[v + 1] = new Vector3(x1, height, z0);
-        vertices[v + 2] = new Vector3(x1, height, z1);
-        vertices[v + 3] = new Vector3(x0, height, z1);
+        vertices[v] = new Vector3(x0, LineLift, z0);
+        vertices[v + 1] = new Vector3(x1, LineLift, z0);
+        vertices[v + 2] = new Vector3(x1, LineLift, z1);
+        vertices[v + 3] = new Vector3(x0, LineLift, z1);
         for (int i = 0; i < 4; i++)
         {
-            colors[v + i] = color;
+            colors[v + i] = LineColor;
         }
 
         indices[n++] = v;

@@ -5,33 +5,21 @@ namespace ColonyBlocks.Platform;
 
 /// <summary>
 /// The one shader every mesh is drawn with: flat faces lit by the sun plus ambient, fading into
-/// the sky colour far away. The face normal comes from screen-space derivatives of the world
-/// position, so every mesh is faceted without storing normals and scaled shapes stay correct.
+/// the sky colour far away.
 /// </summary>
 internal sealed unsafe class FlatShader : IDisposable
 {
+    // Lit per vertex and passed on flat: a face takes the colour worked out at its last corner,
+    // which carries the face's normal. Faces come out flat, and the pixel work is a plain colour
+    // fill, cheap even on a software renderer.
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        out vec3 worldPosition;
-        out vec4 vertexTint;
-        void main()
-        {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vertexTint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The world is left-handed (x east, y up, z north); in it cross(dFdy, dFdx) points from the
-    // face towards the camera.
-    private const string FragmentCode = """
-        #version 330
-        in vec3 worldPosition;
-        in vec4 vertexTint;
+        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -40,20 +28,31 @@ internal sealed unsafe class FlatShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float unlit;
-        out vec4 finalColor;
+        flat out vec4 shadedColor;
         void main()
         {
-            vec4 baseColor = vertexTint * colDiffuse;
+            vec4 baseColor = vertexColor * colDiffuse;
             vec3 shaded = baseColor.rgb;
             if (unlit < 0.5)
             {
-                vec3 normal = normalize(cross(dFdy(worldPosition), dFdx(worldPosition)));
+                vec3 normal = normalize(mat3(matNormal) * vertexNormal);
                 float sun = max(dot(normal, -lightDirection), 0.0);
                 shaded = baseColor.rgb * (ambientColor + lightColor * sun);
             }
-            float distanceToView = length(worldPosition - viewPosition);
-            float fog = clamp((distanceToView - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(shaded, fogColor, fog * fog), baseColor.a);
+            vec3 worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            float fog = clamp((length(worldPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            shadedColor = vec4(mix(shaded, fogColor, fog * fog), baseColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        flat in vec4 shadedColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = shadedColor;
         }
         """;
 
@@ -77,6 +76,7 @@ internal sealed unsafe class FlatShader : IDisposable
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
         unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }

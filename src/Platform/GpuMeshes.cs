@@ -7,13 +7,17 @@ using GpuMesh = Raylib_cs.Mesh;
 namespace ColonyBlocks.Platform;
 
 /// <summary>
-/// Each engine mesh uploaded once, the first time it is drawn, as flat triangles with colours.
+/// Each engine mesh uploaded once, the first time it is drawn, as separate triangles with their
+/// face normal on every corner (flat shading) and colours.
 /// Meshes never change after creation, so a reference is a safe key.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private readonly Dictionary<EngineMesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Vector3> corners = [];
+    private readonly Dictionary<CornerKey, int> unique = [];
+    private readonly List<CornerKey> uniqueCorners = [];
+    private readonly List<int> corner = [];
 
     public int Count => uploaded.Count;
 
@@ -61,31 +65,97 @@ internal sealed unsafe class GpuMeshes : IDisposable
             PrimitiveGeometry.Build(mesh.Shape, corners);
         }
 
-        var gpu = new GpuMesh { VertexCount = corners.Count, TriangleCount = corners.Count / 3 };
-        if (gpu.VertexCount == 0)
+        if (corners.Count == 0)
         {
-            return gpu;
+            return default;
         }
 
-        gpu.AllocVertices();
-        gpu.AllocColors();
-        Span<float> positions = gpu.VerticesAs<float>();
-        Span<byte> bytes = gpu.ColorsAs<byte>();
+        // Corners that agree in position, face normal and colour are shared, so each is shaded
+        // once: flat faces keep their own corners, a flat sheet of tiles shares almost all.
+        unique.Clear();
+        corner.Clear();
         for (int i = 0; i < corners.Count; i++)
         {
-            Vector3 corner = corners[i];
-            positions[(i * 3) + 0] = corner.X;
-            positions[(i * 3) + 1] = corner.Y;
-            positions[(i * 3) + 2] = corner.Z;
             Engine.Rendering.Color color = colors is not null && indices is not null ? colors[indices[i]] : Engine.Rendering.Color.White;
-            Raylib_cs.Color packed = Convert.ToRaylib(color);
-            bytes[(i * 4) + 0] = packed.R;
-            bytes[(i * 4) + 1] = packed.G;
-            bytes[(i * 4) + 2] = packed.B;
-            bytes[(i * 4) + 3] = packed.A;
+            var key = new CornerKey(corners[i], FaceNormal(i - (i % 3)), Convert.ToRaylib(color));
+            if (!unique.TryGetValue(key, out int index))
+            {
+                index = unique.Count;
+                unique.Add(key, index);
+                uniqueCorners.Add(key);
+            }
+
+            corner.Add(index);
+        }
+
+        bool indexed = uniqueCorners.Count <= ushort.MaxValue;
+        var gpu = new GpuMesh
+        {
+            VertexCount = indexed ? uniqueCorners.Count : corners.Count,
+            TriangleCount = corners.Count / 3,
+        };
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        Span<float> positions = gpu.VerticesAs<float>();
+        Span<float> normals = gpu.NormalsAs<float>();
+        Span<byte> bytes = gpu.ColorsAs<byte>();
+        for (int v = 0; v < gpu.VertexCount; v++)
+        {
+            CornerKey key = uniqueCorners[indexed ? v : corner[v]];
+            positions[(v * 3) + 0] = key.Position.X;
+            positions[(v * 3) + 1] = key.Position.Y;
+            positions[(v * 3) + 2] = key.Position.Z;
+            normals[(v * 3) + 0] = key.Normal.X;
+            normals[(v * 3) + 1] = key.Normal.Y;
+            normals[(v * 3) + 2] = key.Normal.Z;
+            bytes[(v * 4) + 0] = key.R;
+            bytes[(v * 4) + 1] = key.G;
+            bytes[(v * 4) + 2] = key.B;
+            bytes[(v * 4) + 3] = key.A;
+        }
+
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            Span<ushort> triangleCorners = gpu.IndicesAs<ushort>();
+            for (int i = 0; i < corner.Count; i++)
+            {
+                triangleCorners[i] = (ushort)corner[i];
+            }
         }
 
         Raylib.UploadMesh(ref gpu, false);
+        unique.Clear();
+        uniqueCorners.Clear();
+        corner.Clear();
         return gpu;
+    }
+
+    /// <summary>The outward normal of the triangle starting at corner <paramref name="first"/> (flat shading).</summary>
+    private Vector3 FaceNormal(int first)
+    {
+        Vector3 a = corners[first];
+
+        // Counter-clockwise from outside in a left-handed frame: cross(c - a, b - a) points out.
+        Vector3 normal = Vector3.Cross(corners[first + 2] - a, corners[first + 1] - a);
+        float length = normal.Length();
+        return length > 1e-12f ? normal / length : Vector3.UnitY;
+    }
+
+    private readonly record struct CornerKey(Vector3 Position, Vector3 Normal, uint Rgba)
+    {
+        public CornerKey(Vector3 position, Vector3 normal, Raylib_cs.Color color)
+            : this(position, normal, (uint)((color.R << 24) | (color.G << 16) | (color.B << 8) | color.A))
+        {
+        }
+
+        public byte R => (byte)(Rgba >> 24);
+
+        public byte G => (byte)(Rgba >> 16);
+
+        public byte B => (byte)(Rgba >> 8);
+
+        public byte A => (byte)Rgba;
     }
 }
