@@ -9,7 +9,7 @@ namespace ColonyBlocks.Desktop;
 /// Opens the window on the demo. Switches for tests and measurement:
 /// <c>--frames N</c> (stop after N frames), <c>--fixed-dt S</c> (step S seconds a frame),
 /// <c>--screenshot PATH</c> (save the last frame as PNG), <c>--naive-ground</c> (one cube per tile),
-/// <c>--primitives N</c> (scattered shapes), <c>--size WxH</c>, <c>--no-vsync</c>, <c>--no-msaa</c>,
+/// <c>--primitives N</c> (shapes on the ground, at least the 6 placed ones), <c>--size WxH</c>, <c>--no-vsync</c>, <c>--no-msaa</c>,
 /// <c>--measure SECONDS</c> (frame rate of the batched ground, then the naive one, in one run).
 /// </summary>
 public static class Program
@@ -40,7 +40,7 @@ public static class Program
     private static int Play(ProgramArguments arguments)
     {
         using var scene = new Scene(seed: 7);
-        DemoScene demo = DemoScene.Build(scene, new DemoOptions { NaiveGround = arguments.NaiveGround, ScatteredPrimitives = arguments.Primitives ?? 40 });
+        DemoScene demo = DemoScene.Build(scene, new DemoOptions { NaiveGround = arguments.NaiveGround, ScatteredPrimitives = (arguments.Primitives ?? 46) - 6 });
         using var host = new DesktopHost(scene, arguments.HostOptions());
         host.AddOverlay(new DemoHud(host, demo.Camera.Entity.GetComponent<DemoCameraController>()));
         if (arguments.Frames > 0)

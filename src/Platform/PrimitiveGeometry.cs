@@ -9,8 +9,8 @@ namespace ColonyBlocks.Platform;
 /// </summary>
 internal static class PrimitiveGeometry
 {
-    private const int RoundSides = 14;
-    private const int SphereRings = 7;
+    private const int RoundSides = 10;
+    private const int SphereRings = 6;
 
     /// <summary>Appends the shape's triangles, three corners each, to <paramref name="corners"/>.</summary>
     public static void Build(PrimitiveShape shape, List<Vector3> corners)
