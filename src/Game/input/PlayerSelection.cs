@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 
@@ -17,11 +18,8 @@ public sealed class PlayerSelection : SingletonComponent<PlayerSelection>
     internal Camera? _mapViewCamera;
     internal float _minCursorDeltaToPreventSelection = 0.1f;
 
-    /// <summary>The layers taps can hit, one bit per layer; every layer unless configured.</summary>
-    internal int _selectionLayerMask = -1;
-
-    /// <summary>Casts the tap ray into the world; without one, taps hit nothing.</summary>
-    internal ISelectionRaycaster? _raycaster;
+    /// <summary>The layers taps can hit; every layer unless configured.</summary>
+    internal LayerMask _selectionLayerMask = LayerMask.Everything;
 
     /// <summary>
     /// Answers whether a full-screen menu is open; taps then select nothing. Set by the scene until
@@ -83,9 +81,9 @@ public sealed class PlayerSelection : SingletonComponent<PlayerSelection>
         }
 
         Camera? camera = _mapViewCamera is { IsDestroyed: false } ? _mapViewCamera : Scene.MainCamera;
-        if (camera is null || _raycaster is null
-            || !_raycaster.TryRaycast(camera, releasePosition, MaxSelectionDistance, _selectionLayerMask, out Entity? hitEntity)
-            || hitEntity is null || hitEntity.IsDestroyed)
+        if (camera is null
+            || !Scene.Physics.Raycast(camera, releasePosition, out RaycastHit hit, MaxSelectionDistance, _selectionLayerMask)
+            || hit.Entity is not { IsDestroyed: false } hitEntity)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Input;
@@ -35,17 +36,18 @@ public sealed class PlayerSelectionTests : IDisposable
         cameraEntity.Transform.Rotation = Rotations.FromEuler(45f, 0f, 0f);
         Camera camera = cameraEntity.AddComponent<Camera>();
 
+        // A ground of 40 x 40 tiles, so the top of the screen looks past it into the sky.
         Entity ground = scene.CreateEntity("Ground");
         ground.Layer = GroundLayer;
+        ground.Transform.Position = new Vector3(0f, -0.05f, 0f);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(40f, 0.1f, 40f) });
+
+        // The unit stands in the middle of the screen, in front of the ground.
         Entity worker = scene.CreateEntity("Worker");
         worker.Layer = UnitLayer;
         worker.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        worker.AddComponent(new BoxCollider { Size = Vector3.One });
         unit = worker.AddComponent<SelectableObject>();
-
-        // The unit stands in the middle of the screen in front of the ground; the sky is above.
-        var world = new ScreenAreaRaycaster(
-            (new Rect(600f, 320f, 80f, 80f), worker),
-            (new Rect(0f, 0f, 1280f, 600f), ground));
         unit.OnSelect += () => heard.Add("unit selected");
 
         highlight = scene.CreateEntity("Tile Highlight");
@@ -53,8 +55,7 @@ public sealed class PlayerSelectionTests : IDisposable
         {
             _tileSelectionVisual = highlight,
             _mapViewCamera = camera,
-            _selectionLayerMask = (1 << GroundLayer) | (1 << UnitLayer),
-            _raycaster = world,
+            _selectionLayerMask = LayerMask.FromLayers(GroundLayer, UnitLayer),
             _isFullScreenMenuVisible = () => menuOpen,
             _isPlacementUnderWay = () => placing,
         });
@@ -110,7 +111,7 @@ public sealed class PlayerSelectionTests : IDisposable
     [Fact]
     public void LayersOutsideTheMask_AreSeenThrough()
     {
-        selection._selectionLayerMask = 1 << GroundLayer;
+        selection._selectionLayerMask = LayerMask.FromLayers(GroundLayer);
 
         pointer.Tap(OnUnit);
 
@@ -160,35 +161,6 @@ public sealed class PlayerSelectionTests : IDisposable
 
         Assert.True(scene.LogSink.Contains(LogLevel.Info, "Selected 'Worker'."));
         Assert.True(scene.LogSink.Contains(LogLevel.Info, "Tapped 'Ground'."));
-    }
-
-    [Fact]
-    public void WithoutARaycaster_TapsHitNothing()
-    {
-        selection._raycaster = null;
-
-        pointer.Tap(OnUnit);
-
-        Assert.Empty(heard);
-    }
-
-    /// <summary>Stands in for the scene's colliders: screen areas, nearest first, each showing one entity.</summary>
-    private sealed class ScreenAreaRaycaster(params (Rect Area, Entity Entity)[] areas) : ISelectionRaycaster
-    {
-        public bool TryRaycast(Camera camera, Vector2 screenPoint, float maxDistance, int layerMask, out Entity? hitEntity)
-        {
-            foreach ((Rect area, Entity entity) in areas)
-            {
-                if (area.Contains(screenPoint) && (layerMask & (1 << entity.Layer)) != 0 && maxDistance >= 100f)
-                {
-                    hitEntity = entity;
-                    return true;
-                }
-            }
-
-            hitEntity = null;
-            return false;
-        }
     }
 
     private sealed class ScreenArea(Rect area) : IPointerOverUi
