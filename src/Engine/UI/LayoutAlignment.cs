@@ -1,0 +1,15 @@
+namespace ColonyBlocks.Engine.UI;
+
+/// <summary>Where a layout puts its children when they leave space free.</summary>
+public enum LayoutAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

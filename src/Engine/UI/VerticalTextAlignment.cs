@@ -1,0 +1,8 @@
+namespace ColonyBlocks.Engine.UI;
+
+public enum VerticalTextAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
