@@ -28,7 +28,7 @@ public sealed class Canvas : UiComponent
         set
         {
             sortOrder = value;
-            if (Entity is not null && IsActiveAndEnabled)
+            if (Awoken && IsActiveAndEnabled)
             {
                 Ui.SortCanvases();
             }

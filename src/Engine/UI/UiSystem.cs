@@ -313,14 +313,12 @@ public sealed class UiSystem
         lastPointer = position;
 
         UiRect? hit = Raycast(position);
-        if (usingTouch && !held && !released)
-        {
-            hit = null;
-        }
 
-        HoveredElement = hit;
+        // A finger hovers only while it is down.
+        UiRect? hoverHit = usingTouch && !held ? null : hit;
+        HoveredElement = hoverHit;
         eventData.Hovered = hit;
-        UpdateHover(hit);
+        UpdateHover(hoverHit);
 
         if (pressed)
         {

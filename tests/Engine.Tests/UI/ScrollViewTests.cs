@@ -1,0 +1,138 @@
+using System.Numerics;
+using ColonyBlocks.Engine.UI;
+
+namespace ColonyBlocks.Engine.Tests.UI;
+
+public class ScrollViewTests
+{
+    private static (ScrollView View, UiRect Content) BuildList(UiFixture ui, int rows = 25)
+    {
+        UiRect view = ui.Element("Scroll View", size: new Vector2(300f, 200f));
+        view.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        view.AnchoredPosition = new Vector2(100f, 100f);
+        ui.Add<Image>(view);
+        UiRect content = ui.Element("Content", view.Entity);
+        content.Anchor(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        content.SizeDelta = Vector2.Zero;
+        VerticalLayout layout = ui.Add<VerticalLayout>(content);
+        layout.Spacing = 0f;
+        ui.Add<SizeFitter>(content);
+        for (int i = 0; i < rows; i++)
+        {
+            UiRect row = ui.Element("Row " + i, content.Entity);
+            ui.Add<LayoutElement>(row).PreferredHeight = 40f;
+        }
+
+        ScrollView scroll = view.Entity.AddComponent(new ScrollView { Content = content });
+        ui.Step();
+        return (scroll, content);
+    }
+
+    [Fact]
+    public void StartsAtTheTop()
+    {
+        using var ui = new UiFixture();
+        (ScrollView scroll, UiRect content) = BuildList(ui);
+
+        Assert.Equal(1000f, content.Height, 3);
+        Assert.Equal(800f, scroll.VerticalRange, 3);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(300f, content.LaidOutScreenRect.YMax, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.25f, 0f)]
+    public void NormalizedPosition_SetByCode_IsClamped(float set, float expected)
+    {
+        using var ui = new UiFixture();
+        (ScrollView scroll, UiRect content) = BuildList(ui);
+
+        scroll.VerticalNormalizedPosition = set;
+        ui.Step();
+
+        Assert.Equal(expected, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(300f + ((1f - expected) * 800f), content.LaidOutScreenRect.YMax, 2);
+    }
+
+    [Fact]
+    public void Wheel_ScrollsDown_AndStopsAtTheEnd()
+    {
+        using var ui = new UiFixture();
+        (ScrollView scroll, _) = BuildList(ui);
+        ui.Mouse.Position = new Vector2(200f, 200f);
+
+        ui.Mouse.Scroll = new Vector2(0f, -1f);
+        ui.Step();
+        Assert.Equal(1f - (48f / 800f), scroll.VerticalNormalizedPosition, 4);
+
+        for (int i = 0; i < 40; i++)
+        {
+            ui.Mouse.Scroll = new Vector2(0f, -1f);
+            ui.Step();
+        }
+
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void Drag_ScrollsWithThePointer_ButNotWhileVerticalIsOff()
+    {
+        using var ui = new UiFixture();
+        (ScrollView scroll, UiRect content) = BuildList(ui);
+        scroll.Inertia = false;
+
+        ui.Press(new Vector2(200f, 150f));
+        ui.MoveTo(new Vector2(200f, 170f));
+        ui.MoveTo(new Vector2(200f, 250f));
+        ui.Release();
+        Assert.Equal(400f, content.LaidOutScreenRect.YMax, 2);
+
+        scroll.Vertical = false;
+        ui.Press(new Vector2(200f, 150f));
+        ui.MoveTo(new Vector2(200f, 250f));
+        ui.Release();
+        ui.Mouse.Scroll = new Vector2(0f, -3f);
+        ui.Step();
+        Assert.Equal(400f, content.LaidOutScreenRect.YMax, 2);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        ui.Step();
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void ShrinkingContent_KeepsThePositionInRange()
+    {
+        using var ui = new UiFixture();
+        (ScrollView scroll, UiRect content) = BuildList(ui);
+        scroll.VerticalNormalizedPosition = 0f;
+        ui.Step();
+
+        for (int i = 5; i < content.Entity.ChildCount; i++)
+        {
+            content.Entity.GetChild(i).Destroy();
+        }
+
+        ui.Step(2);
+
+        Assert.Equal(200f, content.Height, 3);
+        Assert.Equal(300f, content.LaidOutScreenRect.YMax, 2);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+    }
+
+    [Fact]
+    public void RowsOutsideTheViewport_AreNotHit()
+    {
+        using var ui = new UiFixture();
+        (_, UiRect content) = BuildList(ui);
+        content.Entity.GetChild(10).AddComponent<Image>();
+        ui.Step();
+
+        // Row 10 lies below the viewport: the point is on it, but clipped away.
+        Assert.Null(ui.Scene.Ui.Raycast(new Vector2(200f, -110f)));
+        Assert.True(ui.Scene.Ui.IsPointerOverUi(new Vector2(200f, 150f)));
+    }
+}
