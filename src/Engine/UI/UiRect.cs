@@ -21,6 +21,7 @@ public sealed class UiRect : Component
 
     private readonly List<UiRect> children = [];
     private readonly List<UiComponent> parts = [];
+    private readonly List<Entity> seenEntities = [];
     private Vector2 anchorMin = Half;
     private Vector2 anchorMax = Half;
     private Vector2 pivot = Half;
@@ -37,6 +38,9 @@ public sealed class UiRect : Component
 
     internal Vector2 Size;
     internal Rect ScreenRect;
+
+    // The screen rectangle around this element and everything under it, for quick rejection.
+    internal Rect SubtreeBounds;
     internal Vector2 ScreenScale = Vector2.One;
     internal bool LayoutDirtyFlag = true;
     internal bool GeometryDirtyFlag = true;
@@ -247,6 +251,16 @@ public sealed class UiRect : Component
 
         Size = sizeDelta;
         WriteLocalPosition();
+        (Entity.Parent?.GetComponent<UiRect>())?.ForgetChildren();
+    }
+
+    protected override void OnDestroy() => (Entity.Parent?.GetComponent<UiRect>())?.ForgetChildren();
+
+    /// <summary>Makes the next pass gather the children again (one of them gained or lost its rectangle).</summary>
+    internal void ForgetChildren()
+    {
+        seenEntities.Clear();
+        LayoutDirtyFlag = true;
     }
 
     protected override void OnEnable() => LayoutDirtyFlag = true;
@@ -303,9 +317,9 @@ public sealed class UiRect : Component
     /// <summary>
     /// Checks what the hierarchy did since the last pass without being told: children added,
     /// removed, reordered or (de)activated, the transform moved or rescaled. Returns true when a
-    /// new layout is needed.
+    /// new layout is needed; sets <paramref name="geometry"/> when only positions must be redone.
     /// </summary>
-    internal bool Validate()
+    internal bool Validate(ref bool geometry)
     {
         bool layout = LayoutDirtyFlag;
         Entity entity = Entity;
@@ -316,26 +330,13 @@ public sealed class UiRect : Component
         }
 
         IReadOnlyList<Entity> entityChildren = entity.Children;
-        int count = 0;
-        bool mismatch = false;
-        for (int i = 0; i < entityChildren.Count; i++)
+        bool mismatch = entityChildren.Count != seenEntities.Count;
+        for (int i = 0; !mismatch && i < entityChildren.Count; i++)
         {
-            Entity child = entityChildren[i];
-            if (child.GetComponent<UiRect>() is not { } rect)
-            {
-                continue;
-            }
-
-            if (count >= children.Count || !ReferenceEquals(children[count], rect))
-            {
-                mismatch = true;
-                break;
-            }
-
-            count++;
+            mismatch = !ReferenceEquals(entityChildren[i], seenEntities[i]);
         }
 
-        if (mismatch || count != children.Count)
+        if (mismatch)
         {
             RebuildChildren();
             layout = true;
@@ -344,29 +345,30 @@ public sealed class UiRect : Component
         for (int i = 0; i < children.Count; i++)
         {
             UiRect child = children[i];
-            bool active = child.Entity.ActiveSelf && child.Enabled && !child.Entity.DestroyRequested;
+            Entity childEntity = child.Entity;
+            bool active = childEntity.ActiveSelf && child.Enabled && !childEntity.DestroyRequested;
             if (active != child.seenActive)
             {
                 child.seenActive = active;
                 layout = true;
             }
 
-            if (active && child.Validate())
+            if (active && child.Validate(ref geometry))
             {
                 layout = true;
             }
         }
 
-        if (SyncFromTransform())
+        if (GeometryDirtyFlag || SyncFromTransform())
         {
-            GeometryDirtyFlag = true;
+            geometry = true;
         }
 
         Vector3 scale = Transform.LocalScale;
         if (scale != seenScale)
         {
             seenScale = scale;
-            GeometryDirtyFlag = true;
+            geometry = true;
         }
 
         LayoutDirtyFlag = false;
@@ -374,25 +376,6 @@ public sealed class UiRect : Component
     }
 
     internal bool IsLaidOut => seenActive;
-
-    internal bool AnyGeometryDirty()
-    {
-        if (GeometryDirtyFlag)
-        {
-            return true;
-        }
-
-        for (int i = 0; i < children.Count; i++)
-        {
-            UiRect child = children[i];
-            if (child.seenActive && child.AnyGeometryDirty())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     internal void MarkSeenActive() => seenActive = true;
 
@@ -461,14 +444,25 @@ public sealed class UiRect : Component
             Size.X * ScreenScale.X,
             Size.Y * ScreenScale.Y);
         GeometryDirtyFlag = false;
+        Rect bounds = ScreenRect;
         for (int i = 0; i < children.Count; i++)
         {
             UiRect child = children[i];
             if (child.seenActive)
             {
                 child.UpdateGeometry(screenPivot, ScreenScale);
+                bounds = Union(bounds, child.SubtreeBounds);
             }
         }
+
+        SubtreeBounds = bounds;
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        float xMin = Math.Min(a.XMin, b.XMin);
+        float yMin = Math.Min(a.YMin, b.YMin);
+        return new Rect(xMin, yMin, Math.Max(a.XMax, b.XMax) - xMin, Math.Max(a.YMax, b.YMax) - yMin);
     }
 
     internal void SetRootGeometry(Vector2 screenPivot, float scale, Vector2 size)
@@ -485,9 +479,11 @@ public sealed class UiRect : Component
     private void RebuildChildren()
     {
         children.Clear();
+        seenEntities.Clear();
         IReadOnlyList<Entity> entityChildren = Entity.Children;
         for (int i = 0; i < entityChildren.Count; i++)
         {
+            seenEntities.Add(entityChildren[i]);
             if (entityChildren[i].GetComponent<UiRect>() is { } rect)
             {
                 children.Add(rect);

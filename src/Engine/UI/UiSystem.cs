@@ -27,6 +27,7 @@ public sealed class UiSystem
     private ITextMeasurer textMeasurer = new FixedTextMeasurer();
     private bool systemsAdded;
     private int clipDepth;
+    private bool renderedSinceStep;
 
     private bool pointerHeld;
     private bool usingTouch;
@@ -119,14 +120,15 @@ public sealed class UiSystem
         {
             Canvas canvas = canvases[i];
             UiRect root = canvas.Rect;
+            bool geometry = false;
             bool layout = canvas.Refresh(screen);
-            layout |= root.Validate();
+            layout |= root.Validate(ref geometry);
             if (layout)
             {
                 LayoutPass.Run(root);
             }
 
-            if (layout | root.AnyGeometryDirty())
+            if (layout | geometry)
             {
                 ClampScrollViews(root);
                 root.UpdateGeometry(Vector2.Zero, Vector2.One);
@@ -139,6 +141,7 @@ public sealed class UiSystem
     {
         ArgumentNullException.ThrowIfNull(renderer);
         UpdateLayout();
+        renderedSinceStep = true;
         clipDepth = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -235,7 +238,7 @@ public sealed class UiSystem
             return null;
         }
 
-        if (rect.Mask is { } mask && mask.Enabled && !rect.ScreenRect.Contains(point))
+        if (!Within(rect.SubtreeBounds, point) || (rect.Mask is { } mask && mask.Enabled && !rect.ScreenRect.Contains(point)))
         {
             return null;
         }
@@ -257,6 +260,10 @@ public sealed class UiSystem
         return null;
     }
 
+    // Inclusive on every edge: bounds only reject, the element's own test decides.
+    private static bool Within(Rect bounds, Vector2 point) =>
+        point.X >= bounds.XMin && point.X <= bounds.XMax && point.Y >= bounds.YMin && point.Y <= bounds.YMax;
+
     private static bool CatchesPointer(UiRect rect) =>
         (rect.Image is { } image && image.Enabled && image.RaycastTarget)
         || (rect.Label is { } label && label.Enabled && label.RaycastTarget);
@@ -269,7 +276,13 @@ public sealed class UiSystem
 
     private void ProcessInput()
     {
-        UpdateLayout();
+        // A render since the last frame already brought the layout up to date.
+        if (!renderedSinceStep)
+        {
+            UpdateLayout();
+        }
+
+        renderedSinceStep = false;
         DeviceState devices = scene.Devices;
         Mouse mouse = devices.Mouse;
         Touchscreen touchscreen = devices.Touchscreen;
@@ -531,6 +544,11 @@ public sealed class UiSystem
 
         opacity *= rect.Opacity * rect.FadeFactor;
         if (opacity <= 0.001f)
+        {
+            return;
+        }
+
+        if (clipDepth > 0 && !clips[clipDepth - 1].Overlaps(rect.SubtreeBounds))
         {
             return;
         }
