@@ -27,7 +27,6 @@ public sealed class UiSystem
     private ITextMeasurer textMeasurer = new FixedTextMeasurer();
     private bool systemsAdded;
     private int clipDepth;
-    private bool renderedSinceStep;
 
     private bool pointerHeld;
     private bool usingTouch;
@@ -141,7 +140,6 @@ public sealed class UiSystem
     {
         ArgumentNullException.ThrowIfNull(renderer);
         UpdateLayout();
-        renderedSinceStep = true;
         clipDepth = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -276,13 +274,7 @@ public sealed class UiSystem
 
     private void ProcessInput()
     {
-        // A render since the last frame already brought the layout up to date.
-        if (!renderedSinceStep)
-        {
-            UpdateLayout();
-        }
-
-        renderedSinceStep = false;
+        UpdateLayout();
         DeviceState devices = scene.Devices;
         Mouse mouse = devices.Mouse;
         Touchscreen touchscreen = devices.Touchscreen;
