@@ -32,6 +32,9 @@ public sealed class InputField : Selectable, IDragHandler
     /// <summary>Raised with the text when the field loses the keyboard.</summary>
     public event Action<string>? EditEnded;
 
+    /// <summary>Raised with true when the field gains the keyboard and with false when it loses it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Raised with the text when the player presses Enter.</summary>
     public event Action<string>? Submitted;
 
@@ -164,12 +167,14 @@ public sealed class InputField : Selectable, IDragHandler
         blinkTime = 0f;
         repeatKey = Key.None;
         ShowText();
+        FocusChanged?.Invoke(true);
     }
 
     internal void OnFocusLost()
     {
         anchor = caret;
         ShowText();
+        FocusChanged?.Invoke(false);
         EditEnded?.Invoke(text);
     }
 

@@ -35,6 +35,7 @@ public sealed class UiRect : Component
     private Vector3 seenScale = Vector3.One;
     private bool seenActive;
     private Entity? seenParent;
+    private Entity? syncParent;
 
     internal Vector2 Size;
     internal Rect ScreenRect;
@@ -293,7 +294,11 @@ public sealed class UiRect : Component
 
     internal Vector2 ParentSize() => Entity.Parent?.GetComponent<UiRect>() is { } parent ? parent.Size : Vector2.Zero;
 
-    /// <summary>Picks up a direct move of the transform as a change of the anchored position.</summary>
+    /// <summary>
+    /// Picks up a direct move of the transform as a change of the anchored position. After a move
+    /// to another parent that kept the world position, the anchored position is derived anew
+    /// against the new parent; a move that kept the local values keeps the anchored position.
+    /// </summary>
     internal bool SyncFromTransform()
     {
         if (!hasWritten)
@@ -303,6 +308,20 @@ public sealed class UiRect : Component
 
         Vector3 local = Transform.LocalPosition;
         var moved = new Vector2(local.X, local.Y);
+        Entity? parent = Entity.Parent;
+        if (!ReferenceEquals(parent, syncParent))
+        {
+            syncParent = parent;
+            if (moved != writtenLocal)
+            {
+                anchoredPosition = moved - AnchorReference();
+                writtenLocal = moved;
+            }
+
+            GeometryDirtyFlag = true;
+            return true;
+        }
+
         if (moved == writtenLocal)
         {
             return false;
@@ -416,19 +435,25 @@ public sealed class UiRect : Component
     /// <summary>Writes the pivot's local position from the anchored position and the parent's rectangle.</summary>
     internal void WriteLocalPosition()
     {
-        Vector2 local = anchoredPosition;
-        if (Entity.Parent?.GetComponent<UiRect>() is { } parent)
-        {
-            Vector2 parentSize = parent.Size;
-            Vector2 parentMin = -parent.pivot * parentSize;
-            Vector2 reference = anchorMin + ((anchorMax - anchorMin) * pivot);
-            local += parentMin + (parentSize * reference);
-        }
-
+        Vector2 local = anchoredPosition + AnchorReference();
         Vector3 old = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(local, old.Z);
         writtenLocal = local;
+        syncParent = Entity.Parent;
         hasWritten = true;
+    }
+
+    /// <summary>Where the anchor reference point lies in the parent's local space (around the parent's pivot).</summary>
+    private Vector2 AnchorReference()
+    {
+        if (Entity.Parent?.GetComponent<UiRect>() is not { } parent)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 parentSize = parent.Size;
+        Vector2 reference = anchorMin + ((anchorMax - anchorMin) * pivot);
+        return (-parent.pivot * parentSize) + (parentSize * reference);
     }
 
     /// <summary>Top-down after layout: transforms and cached screen rectangles.</summary>

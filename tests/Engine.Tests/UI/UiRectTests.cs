@@ -103,6 +103,30 @@ public class UiRectTests
     }
 
     [Fact]
+    public void MovedToAnotherParentKeepingItsWorldPosition_StaysWhereItWas()
+    {
+        using var ui = new UiFixture();
+        UiRect list = ui.Element("List", size: new Vector2(400f, 400f));
+        list.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        list.AnchoredPosition = new Vector2(100f, 50f);
+        UiRect row = ui.Element("Row", list.Entity);
+        row.Anchor(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        row.AnchoredPosition = new Vector2(10f, -20f);
+        ui.Step();
+        Rect before = row.LaidOutScreenRect;
+
+        row.Entity.SetParent(ui.CanvasEntity, keepWorldPosition: true);
+        ui.Step();
+
+        AssertRect(before, row.LaidOutScreenRect);
+        Assert.Equal(new Vector2(110f, -290f), row.AnchoredPosition);
+
+        row.Entity.SetParent(list.Entity, keepWorldPosition: false);
+        ui.Step();
+        Assert.Equal(new Vector2(110f, -290f), row.AnchoredPosition);
+    }
+
+    [Fact]
     public void SiblingIndex_CountsChildrenPendingDestruction()
     {
         using var ui = new UiFixture();
