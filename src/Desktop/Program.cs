@@ -16,10 +16,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // --gallery opens the widget gallery instead of the game.
+        bool gallery = Array.IndexOf(args, "--gallery") >= 0;
         ProgramArguments arguments;
         try
         {
-            arguments = ProgramArguments.Parse(args);
+            arguments = ProgramArguments.Parse(Array.FindAll(args, a => a != "--gallery"));
         }
         catch (FormatException exception)
         {
@@ -32,6 +34,11 @@ public static class Program
         {
             Console.Error.WriteLine("No display found: ColonyBlocks needs a desktop (or run it under xvfb-run -a).");
             return 1;
+        }
+
+        if (gallery)
+        {
+            return Gallery.GalleryProgram.Run(arguments);
         }
 
         return arguments.MeasureSeconds > 0f ? Measure(arguments) : Play(arguments);

@@ -1,0 +1,42 @@
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+
+namespace ColonyBlocks.Platform.Ui;
+
+/// <summary>
+/// Draws the scene's UI over the world: add one to the host (<c>host.AddOverlay(new UiOverlay())</c>).
+/// It also gives the scene's UI a text measurer that uses the real font at the canvas scale.
+/// </summary>
+public sealed class UiOverlay : IOverlayRenderer, IDisposable
+{
+    private readonly TextureLibrary textures = new();
+    private RaylibUiRenderer? renderer;
+    private FontLibrary? rendererFonts;
+
+    public void Draw(in OverlayContext context)
+    {
+        Scene scene = context.Scene;
+        UiSystem ui = scene.Ui;
+        if (ui.Canvases.Count == 0)
+        {
+            return;
+        }
+
+        float scale = ui.Canvases[0].ScaleFactor;
+        if (ui.TextMeasurer is not FontTextMeasurer measurer || measurer.Scale != scale)
+        {
+            ui.TextMeasurer = new FontTextMeasurer(context.Fonts, scale);
+        }
+
+        if (renderer is null || !ReferenceEquals(rendererFonts, context.Fonts))
+        {
+            renderer = new RaylibUiRenderer(context.Fonts, textures);
+            rendererFonts = context.Fonts;
+        }
+
+        renderer.Begin(context.ScreenHeight, scene.Log);
+        ui.Render(renderer);
+    }
+
+    public void Dispose() => textures.Dispose();
+}
