@@ -40,8 +40,8 @@ public sealed class PlayerInputObserver : SingletonComponent<PlayerInputObserver
     public PlayerInputActionMap ActionMap => actionMap ?? throw new InvalidOperationException("The input observer has not woken yet.");
 
     /// <summary>
-    /// Where interactive UI lies, so a gesture that begins on a widget is known as such. Set by the
-    /// scene; without it every press counts as a press on the world.
+    /// Where interactive UI lies, so a gesture that begins on a widget is known as such. Unset, the
+    /// scene's own UI answers: any element that catches the pointer.
     /// </summary>
     public IPointerOverUi? PointerOverUi { get; set; }
 
@@ -102,7 +102,7 @@ public sealed class PlayerInputObserver : SingletonComponent<PlayerInputObserver
         Vector2 position = context.ReadValue<Vector2>();
         startPressPosition = position;
         lastPressPosition = position;
-        PressStartedOverUi = PointerOverUi?.IsPointerOverInteractiveUi(position) ?? false;
+        PressStartedOverUi = PointerOverUi?.IsPointerOverInteractiveUi(position) ?? Scene.Ui.IsPointerOverUi(position);
         onPress?.Invoke(position);
     }
 

@@ -4,6 +4,7 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
 using ColonyBlocks.Input;
 using ColonyBlocks.Tests.Support;
 
@@ -140,14 +141,25 @@ public sealed class PlayerSelectionTests : IDisposable
     }
 
     [Fact]
-    public void TapThatBeginsOverInteractiveUi_SelectsNothing_ButTheEditorStillHearsTheRelease()
+    public void TapThatBeginsOnAButton_SelectsNothing_ButTheEditorStillHearsTheRelease()
     {
-        observer.PointerOverUi = new ScreenArea(new Rect(600f, 300f, 100f, 100f));
+        // A button of the scene's own UI covers the unit.
+        Entity canvas = scene.CreateEntity("Canvas");
+        canvas.AddComponent<Canvas>();
+        UiRect rect = scene.CreateEntity("Button", canvas).AddComponent<UiRect>();
+        rect.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        rect.AnchoredPosition = new Vector2(600f, 300f);
+        rect.SizeDelta = new Vector2(100f, 100f);
+        rect.Entity.AddComponent<Image>();
+        int clicks = 0;
+        rect.Entity.AddComponent<Button>().Clicked += () => clicks++;
+        scene.Step();
         observer.onRelease += (_, release, distance) => heard.Add($"release {release} {distance}");
 
         pointer.Tap(OnUnit);
         pointer.Tap(OnGround);
 
+        Assert.Equal(1, clicks);
         Assert.Equal(["release <640, 360> 0", "selected none", "release <640, 100> 0"], heard);
     }
 
@@ -161,10 +173,5 @@ public sealed class PlayerSelectionTests : IDisposable
 
         Assert.True(scene.LogSink.Contains(LogLevel.Info, "Selected 'Worker'."));
         Assert.True(scene.LogSink.Contains(LogLevel.Info, "Tapped 'Ground'."));
-    }
-
-    private sealed class ScreenArea(Rect area) : IPointerOverUi
-    {
-        public bool IsPointerOverInteractiveUi(Vector2 screenPosition) => area.Contains(screenPosition);
     }
 }
