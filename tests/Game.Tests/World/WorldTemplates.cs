@@ -20,6 +20,14 @@ internal static class WorldTemplates
 
     public static Template Marker(string name) => new(name, _ => { });
 
+    /// <summary>A one-tile depot building that takes deliveries.</summary>
+    public static Template Depot(ResourceType type) =>
+        new(type == ResourceType.Scrap ? "Parts depot" : "Ore depot", root =>
+        {
+            root.AddComponent<TileObject>();
+            root.AddComponent(new ResourceDepot { _resourceType = type });
+        });
+
     public static GridManager AddGrid(Scene scene, RectInt? rect = null)
     {
         var grid = new GridManager();
