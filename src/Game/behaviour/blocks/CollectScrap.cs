@@ -24,14 +24,10 @@ public sealed class CollectScrap : TaskComponent
 
     public override void Execute(Dictionary<string, TaskValue> parameters, int bodyTasksCount)
     {
-        TileObject? tileObject = GridManager.Instance?.GetTileObject(UnitMovement.TileOf(Transform));
-        if (tileObject is null || CurrentlyCollectedObject != ResourceType.None)
+        if (ItemPickup.TryPickUp(Transform, ResourceType.Scrap, CurrentlyCollectedObject, ErrorIndicator))
         {
-            ErrorIndicator?.SetActive(true);
-        }
-        else
-        {
-            TryToCollectResource(tileObject);
+            CurrentlyCollectedObject = ResourceType.Scrap;
+            SetCurrentCollectableVisualStatus(true);
         }
 
         RaiseTaskFinish();
@@ -46,19 +42,6 @@ public sealed class CollectScrap : TaskComponent
 
     // A unit that picked something up before its first frame keeps showing it.
     protected override void Start() => SetCurrentCollectableVisualStatus(CurrentlyCollectedObject != ResourceType.None);
-
-    private void TryToCollectResource(TileObject tileObject)
-    {
-        if (!tileObject.Entity.TryGetComponent(out CollectableResource collectable) || collectable.ThisCollectableType != ResourceType.Scrap)
-        {
-            ErrorIndicator?.SetActive(true);
-            return;
-        }
-
-        collectable.Collect();
-        CurrentlyCollectedObject = ResourceType.Scrap;
-        SetCurrentCollectableVisualStatus(true);
-    }
 
     private void SetCurrentCollectableVisualStatus(bool status) => ScrapCollectableVisual?.SetActive(status);
 }
