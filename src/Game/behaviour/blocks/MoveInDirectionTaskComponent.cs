@@ -10,7 +10,7 @@ namespace ColonyBlocks.Behaviour.Blocks;
 /// the fractions dropped), kept on the grid without complaint. It turns nothing and removes no
 /// marker; it completes on arrival, frames later.
 /// </summary>
-public sealed partial class MoveInDirectionTaskComponent : TaskComponent
+public sealed class MoveInDirectionTaskComponent : TaskComponent
 {
     internal const string TargetPositionParameter = "Target Position";
 
@@ -23,12 +23,12 @@ public sealed partial class MoveInDirectionTaskComponent : TaskComponent
     /// <summary>World position of the current target.</summary>
     internal Vector3 targetPosition;
 
-    private readonly MoveToTargetPosition move;
+    private readonly WalkRoutine move;
     private RoutineHandle moveHandle;
 
     public MoveInDirectionTaskComponent()
     {
-        move = new MoveToTargetPosition(this);
+        move = new WalkRoutine(StepTowardsTarget, RaiseTaskFinish);
     }
 
     public override TaskType GetTaskType() => TaskType.MoveInDirection;

@@ -32,13 +32,13 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
 
     // One walk runs at a time, so one walk routine serves every run; turns may overlap (a
     // following Move starts a turn while the last one ends), so they are pooled.
-    private readonly MoveToTargetPosition move;
+    private readonly WalkRoutine move;
     private readonly List<RotateTowardsTargetPosition> turns = [];
     private RoutineHandle moveHandle;
 
     public MoveToPositionTaskComponent()
     {
-        move = new MoveToTargetPosition(this);
+        move = new WalkRoutine(StepTowardsTarget, OnArrived);
     }
 
     public override TaskType GetTaskType() => TaskType.Move;
