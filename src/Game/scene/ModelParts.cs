@@ -1,0 +1,33 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.Scene;
+
+/// <summary>
+/// Builds models from primitives: each part a child entity with its own renderer and its own
+/// material, so tinting one instance (a red placement preview) never tints another.
+/// </summary>
+internal static class ModelParts
+{
+    public static Entity Part(Entity parent, string name, Mesh mesh, Vector3 localPosition, Vector3 localScale, Color color, bool unlit = false) =>
+        Part(parent, name, mesh, localPosition, localScale, Quaternion.Identity, color, unlit);
+
+    public static Entity Part(Entity parent, string name, Mesh mesh, Vector3 localPosition, Vector3 localScale, Quaternion localRotation, Color color, bool unlit = false)
+    {
+        Entity part = parent.Scene.CreateEntity(name, parent);
+        part.Transform.LocalPosition = localPosition;
+        part.Transform.LocalRotation = localRotation;
+        part.Transform.LocalScale = localScale;
+        part.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(color) { Unlit = unlit } });
+        return part;
+    }
+
+    /// <summary>An empty child to group or pivot parts.</summary>
+    public static Entity Group(Entity parent, string name, Vector3 localPosition)
+    {
+        Entity group = parent.Scene.CreateEntity(name, parent);
+        group.Transform.LocalPosition = localPosition;
+        return group;
+    }
+}
