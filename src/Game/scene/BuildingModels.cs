@@ -4,7 +4,7 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// The looks of the buildings, each under a "Model" child centred on the building's footprint.

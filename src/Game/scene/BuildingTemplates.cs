@@ -2,7 +2,7 @@ using ColonyBlocks.Behaviour;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.World;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>The buildings: depots, the power station, the research hub and the data ports.</summary>
 internal static class BuildingTemplates

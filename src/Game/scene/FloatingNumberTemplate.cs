@@ -3,7 +3,7 @@ using ColonyBlocks.Effects;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>A stock change over its place in the world: the resource's icon and the amount, rising and fading out.</summary>
 internal static class FloatingNumberTemplate

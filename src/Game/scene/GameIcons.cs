@@ -1,6 +1,6 @@
 using ColonyBlocks.Engine.Rendering;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>The pictures the game shows: the two resources and one per buildable (files under assets/icons).</summary>
 public static class GameIcons

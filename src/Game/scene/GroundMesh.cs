@@ -1,7 +1,7 @@
 using System.Numerics;
 using ColonyBlocks.Engine.Rendering;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// The grid's ground as one mesh, one draw call: every tile a square of grass in its own

@@ -5,7 +5,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.World;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>The two collectable items: ore (crystals on a rock) and parts (scrap that drops onto its tile).</summary>
 internal static class ItemTemplates

@@ -4,7 +4,7 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// The markers over marked tiles: a spinning pin pointing down at the tile, bobbing gently, in

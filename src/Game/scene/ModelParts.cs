@@ -2,7 +2,7 @@ using System.Numerics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// Builds models from primitives: each part a child entity with its own renderer and its own

@@ -1,6 +1,6 @@
 using ColonyBlocks.Engine.Rendering;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// The colony's palette. Ore reads cyan and scrap orange everywhere (items, markers, depots,

@@ -1,6 +1,6 @@
 using ColonyBlocks.Engine.Scenes;
 
-namespace ColonyBlocks.Scene;
+namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// The one place where units, data ports and buildings become tappable. Selection, the data

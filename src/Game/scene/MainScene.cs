@@ -1,0 +1,208 @@
+using System.Numerics;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Data;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.World;
+
+namespace ColonyBlocks.GameScene;
+
+/// <summary>
+/// The game's one scene: the tables, the grid and its ground, the colony's registries, the light
+/// and the camera rig, the buildings standing at the start, a small ore deposit, the first Worker
+/// (idle, with an empty behaviour) and the two spawners, which fill the rest of the grid.
+/// Everything is built before anything wakes, and in an order in which every start finds what it
+/// needs: the spawners come last, so the tiles taken at the start are taken before they draw.
+/// </summary>
+public sealed class MainScene
+{
+    public const float CameraHeight = 11f;
+    public const float CameraDistance = 10.5f;
+    public const float CameraFieldOfView = 50f;
+
+    private MainScene(Scene scene, GameTemplates templates)
+    {
+        Scene = scene;
+        Templates = templates;
+    }
+
+    public Scene Scene { get; }
+
+    public GameTemplates Templates { get; }
+
+    public DataManager DataManager { get; private set; } = null!;
+
+    public GridManager Grid { get; private set; } = null!;
+
+    public PlayerResources Resources { get; private set; } = null!;
+
+    public PlayerDepotManager Depots { get; private set; } = null!;
+
+    public EnergyCapacity Energy { get; private set; } = null!;
+
+    public PlayerResourceMarkers Markers { get; private set; } = null!;
+
+    public OreManager OreSpawner { get; private set; } = null!;
+
+    public PartsManager PartsSpawner { get; private set; } = null!;
+
+    public Entity Ground { get; private set; } = null!;
+
+    public Entity Sun { get; private set; } = null!;
+
+    /// <summary>Stands on the ground at the focus; the camera is its child (panning moves the rig).</summary>
+    public Entity CameraRig { get; private set; } = null!;
+
+    public Camera Camera { get; private set; } = null!;
+
+    public Entity OreDepot { get; private set; } = null!;
+
+    public Entity PowerStation { get; private set; } = null!;
+
+    public Entity WorkerDataPort { get; private set; } = null!;
+
+    public Entity ScoutDataPort { get; private set; } = null!;
+
+    public IReadOnlyList<CollectableResource> Deposit { get; private set; } = [];
+
+    /// <summary>The deposit's first ore, next to the Worker: the one the tutorial points at.</summary>
+    public CollectableResource TutorialOre => Deposit[0];
+
+    public Entity FirstWorker { get; private set; } = null!;
+
+    public TaskExecutor FirstWorkerExecutor => Required<TaskExecutor>(FirstWorker);
+
+    public static MainScene Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var main = new MainScene(scene, new GameTemplates());
+        using (scene.DeferWake())
+        {
+            main.BuildAll();
+        }
+
+        return main;
+    }
+
+    private void BuildAll()
+    {
+        GameTemplates templates = Templates;
+        DataManager = Scene.CreateEntity("Game Data").AddComponent(new DataManager
+        {
+            BuildingData = BuildingsTable.Create(templates),
+            TaskEnergyCostData = EnergyCostTable.Create(),
+            ComponentResearchData = ResearchTable.Create(),
+        });
+
+        Entity gridEntity = Scene.CreateEntity("Grid");
+        Grid = gridEntity.AddComponent(new GridManager());
+        Ground = BuildGround(gridEntity, Grid);
+
+        Energy = Scene.CreateEntity("Energy").AddComponent(new EnergyCapacity());
+        Resources = Scene.CreateEntity("Player Resources").AddComponent(new PlayerResources
+        {
+            _energyCapacity = Energy,
+            _floatingNumberTemplate = templates.FloatingNumber,
+            _oreIcon = GameIcons.Ore,
+            _partsIcon = GameIcons.Parts,
+            _oreAmount = GameBalance.StartingOre,
+            _partsAmount = GameBalance.StartingParts,
+        });
+        Depots = Scene.CreateEntity("Depots").AddComponent(new PlayerDepotManager());
+        Markers = Scene.CreateEntity("Resource Markers").AddComponent(new PlayerResourceMarkers
+        {
+            _oreMarkerTemplate = templates.OreMarker,
+            _scrapMarkerTemplate = templates.ScrapMarker,
+        });
+
+        Sun = BuildSun();
+        (CameraRig, Camera) = BuildCameraRig();
+
+        OreDepot = Place(templates.OreDepot, MainSceneLayout.OreDepotCorner, BuildingTemplates.DepotWidth);
+        PowerStation = Place(templates.PowerStation, MainSceneLayout.PowerStationCorner, BuildingTemplates.PowerStationWidth);
+        WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
+        ScoutDataPort = Place(templates.ScoutDataPort, MainSceneLayout.ScoutDataPortTile, BuildingTemplates.DataPortWidth);
+
+        Entity deposit = Scene.CreateEntity("Deposit");
+        var ore = new List<CollectableResource>(MainSceneLayout.DepositTiles.Length);
+        foreach (Vector2Int tile in MainSceneLayout.DepositTiles)
+        {
+            ore.Add(Required<CollectableResource>(Scene.Instantiate(templates.Ore, TileCentre(tile), Quaternion.Identity, deposit)));
+        }
+
+        Deposit = ore;
+
+        FirstWorker = Scene.Instantiate(templates.Worker, TileCentre(MainSceneLayout.WorkerTile), Quaternion.Identity);
+
+        OreSpawner = Scene.CreateEntity("Ore Spawner").AddComponent(new OreManager
+        {
+            _oreTemplate = templates.Ore,
+            _maxAmountOfOreInWorld = MainSceneLayout.MaxOreInWorld,
+            _oreCurrentlyInWorld = [.. ore],
+        });
+        PartsSpawner = Scene.CreateEntity("Parts Spawner").AddComponent(new PartsManager
+        {
+            _partsTemplate = templates.Parts,
+            _maxAmountOfPartsInTheWorld = MainSceneLayout.MaxPartsInWorld,
+        });
+    }
+
+    /// <summary>Where a building whose footprint grows from <paramref name="corner"/> stands, as placement puts it.</summary>
+    public static Vector3 BuildingPosition(Vector2Int corner, int tileWidth) =>
+        tileWidth <= 1 ? TileCentre(corner) : new Vector3(corner.X + (tileWidth * 0.5f), 0f, corner.Y + (tileWidth * 0.5f));
+
+    public static Vector3 TileCentre(Vector2Int tile) => new(tile.X, 0f, tile.Y);
+
+    private static T Required<T>(Entity entity)
+        where T : Component =>
+        entity.GetComponent<T>() ?? throw new InvalidOperationException($"'{entity.Name}' has no {typeof(T).Name}.");
+
+    private Entity Place(Template template, Vector2Int corner, int tileWidth) =>
+        Scene.Instantiate(template, BuildingPosition(corner, tileWidth), Quaternion.Identity);
+
+    private Entity BuildGround(Entity gridEntity, GridManager grid)
+    {
+        Entity ground = Scene.CreateEntity("Ground", gridEntity);
+        ground.AddComponent(new MeshRenderer { Mesh = GroundMesh.Build(grid.XMin, grid.XMax, grid.YMin, grid.YMax) });
+
+        // The grid stands on a slab of earth, so its border reads as the edge of the colony.
+        float width = grid.XMax - grid.XMin + 1.6f;
+        float depth = grid.YMax - grid.YMin + 1.6f;
+        var centre = new Vector3((grid.XMin + grid.XMax) * 0.5f, -0.42f, (grid.YMin + grid.YMax) * 0.5f);
+        ModelParts.Part(ground, "Earth", Mesh.Cube, centre, new Vector3(width, 0.8f, depth), SceneColors.GroundEdge);
+        return ground;
+    }
+
+    private Entity BuildSun()
+    {
+        Entity sun = Scene.CreateEntity("Sun");
+        sun.Transform.Rotation = Rotations.FromEuler(55f, 30f, 0f);
+        sun.AddComponent(new DirectionalLight
+        {
+            Color = Color.FromBytes(255, 244, 226),
+            Intensity = 0.8f,
+            Ambient = new Color(0.44f, 0.46f, 0.52f),
+        });
+        return sun;
+    }
+
+    private (Entity Rig, Camera Camera) BuildCameraRig()
+    {
+        Entity rig = Scene.CreateEntity("Camera Rig");
+        rig.Transform.Position = MainSceneLayout.CameraFocus;
+
+        // Looking north and down at the focus from the south, steep enough to read the tiles.
+        Entity cameraEntity = Scene.CreateEntity("Main Camera", rig);
+        cameraEntity.Transform.LocalPosition = new Vector3(0f, CameraHeight, -CameraDistance);
+        cameraEntity.Transform.LookAt(MainSceneLayout.CameraFocus);
+        Camera camera = cameraEntity.AddComponent(new Camera
+        {
+            FieldOfView = CameraFieldOfView,
+            NearClip = 0.3f,
+            FarClip = 200f,
+            BackgroundColor = SceneColors.Sky,
+        });
+        return (rig, camera);
+    }
+}

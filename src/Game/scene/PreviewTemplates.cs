@@ -1,0 +1,23 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.GameScene;
+
+/// <summary>
+/// The ghosts shown while the player chooses a place: one see-through block over the footprint,
+/// as high as the building. Placement tints the first mesh of a preview red on a taken
+/// footprint, so a ghost is a single mesh that turns red as a whole.
+/// </summary>
+internal static class PreviewTemplates
+{
+    public static Template Building(string name, int tileWidth, float height) => new(name + " Preview", root =>
+    {
+        float back = tileWidth > 1 ? -0.5f : 0f;
+        float side = tileWidth - 0.1f;
+        ModelParts.Part(root, "Ghost", Mesh.Cube, new Vector3(back, height * 0.5f, back), new Vector3(side, height, side), SceneColors.Preview, unlit: true);
+    });
+
+    public static Template Unit(string name, float height) => new(name + " Preview", root =>
+        ModelParts.Part(root, "Ghost", Mesh.Cylinder, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.7f, height, 0.7f), SceneColors.Preview, unlit: true));
+}
