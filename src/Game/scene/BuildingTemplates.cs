@@ -16,7 +16,7 @@ internal static class BuildingTemplates
     {
         root.AddComponent(new TileObject { TileWidth = DepotWidth });
         root.AddComponent(new ResourceDepot { _resourceType = ResourceType.Resource });
-        TapTargets.Add(root);
+        TapTargets.AddBuilding(root, DepotWidth, 1.4f);
         BuildingModels.Depot(BuildingModels.Model(root, DepotWidth), SceneColors.Ore, ore: true);
     });
 
@@ -24,7 +24,7 @@ internal static class BuildingTemplates
     {
         root.AddComponent(new TileObject { TileWidth = DepotWidth });
         root.AddComponent(new ResourceDepot { _resourceType = ResourceType.Scrap });
-        TapTargets.Add(root);
+        TapTargets.AddBuilding(root, DepotWidth, 1.4f);
         BuildingModels.Depot(BuildingModels.Model(root, DepotWidth), SceneColors.Scrap, ore: false);
     });
 
@@ -32,15 +32,15 @@ internal static class BuildingTemplates
     {
         root.AddComponent(new TileObject { TileWidth = PowerStationWidth });
         root.AddComponent(new EnergyProducer { producedEnergyAmount = production });
-        TapTargets.Add(root);
+        TapTargets.AddBuilding(root, PowerStationWidth, 1.6f);
         BuildingModels.PowerStation(BuildingModels.Model(root, PowerStationWidth));
     });
 
-    /// <summary>The research hub; its research menu handler is added with the research menu.</summary>
+    /// <summary>The research hub; the handler that opens the research menu on a tap comes with that menu.</summary>
     public static Template ResearchHub() => new("Research Hub", root =>
     {
         root.AddComponent(new TileObject { TileWidth = ResearchHubWidth });
-        TapTargets.Add(root);
+        TapTargets.AddBuilding(root, ResearchHubWidth, 1.8f);
         BuildingModels.ResearchHub(BuildingModels.Model(root, ResearchHubWidth));
     });
 
@@ -52,7 +52,7 @@ internal static class BuildingTemplates
     public static Template DataPort(BehaviourType type) => new(type == BehaviourType.Scout ? "Scout Data Port" : "Worker Data Port", root =>
     {
         root.AddComponent(new TileObject { TileWidth = DataPortWidth });
-        TapTargets.Add(root);
+        TapTargets.AddBuilding(root, DataPortWidth, 1.3f);
         BuildingModels.DataPort(BuildingModels.Model(root, DataPortWidth), type == BehaviourType.Scout ? SceneColors.ScoutBody : SceneColors.WorkerBody);
         Entity scriptObject = root.Scene.CreateEntity("Script Object", root);
         scriptObject.SetActive(false);

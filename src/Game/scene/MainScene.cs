@@ -2,8 +2,10 @@ using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Input;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
@@ -20,6 +22,11 @@ public sealed class MainScene
     public const float CameraHeight = 11f;
     public const float CameraDistance = 10.5f;
     public const float CameraFieldOfView = 50f;
+    public const float CameraMinHeight = 4f;
+    public const float CameraMaxHeight = 24f;
+
+    /// <summary>How far the rig pans from the middle: the camera can bring every border tile into view.</summary>
+    public const float CameraPanBound = 24f;
 
     private MainScene(Scene scene, GameTemplates templates)
     {
@@ -46,6 +53,10 @@ public sealed class MainScene
     public OreManager OreSpawner { get; private set; } = null!;
 
     public PartsManager PartsSpawner { get; private set; } = null!;
+
+    public PlayerInputObserver InputObserver { get; private set; } = null!;
+
+    public PlayerSelection Selection { get; private set; } = null!;
 
     public Entity Ground { get; private set; } = null!;
 
@@ -116,6 +127,13 @@ public sealed class MainScene
             _scrapMarkerTemplate = templates.ScrapMarker,
         });
 
+        InputObserver = Scene.CreateEntity("Player Input").AddComponent(new PlayerInputObserver());
+        Selection = Scene.CreateEntity("Player Selection").AddComponent(new PlayerSelection
+        {
+            _selectionLayerMask = GameLayers.SelectionMask,
+            _logSelections = true,
+        });
+
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
 
@@ -164,6 +182,7 @@ public sealed class MainScene
     private Entity BuildGround(Entity gridEntity, GridManager grid)
     {
         Entity ground = Scene.CreateEntity("Ground", gridEntity);
+        ground.Layer = GameLayers.Ground;
         ground.AddComponent(new MeshRenderer { Mesh = GroundMesh.Build(grid.XMin, grid.XMax, grid.YMin, grid.YMax) });
 
         // The grid stands on a slab of earth, so its border reads as the edge of the colony.
@@ -171,6 +190,13 @@ public sealed class MainScene
         float depth = grid.YMax - grid.YMin + 1.6f;
         var centre = new Vector3((grid.XMin + grid.XMax) * 0.5f, -0.42f, (grid.YMin + grid.YMax) * 0.5f);
         ModelParts.Part(ground, "Earth", Mesh.Cube, centre, new Vector3(width, 0.8f, depth), SceneColors.GroundEdge);
+
+        // What taps and placement aim at: the tiles' top face, over the whole grid.
+        ground.AddComponent(new BoxCollider
+        {
+            Center = new Vector3((grid.XMin + grid.XMax) * 0.5f, -0.5f, (grid.YMin + grid.YMax) * 0.5f),
+            Size = new Vector3(grid.XMax - grid.XMin + 1, 1f, grid.YMax - grid.YMin + 1),
+        });
         return ground;
     }
 
@@ -191,6 +217,7 @@ public sealed class MainScene
     {
         Entity rig = Scene.CreateEntity("Camera Rig");
         rig.Transform.Position = MainSceneLayout.CameraFocus;
+        rig.AddComponent(new CameraMovement { _xBounds = new Vector2(-CameraPanBound, CameraPanBound), _zBounds = new Vector2(-CameraPanBound, CameraPanBound) });
 
         // Looking north and down at the focus from the south, steep enough to read the tiles.
         Entity cameraEntity = Scene.CreateEntity("Main Camera", rig);
@@ -203,6 +230,7 @@ public sealed class MainScene
             FarClip = 200f,
             BackgroundColor = SceneColors.Sky,
         });
+        cameraEntity.AddComponent(new CameraZoom { MinY = CameraMinHeight, MaxY = CameraMaxHeight });
         return (rig, camera);
     }
 }

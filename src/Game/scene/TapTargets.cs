@@ -1,18 +1,29 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Input;
 
 namespace ColonyBlocks.GameScene;
 
 /// <summary>
-/// The one place where units, data ports and buildings become tappable. Selection, the data
-/// port and the building panels arrive with their own work; until then this adds nothing, and
-/// every template that should react to a tap already calls it.
+/// Makes units, data ports and buildings tappable: a selectable object and the box a tap ray hits,
+/// on the root, where selection looks for it. What a tap then does (the editor, the research
+/// menu, a building's panel) is subscribed by the components that come with those screens.
 /// </summary>
 internal static class TapTargets
 {
-    /// <summary>Makes <paramref name="entity"/> a tap target (its collider and its selectable object).</summary>
-    public static void Add(Entity entity)
+    public static void Add(Entity root, Vector3 center, Vector3 size)
     {
-        // Nothing yet: the selectable object and the box collider it is hit through come with selection.
-        _ = entity;
+        root.Layer = GameLayers.Selectable;
+        root.AddComponent<SelectableObject>();
+        root.AddComponent(new BoxCollider { Center = center, Size = size });
+    }
+
+    /// <summary>A building's box over its footprint, as high as the building.</summary>
+    public static void AddBuilding(Entity root, int tileWidth, float height)
+    {
+        float back = tileWidth > 1 ? -0.5f : 0f;
+        float side = tileWidth - 0.05f;
+        Add(root, new Vector3(back, height * 0.5f, back), new Vector3(side, height, side));
     }
 }

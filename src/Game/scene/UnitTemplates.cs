@@ -1,3 +1,4 @@
+using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Engine.Scenes;
 
@@ -16,7 +17,7 @@ internal static class UnitTemplates
     public static Template Worker() => new("Worker", root =>
     {
         root.AddComponent(new TaskExecutor { _type = BehaviourType.Worker });
-        TapTargets.Add(root);
+        TapTargets.Add(root, new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 0.9f));
         UnitModels.Worker(root);
         Entity error = UnitModels.ErrorMarker(root, WorkerErrorHeight);
         (Entity ore, Entity scrap) = UnitModels.CarriedItems(root);
@@ -26,7 +27,7 @@ internal static class UnitTemplates
     public static Template Scout() => new("Scout", root =>
     {
         root.AddComponent(new TaskExecutor { _type = BehaviourType.Scout });
-        TapTargets.Add(root);
+        TapTargets.Add(root, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 1f, 0.8f));
         UnitModels.Scout(root);
         Entity error = UnitModels.ErrorMarker(root, ScoutErrorHeight);
         Entity scan = UnitModels.ScanSweep(root);

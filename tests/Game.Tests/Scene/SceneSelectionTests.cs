@@ -1,0 +1,36 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Input;
+using ColonyBlocks.Tests.Input;
+
+namespace ColonyBlocks.Tests.GameScene;
+
+public sealed class SceneSelectionTests
+{
+    [Fact]
+    public void A_tap_through_the_main_camera_selects_the_worker_a_data_port_or_bare_ground()
+    {
+        using var rig = new GameSceneRig();
+        MainScene main = rig.Main;
+        var pointer = new SimulatedPointer(rig.Test);
+        rig.Step();
+        var heard = new List<string>();
+        main.Selection.OnSelect += selected => heard.Add(selected?.Entity.Name ?? "ground");
+
+        pointer.Tap(ScreenPoint(main, main.FirstWorker, 0.45f));
+        pointer.Tap(ScreenPoint(main, main.WorkerDataPort, 0.6f));
+        pointer.Tap(ScreenPoint(main.Camera, new Vector3(1f, 0f, -1f)));
+
+        Assert.Equal(["Worker", "Worker Data Port", "ground"], heard);
+    }
+
+    private static Vector2 ScreenPoint(MainScene main, Entity entity, float height) =>
+        ScreenPoint(main.Camera, entity.Transform.Position + new Vector3(0f, height, 0f));
+
+    private static Vector2 ScreenPoint(Engine.Rendering.Camera camera, Vector3 world)
+    {
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+}
