@@ -1,27 +1,32 @@
 using System.Globalization;
+using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 
 namespace ColonyBlocks.Desktop;
 
 /// <summary>
-/// Opens the window on the demo. Switches for tests and measurement:
+/// Opens the window on the game. Switches for tests and measurement:
 /// <c>--frames N</c> (stop after N frames), <c>--fixed-dt S</c> (step S seconds a frame),
-/// <c>--screenshot PATH</c> (save the last frame as PNG), <c>--naive-ground</c> (one cube per tile),
-/// <c>--primitives N</c> (shapes on the ground, at least the 6 placed ones), <c>--size WxH</c>, <c>--no-vsync</c>, <c>--no-msaa</c>,
-/// <c>--measure SECONDS</c> (frame rate of the batched ground, then the naive one, in one run).
+/// <c>--screenshot PATH</c> (save the last frame as PNG), <c>--size WxH</c>, <c>--no-vsync</c>, <c>--no-msaa</c>,
+/// <c>--measure SECONDS</c> (frame rate of the game scene). <c>--demo</c> opens the rendering demo
+/// instead, where <c>--naive-ground</c> (one cube per tile), <c>--primitives N</c> (shapes on the
+/// ground, at least the 6 placed ones) and <c>--measure</c> (batched against naive ground) apply;
+/// <c>--gallery</c> opens the widget gallery.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // --gallery opens the widget gallery instead of the game.
+        // --gallery opens the widget gallery, --demo the rendering demo, instead of the game.
         bool gallery = Array.IndexOf(args, "--gallery") >= 0;
+        bool demo = Array.IndexOf(args, "--demo") >= 0;
         ProgramArguments arguments;
         try
         {
-            arguments = ProgramArguments.Parse(Array.FindAll(args, a => a != "--gallery"));
+            arguments = ProgramArguments.Parse(Array.FindAll(args, a => a is not "--gallery" and not "--demo"));
         }
         catch (FormatException exception)
         {
@@ -41,15 +46,82 @@ public static class Program
             return Gallery.GalleryProgram.Run(arguments);
         }
 
-        return arguments.MeasureSeconds > 0f ? Measure(arguments) : Play(arguments);
+        if (demo)
+        {
+            return arguments.MeasureSeconds > 0f ? MeasureDemo(arguments) : PlayDemo(arguments);
+        }
+
+        return arguments.MeasureSeconds > 0f ? MeasureGame(arguments) : PlayGame(arguments);
     }
 
-    private static int Play(ProgramArguments arguments)
+    private static int PlayGame(ProgramArguments arguments)
+    {
+        using var scene = new Scene(seed: 7, new ConsoleLogSink());
+        MainScene main = MainScene.Build(scene);
+        DemoBehaviours.Add(main);
+        using var host = new DesktopHost(scene, arguments.HostOptions());
+        host.AddOverlay(new StatusHud(host, main));
+        RunAndCapture(host, arguments);
+        return 0;
+    }
+
+    private static int MeasureGame(ProgramArguments arguments)
     {
         using var scene = new Scene(seed: 7);
-        DemoScene demo = DemoScene.Build(scene, new DemoOptions { NaiveGround = arguments.NaiveGround, ScatteredPrimitives = (arguments.Primitives ?? 46) - 6 });
-        using var host = new DesktopHost(scene, arguments.HostOptions());
-        host.AddOverlay(new DemoHud(host, demo.Camera.Entity.GetComponent<DemoCameraController>()));
+        MainScene main = MainScene.Build(scene);
+        DemoBehaviours.Add(main);
+        HostOptions options = arguments.HostOptions();
+        using var host = new DesktopHost(scene, options);
+
+        // Let the start-up fill land and the units get going, then measure in rounds.
+        host.Run(360);
+        int rounds = Math.Max(3, (int)MathF.Ceiling(arguments.MeasureSeconds));
+        float roundSeconds = arguments.MeasureSeconds / rounds;
+        var fpsRounds = new List<double>();
+        int draws = 0;
+        long bytes = 0;
+        for (int round = 0; round < rounds && !host.IsClosing; round++)
+        {
+            (double fps, int drawCalls, long bytesPerFrame) = MeasureScene(host, scene, roundSeconds);
+            fpsRounds.Add(fps);
+            draws = drawCalls;
+            bytes = Math.Max(bytes, bytesPerFrame);
+        }
+
+        int entities = CountEntities(scene);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"game scene: window {scene.Screen.Width}x{scene.Screen.Height}, vsync {(options.VSync ? "on" : "off")}, msaa {(options.Antialiasing ? "on" : "off")}, {entities} entities, {rounds} rounds of {roundSeconds:F1} s"));
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"frame rate: median {Median(fpsRounds):F1} fps, rounds {Join(fpsRounds)}; {draws} mesh draws a frame; at most {bytes} bytes allocated a frame"));
+        return 0;
+    }
+
+    private static int CountEntities(Scene scene)
+    {
+        int count = 0;
+        foreach (Entity root in scene.RootEntities)
+        {
+            count += 1 + CountDescendants(root);
+        }
+
+        return count;
+    }
+
+    private static int CountDescendants(Entity entity)
+    {
+        int count = 0;
+        foreach (Entity child in entity.Children)
+        {
+            count += 1 + CountDescendants(child);
+        }
+
+        return count;
+    }
+
+    private static void RunAndCapture(DesktopHost host, ProgramArguments arguments)
+    {
         if (arguments.Frames > 0)
         {
             host.Run(arguments.Frames - 1);
@@ -68,11 +140,19 @@ public static class Program
         {
             host.Run();
         }
+    }
 
+    private static int PlayDemo(ProgramArguments arguments)
+    {
+        using var scene = new Scene(seed: 7);
+        DemoScene demo = DemoScene.Build(scene, new DemoOptions { NaiveGround = arguments.NaiveGround, ScatteredPrimitives = (arguments.Primitives ?? 46) - 6 });
+        using var host = new DesktopHost(scene, arguments.HostOptions());
+        host.AddOverlay(new DemoHud(host, demo.Camera.Entity.GetComponent<DemoCameraController>()));
+        RunAndCapture(host, arguments);
         return 0;
     }
 
-    private static int Measure(ProgramArguments arguments)
+    private static int MeasureDemo(ProgramArguments arguments)
     {
         int primitives = arguments.Primitives ?? 200;
         using var batchedScene = new Scene(seed: 7);

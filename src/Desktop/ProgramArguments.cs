@@ -7,7 +7,7 @@ namespace ColonyBlocks.Desktop;
 public sealed class ProgramArguments
 {
     public const string Usage =
-        "usage: ColonyBlocks.Desktop [--frames N] [--fixed-dt SECONDS] [--screenshot PATH] [--naive-ground] " +
+        "usage: ColonyBlocks.Desktop [--demo | --gallery] [--frames N] [--fixed-dt SECONDS] [--screenshot PATH] [--naive-ground] " +
         "[--primitives N] [--size WxH] [--no-vsync] [--no-msaa] [--measure SECONDS]";
 
     public int Frames { get; private set; }

@@ -19,8 +19,8 @@ namespace ColonyBlocks.GameScene;
 /// </summary>
 public sealed class MainScene
 {
-    public const float CameraHeight = 11f;
-    public const float CameraDistance = 10.5f;
+    public const float CameraHeight = 8.5f;
+    public const float CameraDistance = 8.5f;
     public const float CameraFieldOfView = 50f;
     public const float CameraMinHeight = 4f;
     public const float CameraMaxHeight = 24f;
@@ -188,7 +188,7 @@ public sealed class MainScene
         // The grid stands on a slab of earth, so its border reads as the edge of the colony.
         float width = grid.XMax - grid.XMin + 1.6f;
         float depth = grid.YMax - grid.YMin + 1.6f;
-        var centre = new Vector3((grid.XMin + grid.XMax) * 0.5f, -0.42f, (grid.YMin + grid.YMax) * 0.5f);
+        var centre = new Vector3((grid.XMin + grid.XMax) * 0.5f, -0.47f, (grid.YMin + grid.YMax) * 0.5f);
         ModelParts.Part(ground, "Earth", Mesh.Cube, centre, new Vector3(width, 0.8f, depth), SceneColors.GroundEdge);
 
         // What taps and placement aim at: the tiles' top face, over the whole grid.

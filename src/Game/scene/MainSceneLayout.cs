@@ -24,7 +24,7 @@ public static class MainSceneLayout
     public static readonly Vector2Int[] DepositTiles = [new(2, 2), new(3, 2), new(3, 3), new(4, 2)];
 
     /// <summary>Where the camera rig stands and looks: between the Worker, the depot and the deposit.</summary>
-    public static readonly System.Numerics.Vector3 CameraFocus = new(-0.5f, 0f, 1f);
+    public static readonly System.Numerics.Vector3 CameraFocus = new(0f, 0f, 0.5f);
 
     public const int MaxOreInWorld = 30;
 

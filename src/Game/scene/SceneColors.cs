@@ -36,7 +36,7 @@ internal static class SceneColors
     public static readonly Color UnitTrim = Color.FromBytes(56, 60, 70);
     public static readonly Color Tyre = Color.FromBytes(40, 42, 48);
     public static readonly Color Eye = Color.FromBytes(120, 230, 255);
-    public static readonly Color ScanBeam = new(0.45f, 0.95f, 1f, 0.38f);
+    public static readonly Color ScanBeam = new(0.55f, 1f, 1f, 0.6f);
 
     public static readonly Color Error = Color.FromBytes(232, 52, 44);
     public static readonly Color Preview = new(0.55f, 0.85f, 1f, 0.55f);

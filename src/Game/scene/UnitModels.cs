@@ -95,8 +95,8 @@ internal static class UnitModels
     {
         Entity pivot = ModelParts.Group(unit, "Scan", new Vector3(0f, 0.44f, 0.26f));
         pivot.SetActive(false);
-        ModelParts.Part(pivot, "Beam", Mesh.Cone, new Vector3(0f, -0.22f, 0f), new Vector3(0.9f, 0.44f, 0.12f), SceneColors.ScanBeam, unlit: true);
-        ModelParts.Part(pivot, "Scan line", Mesh.Cube, new Vector3(0f, -0.43f, 0f), new Vector3(0.9f, 0.02f, 0.05f), SceneColors.Eye, unlit: true);
+        ModelParts.Part(pivot, "Beam", Mesh.Cone, new Vector3(0f, -0.22f, 0f), new Vector3(0.8f, 0.44f, 0.16f), SceneColors.ScanBeam, unlit: true);
+        ModelParts.Part(pivot, "Scan line", Mesh.Cube, new Vector3(0f, -0.43f, 0f), new Vector3(0.8f, 0.03f, 0.06f), SceneColors.Eye, unlit: true);
         return pivot;
     }
 }

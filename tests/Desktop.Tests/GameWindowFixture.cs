@@ -1,0 +1,69 @@
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Platform;
+
+namespace ColonyBlocks.Desktop.Tests;
+
+/// <summary>
+/// Opens the real window once on the game scene as the desktop program shows it (with its demo
+/// behaviours), runs five seconds at a fixed frame time and keeps the last frame's pixels (also
+/// saved as screenshots/game.png beside the tests).
+/// </summary>
+public sealed class GameWindowFixture : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    public const int Frames = 300;
+
+    private readonly Scene? scene;
+    private readonly DesktopHost? host;
+
+    public GameWindowFixture()
+    {
+        ScreenshotPath = Path.Combine(AppContext.BaseDirectory, "screenshots", "game.png");
+        if (!DesktopHost.HasDisplay())
+        {
+            Problem = "No display: the desktop tests open a real window; run them under xvfb-run -a.";
+            return;
+        }
+
+        scene = new Scene(seed: 7, LogSink);
+        Main = MainScene.Build(scene);
+        Demo = DemoBehaviours.Add(Main);
+        host = new DesktopHost(scene, new HostOptions { FixedFrameTime = FrameTime, VSync = false });
+        Hud = new StatusHud(host, Main);
+        host.AddOverlay(Hud);
+        host.Run(Frames - 1);
+        host.RequestCapture(ScreenshotPath);
+        host.RunFrame();
+        Capture = host.LastCapture;
+        MeshDrawCalls = host.MeshDrawCalls;
+        if (Capture is null)
+        {
+            Problem = "The window drew no frame to capture.";
+        }
+    }
+
+    /// <summary>Why there is no picture, or null when there is one.</summary>
+    public string? Problem { get; }
+
+    public CapturingLogSink LogSink { get; } = new();
+
+    public MainScene? Main { get; }
+
+    public DemoBehaviours? Demo { get; }
+
+    public StatusHud? Hud { get; }
+
+    public FrameCapture? Capture { get; }
+
+    public int MeshDrawCalls { get; }
+
+    public string ScreenshotPath { get; }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        scene?.Dispose();
+    }
+}
