@@ -13,6 +13,9 @@ public sealed class GridManager : SingletonComponent<GridManager>
     /// <summary>How many tiles <see cref="GetRandomFreeTile"/> draws before it gives up.</summary>
     internal const int MaxRandomTileAttempts = 100;
 
+    /// <summary>How often a spawner draws again after landing on (0, 0) by chance.</summary>
+    internal const int MaxSpawnTileDraws = 100;
+
     /// <summary>The grid's extent; the scene may configure it.</summary>
     public RectInt GridRect = new(-25, -25, 50, 50);
 
@@ -100,6 +103,30 @@ public sealed class GridManager : SingletonComponent<GridManager>
         }
 
         Log.Warning("Could not find a free tile after maximum attempts.");
+        tile = Vector2Int.Zero;
+        return false;
+    }
+
+    /// <summary>
+    /// A random free tile for a spawner. Spawners read (0, 0) as "no tile", so a free (0, 0) drawn
+    /// by chance is drawn again rather than reported as a full grid (which would lose the spawn);
+    /// false only when no other free tile turned up.
+    /// </summary>
+    internal bool TryGetRandomSpawnTile(out Vector2Int tile)
+    {
+        for (int draw = 0; draw < MaxSpawnTileDraws; draw++)
+        {
+            if (!TryGetRandomFreeTile(out tile))
+            {
+                return false;
+            }
+
+            if (tile != Vector2Int.Zero)
+            {
+                return true;
+            }
+        }
+
         tile = Vector2Int.Zero;
         return false;
     }

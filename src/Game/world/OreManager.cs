@@ -13,7 +13,6 @@ namespace ColonyBlocks.World;
 public sealed class OreManager : SingletonComponent<OreManager>
 {
     /// <summary>How many free (0, 0) draws in a row the start-up fill accepts before it stops.</summary>
-    internal const int MaxZeroTileRetries = 100;
 
     internal int _maxAmountOfOreInWorld = 20;
     internal float _oreRespawnDelay = 5f;
@@ -27,7 +26,6 @@ public sealed class OreManager : SingletonComponent<OreManager>
     private enum SpawnOutcome
     {
         Spawned,
-        ZeroTileDrawn,
         NoFreeTile,
         TemplateFault,
     }
@@ -84,7 +82,6 @@ public sealed class OreManager : SingletonComponent<OreManager>
 
         // (0, 0) means "no free tile" to a spawner, so it never counts as room.
         int room = GridManager.Instance?.CountFreeTiles(Vector2Int.Zero) ?? 0;
-        int zeroDraws = 0;
         while (_oreCurrentlyInWorld.Count < _maxAmountOfOreInWorld)
         {
             if (room <= 0)
@@ -97,9 +94,6 @@ public sealed class OreManager : SingletonComponent<OreManager>
             {
                 case SpawnOutcome.Spawned:
                     room--;
-                    zeroDraws = 0;
-                    break;
-                case SpawnOutcome.ZeroTileDrawn when ++zeroDraws < MaxZeroTileRetries:
                     break;
                 default:
                     return;
@@ -110,11 +104,10 @@ public sealed class OreManager : SingletonComponent<OreManager>
     private SpawnOutcome SpawnOre()
     {
         Vector2Int tile = Vector2Int.Zero;
-        bool found = GridManager.Instance is { } grid && grid.TryGetRandomFreeTile(out tile);
-        if (!found || tile == Vector2Int.Zero)
+        if (GridManager.Instance is not { } grid || !grid.TryGetRandomSpawnTile(out tile))
         {
             Log.Warning("No free tile available to spawn ore.");
-            return found ? SpawnOutcome.ZeroTileDrawn : SpawnOutcome.NoFreeTile;
+            return SpawnOutcome.NoFreeTile;
         }
 
         if (_oreTemplate is null)

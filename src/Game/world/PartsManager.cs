@@ -62,8 +62,8 @@ public sealed class PartsManager : Component
             yield return null;
         }
 
-        Vector2Int tile = GridManager.Instance?.GetRandomFreeTile() ?? Vector2Int.Zero;
-        if (tile == Vector2Int.Zero)
+        Vector2Int tile = Vector2Int.Zero;
+        if (GridManager.Instance is not { } grid || !grid.TryGetRandomSpawnTile(out tile))
         {
             Log.Warning("No free tile available to spawn parts.");
             yield break;

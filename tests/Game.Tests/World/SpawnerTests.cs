@@ -100,7 +100,7 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void A_free_zero_tile_drawn_by_chance_is_skipped_with_the_warning_and_the_fill_draws_again()
+    public void A_free_zero_tile_drawn_by_chance_is_drawn_again_without_a_false_warning()
     {
         // Seed 3 draws (0, 0) first, then (1, 0).
         using var test = new TestScene(seed: 3);
@@ -109,7 +109,7 @@ public sealed class SpawnerTests
 
         test.Step();
 
-        Assert.Equal(1, test.LogSink.Count(LogLevel.Warning, "No free tile available to spawn ore."));
+        Assert.Empty(test.LogSink.Entries);
         Assert.Equal(new Vector2Int(1, 0), Assert.Single(ore._oreCurrentlyInWorld).TilePosition);
     }
 
