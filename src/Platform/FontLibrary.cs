@@ -173,8 +173,20 @@ public sealed unsafe class FontLibrary : IDisposable
         return font;
     }
 
-    private Font Load(int pixelSize) =>
-        Raylib.LoadFontFromMemory(".ttf", fontData, pixelSize, Codepoints, Codepoints.Length);
+    private Font Load(int pixelSize)
+    {
+        // A few accented capitals stand taller than the line; the atlas packs them fine, but the
+        // loader reports each one, which would greet every player with a console warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            return Raylib.LoadFontFromMemory(".ttf", fontData, pixelSize, Codepoints, Codepoints.Length);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
 
     private static int[] BuildCodepoints()
     {
