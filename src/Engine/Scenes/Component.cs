@@ -59,7 +59,16 @@ public abstract class Component
 
     internal string EntityName => entity?.Name ?? "(none)";
 
-    internal void Attach(Entity owner) => entity = owner;
+    /// <summary>Whether this class overrides <see cref="Update"/> and <see cref="LateUpdate"/>; the frame loop skips the rest.</summary>
+    internal bool HasUpdate { get; private set; }
+
+    internal bool HasLateUpdate { get; private set; }
+
+    internal void Attach(Entity owner)
+    {
+        entity = owner;
+        (HasUpdate, HasLateUpdate) = FrameCallbacks.Of(GetType());
+    }
 
     internal void Detach() => entity = null;
 

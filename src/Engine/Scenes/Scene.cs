@@ -394,7 +394,8 @@ public sealed partial class Scene : IDisposable
             for (int j = 0; j < components.Count; j++)
             {
                 Component component = components[j];
-                if (component.Started && component.IsActiveAndEnabled && !component.DestroyRequested)
+                if ((step == Lifecycle.Update ? component.HasUpdate : component.HasLateUpdate)
+                    && component.Started && component.IsActiveAndEnabled && !component.DestroyRequested)
                 {
                     component.Invoke(step);
                 }

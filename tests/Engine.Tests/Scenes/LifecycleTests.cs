@@ -199,8 +199,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(b.GetComponentInChildren<Recorder>());
     }
 
+    [Fact]
+    public void An_update_inherited_from_a_base_class_still_runs()
+    {
+        Counter counter = scene.CreateEntity("derived").AddComponent<DerivedCounter>();
+        scene.CreateEntity("quiet").AddComponent<Quiet>();
+        scene.Step(1f / 60f);
+        scene.Step(1f / 60f);
+        Assert.Equal(2, counter.Updates);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+
+    private sealed class DerivedCounter : Counter
+    {
+    }
+
+    private sealed class Quiet : Component
+    {
+    }
 
     private sealed class Thrower : Component
     {
