@@ -125,9 +125,9 @@ public sealed class CollectionBlockTests
 
     [Theory]
     [InlineData("", 0, 0)]
-    [InlineData("parts 3 3", 0, 0)]
+    [InlineData("scrap 3 3", 0, 0)]
     [InlineData("ore 5 0|ore -5 0", 5, 0)]
-    [InlineData("ore 5 0|parts 1 0|ore -2 1", -2, 1)]
+    [InlineData("ore 5 0|scrap 1 0|ore -2 1", -2, 1)]
     [InlineData("ore -4 3|ore 4 -3", -4, 3)]
     public void ClosestDepot_searches_only_ore_depots_the_first_registered_winning_a_tie(string depots, int x, int y)
     {
