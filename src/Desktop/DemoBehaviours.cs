@@ -21,7 +21,20 @@ public sealed class DemoBehaviours : Component
     public static readonly Vector3 ScoutStart = new(-2f, 0f, 2f);
     public static readonly Vector2Int SecondPowerStationCorner = new(-8, 3);
 
+    // The Scout sweeps the grid row by row, so new ore keeps being marked for as long as someone watches.
+    private const int RowStep = 4;
+    private const int EdgeX = 25;
+    private const int TopRow = 22;
+    private const int BottomRow = -22;
+
+    // Standing in for the player's hand-placed markers: whenever the Worker has run out of marked
+    // ore for a while, the ore nearest the depot gets a marker.
+    private const float HandMarkerInterval = 4f;
+
     private MainScene? main;
+    private float sinceHandMarker;
+    private int sweepEast = 1;
+    private int rowStep = RowStep;
 
     public Entity? Scout { get; private set; }
 
@@ -47,7 +60,65 @@ public sealed class DemoBehaviours : Component
         main.Markers.AddResourceMarker(ResourceType.Resource, MainSceneLayout.DepositTiles[2]);
         main.Markers.AddResourceMarker(ResourceType.Resource, MainSceneLayout.DepositTiles[1]);
         Executor(main.FirstWorker).UpdateTasks(WorkerGatheringLoop(main.FirstWorker));
-        Executor(Scout).UpdateTasks(ScoutMarkingLoop(Scout));
+        Executor(Scout).UpdateTasks(ScoutMarkingLoop(Scout, shiftRows: 0, east: sweepEast));
+    }
+
+    protected override void Update()
+    {
+        MarkOreByHandWhenIdle();
+        if (Scout is null || Scout.IsDestroyed)
+        {
+            return;
+        }
+
+        // At the end of a row, turn round and take the next one (reversing at the top and bottom).
+        Vector2Int tile = TileMath.WorldToTile(Scout.Transform.Position);
+        if (tile.X * sweepEast < EdgeX)
+        {
+            return;
+        }
+
+        if (tile.Y + rowStep > TopRow || tile.Y + rowStep < BottomRow)
+        {
+            rowStep = -rowStep;
+        }
+
+        sweepEast = -sweepEast;
+        Executor(Scout).UpdateTasks(ScoutMarkingLoop(Scout, rowStep, sweepEast));
+    }
+
+    private void MarkOreByHandWhenIdle()
+    {
+        if (main is null || main.Markers.ResourceMarkerAmount > 0)
+        {
+            sinceHandMarker = 0f;
+            return;
+        }
+
+        sinceHandMarker += Clock.DeltaTime;
+        if (sinceHandMarker < HandMarkerInterval)
+        {
+            return;
+        }
+
+        sinceHandMarker = 0f;
+        var depot = new Vector2Int(-3, 0);
+        CollectableResource? nearest = null;
+        float nearestDistance = float.MaxValue;
+        foreach (CollectableResource ore in main.OreSpawner._oreCurrentlyInWorld)
+        {
+            float distance = Vector2Int.Distance(ore.TilePosition, depot);
+            if (!ore.IsCollected && distance < nearestDistance)
+            {
+                nearest = ore;
+                nearestDistance = distance;
+            }
+        }
+
+        if (nearest is not null)
+        {
+            main.Markers.AddResourceMarker(ResourceType.Resource, nearest.TilePosition);
+        }
     }
 
     /// <summary>While { Move(ClosestResourceMarker), MineResource, Move(ClosestDepot), Deliver }.</summary>
@@ -60,14 +131,18 @@ public sealed class DemoBehaviours : Component
         Loop(worker, 4),
     ];
 
-    /// <summary>While { If(IsOnResource) { PlaceResourceMarker }, MoveInDirection(1:0) }.</summary>
-    private static List<ParameterizedTask> ScoutMarkingLoop(Entity scout) =>
+    /// <summary>MoveInDirection(0:rows) once, then While { If(IsOnResource) { PlaceResourceMarker }, MoveInDirection(±1:0) }.</summary>
+    private static List<ParameterizedTask> ScoutMarkingLoop(Entity scout, int shiftRows, int east) =>
     [
+        StepBy(scout, new Vector2Int(0, shiftRows)),
         new(Block<ConditionTaskComponent>(scout), [], new() { ["Condition"] = Task<CheckForResourceAtCurrentTileComponent>(scout) }, 1),
         Task<MarkPositionTaskComponent>(scout),
-        new(Block<MoveInDirectionTaskComponent>(scout), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(1, 0)) }, [], 0),
+        StepBy(scout, new Vector2Int(east, 0)),
         Loop(scout, 3),
     ];
+
+    private static ParameterizedTask StepBy(Entity unit, Vector2Int offset) =>
+        new(Block<MoveInDirectionTaskComponent>(unit), new() { ["Target Position"] = TaskValue.FromVector2Int(offset) }, [], 0);
 
     private static ParameterizedTask Loop(Entity unit, int body) =>
         new(Block<LoopTaskComponent>(unit), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -body);
