@@ -128,7 +128,9 @@ public sealed class DemoScene
         ground.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.5f, 0f), Size = new Vector3((2 * radius) + 1, 1f, (2 * radius) + 1) });
         if (!options.NaiveGround)
         {
-            ground.AddComponent(new MeshRenderer { Mesh = TileGroundMesh.Build(-radius, radius) });
+            ground.AddComponent(options.MeshGround
+                ? new MeshRenderer { Mesh = TileGroundMesh.Build(-radius, radius) }
+                : new MeshRenderer { Mesh = TileGroundMesh.BuildQuad(-radius, radius), Material = new Material { TileGrid = TileGroundMesh.Pattern } });
             return ground;
         }
 

@@ -145,7 +145,7 @@ public static class Program
     private static int PlayDemo(ProgramArguments arguments)
     {
         using var scene = new Scene(seed: 7);
-        DemoScene demo = DemoScene.Build(scene, new DemoOptions { NaiveGround = arguments.NaiveGround, ScatteredPrimitives = (arguments.Primitives ?? 46) - 6 });
+        DemoScene demo = DemoScene.Build(scene, new DemoOptions { NaiveGround = arguments.NaiveGround, MeshGround = arguments.MeshGround, ScatteredPrimitives = (arguments.Primitives ?? 46) - 6 });
         using var host = new DesktopHost(scene, arguments.HostOptions());
         host.AddOverlay(new DemoHud(host, demo.Camera.Entity.GetComponent<DemoCameraController>()));
         RunAndCapture(host, arguments);
@@ -159,6 +159,8 @@ public static class Program
         DemoScene batched = DemoScene.Build(batchedScene, new DemoOptions { ScatteredPrimitives = primitives - 6 });
         using var naiveScene = new Scene(seed: 7);
         DemoScene naive = DemoScene.Build(naiveScene, new DemoOptions { ScatteredPrimitives = primitives - 6, NaiveGround = true });
+        using var meshScene = new Scene(seed: 7);
+        DemoScene.Build(meshScene, new DemoOptions { ScatteredPrimitives = primitives - 6, MeshGround = true });
 
         using var emptyScene = new Scene(seed: 7);
         Entity cameraOnly = emptyScene.CreateEntity("Main Camera");
@@ -174,6 +176,8 @@ public static class Program
         var emptyRounds = new List<double>();
         var batchedRounds = new List<double>();
         var naiveRounds = new List<double>();
+        var meshRounds = new List<double>();
+        int meshDraws = 0;
         int batchedDraws = 0;
         int naiveDraws = 0;
         long batchedBytes = 0;
@@ -187,6 +191,9 @@ public static class Program
             (fps, draws, _) = MeasureScene(host, naiveScene, roundSeconds);
             naiveRounds.Add(fps);
             naiveDraws = draws;
+            (fps, draws, _) = MeasureScene(host, meshScene, roundSeconds);
+            meshRounds.Add(fps);
+            meshDraws = draws;
         }
 
         double batchedFps = Median(batchedRounds);
@@ -197,7 +204,8 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sky only:       {Median(emptyRounds):F1} fps (the window's own cost)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"batched ground: {batchedFps:F1} fps ({batchedDraws} mesh draws a frame, {batchedBytes} bytes allocated a frame) rounds {Join(batchedRounds)}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"naive ground:   {naiveFps:F1} fps ({naiveDraws} mesh draws a frame, {naive.PrimitiveCount} primitives) rounds {Join(naiveRounds)}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {batchedFps / Math.Max(naiveFps, 1e-9):F1}x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mesh ground:    {Median(meshRounds):F1} fps ({meshDraws} mesh draws a frame; the tiles as one mesh of triangles) rounds {Join(meshRounds)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {batchedFps / Math.Max(naiveFps, 1e-9):F1}x (mesh ground {Median(meshRounds) / Math.Max(naiveFps, 1e-9):F1}x)"));
         return 0;
     }
 

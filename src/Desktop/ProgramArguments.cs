@@ -18,6 +18,8 @@ public sealed class ProgramArguments
 
     public bool NaiveGround { get; private set; }
 
+    public bool MeshGround { get; private set; }
+
     public int? Primitives { get; private set; }
 
     public int Width { get; private set; } = 1280;
@@ -50,6 +52,9 @@ public sealed class ProgramArguments
                     break;
                 case "--naive-ground":
                     parsed.NaiveGround = true;
+                    break;
+                case "--mesh-ground":
+                    parsed.MeshGround = true;
                     break;
                 case "--primitives":
                     parsed.Primitives = ParseInt(name, Next(args, ref i), 6);

@@ -18,6 +18,20 @@ public static class TileGroundMesh
 
     public static Color LineColor { get; } = Color.FromBytes(88, 132, 70);
 
+    /// <summary>The same tiles and lines painted by the material on one quad: two triangles for the whole ground.</summary>
+    public static TileGridPattern Pattern { get; } = new()
+    {
+        Color = GrassColor,
+        Checker = 0.03f,
+        Variation = 0.05f,
+        LineColor = LineColor,
+        LineWidth = 0.05f,
+    };
+
+    /// <summary>The quad <see cref="Pattern"/> is painted on, covering tiles minTile..maxTile both ways.</summary>
+    public static Mesh BuildQuad(int minTile, int maxTile) =>
+        Mesh.FlatRectangle("Tile ground", minTile - 0.5f, minTile - 0.5f, maxTile + 0.5f, maxTile + 0.5f);
+
     public static Mesh Build(int minTile, int maxTile, float lineWidth = 0.05f)
     {
         int tiles = Math.Max(maxTile - minTile + 1, 0);
@@ -72,15 +86,7 @@ public static class TileGroundMesh
     }
 
     /// <summary>The shade of tile (x, y): a gentle checker with a little fixed variation, so tiles read apart.</summary>
-    public static Color TileShade(int x, int y)
-    {
-        uint hash = unchecked(((uint)x * 73856093u) ^ ((uint)y * 19349663u));
-        hash = unchecked((hash ^ (hash >> 13)) * 0x5bd1e995u);
-        float jitter = ((((hash >> 8) & 0xFF) / 255f) - 0.5f) * 0.05f;
-        float checker = ((x + y) & 1) == 0 ? 0.03f : -0.03f;
-        float k = 1f + checker + jitter;
-        return new Color(GrassColor.R * k, GrassColor.G * k, GrassColor.B * k);
-    }
+    public static Color TileShade(int x, int y) => Pattern.Shade(x, y);
 
     private static void Strip(Vector3[] vertices, Color[] colors, int[] indices, ref int v, ref int n, float x0, float x1, float z0, float z1)
     {

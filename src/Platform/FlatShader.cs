@@ -1,11 +1,14 @@
 using System.Numerics;
+using ColonyBlocks.Engine.Rendering;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace ColonyBlocks.Platform;
 
 /// <summary>
-/// The one shader every mesh is drawn with: flat faces lit by the sun plus ambient, fading into
-/// the sky colour far away.
+/// The shader meshes are drawn with: flat faces lit by the sun plus ambient, fading into the sky
+/// colour far away. The tile-grid variant paints a grid of shaded tiles with anti-aliased lines
+/// from the world position, so a whole ground is one quad.
 /// </summary>
 internal sealed unsafe class FlatShader : IDisposable
 {
@@ -40,7 +43,7 @@ internal sealed unsafe class FlatShader : IDisposable
                 shaded = baseColor.rgb * (ambientColor + lightColor * sun);
             }
             vec3 worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            float fog = clamp((length(worldPosition - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((length(worldPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
             shadedColor = vec4(mix(shaded, fogColor, fog * fog), baseColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -56,6 +59,76 @@ internal sealed unsafe class FlatShader : IDisposable
         }
         """;
 
+    // Light is worked out once per face (the quad is flat) and passed on flat; the tile, its
+    // shade, the lines and the fog are worked out per pixel. The tile hash is the one
+    // TileGridPattern.Brightness computes, in the same wrapping 32-bit arithmetic.
+    private const string TileGridVertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        flat out vec3 lighting;
+        out vec3 worldPosition;
+        void main()
+        {
+            lighting = vec3(1.0);
+            if (unlit < 0.5)
+            {
+                vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+                lighting = ambientColor + lightColor * max(dot(normal, -lightDirection), 0.0);
+            }
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string TileGridFragmentCode = """
+        #version 330
+        flat in vec3 lighting;
+        in vec3 worldPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec4 gridColor;
+        uniform vec4 gridLineColor;
+        uniform vec4 gridShape;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = worldPosition.xz * gridShape.w;
+            ivec2 tile = ivec2(floor(p + 0.5));
+            uint hash = (uint(tile.x) * 73856093u) ^ (uint(tile.y) * 19349663u);
+            hash = (hash ^ (hash >> 13u)) * 0x5bd1e995u;
+            float jitter = float((hash >> 8u) & 255u) * (gridShape.y / 255.0) - 0.5 * gridShape.y;
+            float checker = ((tile.x + tile.y) & 1) == 0 ? gridShape.x : -gridShape.x;
+            vec3 tileColor = gridColor.rgb * (1.0 + checker + jitter);
+
+            // Distance to the nearest edge against the pixel's footprint: crisp near, and a line
+            // thinner than a pixel far away widens to one pixel and fades by as much, instead of
+            // flickering.
+            vec2 edge = 0.5 - abs(fract(p + 0.5) - 0.5);
+            vec2 perPixel = 1.0 / max(fwidth(p), vec2(1e-5));
+            float halfWidth = gridShape.z;
+            vec2 drawn = max(vec2(halfWidth), 0.5 / perPixel);
+            vec2 cover = clamp((drawn - edge) * perPixel + 0.5, 0.0, 1.0) * min(vec2(1.0), (2.0 * halfWidth) * perPixel);
+            float line = max(cover.x, cover.y) * gridLineColor.a;
+
+            vec3 shaded = mix(tileColor, gridLineColor.rgb, line) * colDiffuse.rgb * lighting;
+            float fog = clamp((length(worldPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(shaded, fogColor, fog * fog), gridColor.a * colDiffuse.a);
+        }
+        """;
+
+    private readonly int gridColorLoc;
+    private readonly int gridLineColorLoc;
+    private readonly int gridShapeLoc;
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
     private readonly int ambientColorLoc;
@@ -65,9 +138,12 @@ internal sealed unsafe class FlatShader : IDisposable
     private readonly int unlitLoc;
     private float currentUnlit = -1f;
 
-    public FlatShader()
+    public FlatShader(bool tileGrid = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Shader = tileGrid ? Raylib.LoadShaderFromMemory(TileGridVertexCode, TileGridFragmentCode) : Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        gridColorLoc = Raylib.GetShaderLocation(Shader, "gridColor");
+        gridLineColorLoc = Raylib.GetShaderLocation(Shader, "gridLineColor");
+        gridShapeLoc = Raylib.GetShaderLocation(Shader, "gridShape");
         lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -95,7 +171,9 @@ internal sealed unsafe class FlatShader : IDisposable
         SetVec3(ambientColorLoc, ambient);
         SetVec3(viewPositionLoc, viewPosition);
         SetVec3(fogColorLoc, fogColor);
-        Raylib.SetShaderValue(Shader, fogRangeLoc, &fogRange, ShaderUniformDataType.Vec2);
+        // Sent as start and 1 / length, so the shaders multiply instead of divide.
+        var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        Raylib.SetShaderValue(Shader, fogRangeLoc, &fog, ShaderUniformDataType.Vec2);
     }
 
     public void SetUnlit(bool unlit)
@@ -108,6 +186,18 @@ internal sealed unsafe class FlatShader : IDisposable
         }
     }
 
+    /// <summary>The tile grid to paint (tile-grid variant only).</summary>
+    public void SetTileGrid(TileGridPattern grid)
+    {
+        Vector4 color = Rgba(grid.Color);
+        Vector4 line = Rgba(grid.LineColor);
+        float tileSize = MathF.Max(grid.TileSize, 1e-4f);
+        var shape = new Vector4(grid.Checker, grid.Variation, MathF.Max(grid.LineWidth, 0f) * 0.5f / tileSize, 1f / tileSize);
+        Raylib.SetShaderValue(Shader, gridColorLoc, &color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, gridLineColorLoc, &line, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, gridShapeLoc, &shape, ShaderUniformDataType.Vec4);
+    }
+
     public void SetDiffuse(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
 
     public void Dispose()
@@ -115,6 +205,8 @@ internal sealed unsafe class FlatShader : IDisposable
         // The material owns the shader: unloading it frees both.
         Raylib.UnloadMaterial(Material);
     }
+
+    private static Vector4 Rgba(Engine.Rendering.Color color) => new(color.R, color.G, color.B, color.A);
 
     private void SetVec3(int location, Vector3 value) =>
         Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);

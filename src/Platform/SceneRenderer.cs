@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly FlatShader shader = new();
+    private readonly FlatShader tileGridShader = new(tileGrid: true);
     private readonly GpuMeshes meshes = new();
     private readonly TextureLibrary textures = new();
     private readonly FontLibrary fonts;
@@ -38,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls of the last frame (the ground, for example, is one).</summary>
     public int MeshDrawCalls { get; private set; }
 
-    public bool ShaderIsValid => shader.IsValid;
+    public bool ShaderIsValid => shader.IsValid && tileGridShader.IsValid;
 
     /// <summary>Fog starts this far from the camera and reaches the sky colour at <see cref="FogEnd"/>.</summary>
     public float FogStart { get; set; } = 30f;
@@ -84,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
+        tileGridShader.Dispose();
     }
 
     private void DrawCamera(Scene scene, Camera camera, int framebufferWidth, int framebufferHeight)
@@ -133,7 +135,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         float fogEnd = MathF.Min(FogEnd, camera.FarClip);
-        shader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), new Vector2(MathF.Min(FogStart, fogEnd * 0.6f), fogEnd));
+        var fogRange = new Vector2(MathF.Min(FogStart, fogEnd * 0.6f), fogEnd);
+        shader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
+        tileGridShader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
 
         for (int i = 0; i < opaque.Count; i++)
         {
@@ -173,9 +177,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         EngineMaterial material = renderer.Material ?? DefaultMaterial;
-        shader.SetDiffuse(Convert.ToRaylib(material.Color));
-        shader.SetUnlit(material.Unlit);
-        Raylib.DrawMesh(gpuMesh, shader.Material, Convert.ToRaylib(renderer.Transform.LocalToWorld));
+        FlatShader drawWith = shader;
+        if (material.TileGrid is { } grid)
+        {
+            drawWith = tileGridShader;
+            drawWith.SetTileGrid(grid);
+        }
+
+        drawWith.SetDiffuse(Convert.ToRaylib(material.Color));
+        drawWith.SetUnlit(material.Unlit);
+        Raylib.DrawMesh(gpuMesh, drawWith.Material, Convert.ToRaylib(renderer.Transform.LocalToWorld));
         MeshDrawCalls++;
     }
 

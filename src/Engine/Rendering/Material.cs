@@ -15,4 +15,10 @@ public sealed class Material(Color color)
 
     /// <summary>Drawn at full colour, without the light's shading (markers, glows).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// When set, the surface is painted with this tile grid (tinted by <see cref="Color"/>) instead
+    /// of its vertex colours: a large ground costs two triangles instead of two per tile.
+    /// </summary>
+    public TileGridPattern? TileGrid { get; set; }
 }

@@ -64,5 +64,17 @@ public sealed class Mesh
         return new Mesh(name, PrimitiveShape.Custom, (Vector3[])vertices.Clone(), (int[])indices.Clone(), (Color[]?)colors?.Clone());
     }
 
+    /// <summary>
+    /// A flat rectangle facing up at height <paramref name="y"/>, from (xMin, zMin) to (xMax, zMax):
+    /// two triangles, for surfaces a material paints (a tile grid, for example).
+    /// </summary>
+    public static Mesh FlatRectangle(string name, float xMin, float zMin, float xMax, float zMax, float y = 0f) =>
+        new(
+            name,
+            PrimitiveShape.Custom,
+            [new Vector3(xMin, y, zMin), new Vector3(xMax, y, zMin), new Vector3(xMax, y, zMax), new Vector3(xMin, y, zMax)],
+            [1, 2, 0, 2, 3, 0],
+            null);
+
     public override string ToString() => Name;
 }

@@ -183,7 +183,7 @@ public sealed class MainScene
     {
         Entity ground = Scene.CreateEntity("Ground", gridEntity);
         ground.Layer = GameLayers.Ground;
-        ground.AddComponent(new MeshRenderer { Mesh = GroundMesh.Build(grid.XMin, grid.XMax, grid.YMin, grid.YMax) });
+        ground.AddComponent(new MeshRenderer { Mesh = GroundMesh.Build(grid.XMin, grid.XMax, grid.YMin, grid.YMax), Material = GroundMesh.Material() });
 
         // The grid stands on a slab of earth, so its border reads as the edge of the colony.
         float width = grid.XMax - grid.XMin + 1.6f;
