@@ -33,7 +33,8 @@ public sealed class GameWindowTests(GameWindowFixture fixture) : IClassFixture<G
         }
 
         Assert.True(port.Y < worker.Y, $"the data port {port} should show below the worker {worker}");
-        Assert.True(fixture.MeshDrawCalls > 100, $"only {fixture.MeshDrawCalls} mesh draws");
+        // Each model's static parts share one mesh, so a few dozen draws show the whole start area.
+        Assert.True(fixture.MeshDrawCalls > 30, $"only {fixture.MeshDrawCalls} mesh draws");
     }
 
     [Fact]

@@ -43,27 +43,31 @@ internal static class ItemTemplates
     public static void OreModel(Entity parent, float size)
     {
         var s = new Vector3(size);
-        ModelParts.Part(parent, "Rock", Mesh.Cube, new Vector3(0f, 0.1f, 0f) * size, new Vector3(0.62f, 0.2f, 0.5f) * s, Rotations.FromEuler(0f, 18f, 4f), SceneColors.Rock);
-        ModelParts.Part(parent, "Rock top", Mesh.Cube, new Vector3(-0.12f, 0.22f, 0.06f) * size, new Vector3(0.32f, 0.14f, 0.3f) * s, Rotations.FromEuler(6f, -20f, 0f), SceneColors.RockDark);
-        ModelParts.Part(parent, "Crystal", Mesh.Cone, new Vector3(0.06f, 0.48f, -0.02f) * size, new Vector3(0.2f, 0.62f, 0.2f) * s, Rotations.FromEuler(6f, 0f, -8f), SceneColors.Ore);
-        ModelParts.Part(parent, "Crystal left", Mesh.Cone, new Vector3(-0.17f, 0.36f, -0.08f) * size, new Vector3(0.15f, 0.4f, 0.15f) * s, Rotations.FromEuler(-10f, 0f, 24f), SceneColors.OreDeep);
-        ModelParts.Part(parent, "Crystal right", Mesh.Cone, new Vector3(0.22f, 0.33f, 0.1f) * size, new Vector3(0.13f, 0.34f, 0.13f) * s, Rotations.FromEuler(14f, 0f, -26f), SceneColors.Ore);
+        var parts = new ModelBatch(parent, FormattableString.Invariant($"Ore {size}"));
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.1f, 0f) * size, new Vector3(0.62f, 0.2f, 0.5f) * s, Rotations.FromEuler(0f, 18f, 4f), SceneColors.Rock);
+        parts.Part(Mesh.Cube, new Vector3(-0.12f, 0.22f, 0.06f) * size, new Vector3(0.32f, 0.14f, 0.3f) * s, Rotations.FromEuler(6f, -20f, 0f), SceneColors.RockDark);
+        parts.Part(Mesh.Cone, new Vector3(0.06f, 0.48f, -0.02f) * size, new Vector3(0.2f, 0.62f, 0.2f) * s, Rotations.FromEuler(6f, 0f, -8f), SceneColors.Ore);
+        parts.Part(Mesh.Cone, new Vector3(-0.17f, 0.36f, -0.08f) * size, new Vector3(0.15f, 0.4f, 0.15f) * s, Rotations.FromEuler(-10f, 0f, 24f), SceneColors.OreDeep);
+        parts.Part(Mesh.Cone, new Vector3(0.22f, 0.33f, 0.1f) * size, new Vector3(0.13f, 0.34f, 0.13f) * s, Rotations.FromEuler(14f, 0f, -26f), SceneColors.Ore);
+        parts.Finish();
     }
 
     /// <summary>A gear, a bent plate and a pipe; also what a Worker is seen carrying.</summary>
     public static void PartsModel(Entity parent, float size)
     {
         var s = new Vector3(size);
-        ModelParts.Part(parent, "Plate", Mesh.Cube, new Vector3(0.04f, 0.06f, 0.02f) * size, new Vector3(0.56f, 0.08f, 0.42f) * s, Rotations.FromEuler(0f, 24f, 6f), SceneColors.Rust);
-        ModelParts.Part(parent, "Gear", Mesh.Cylinder, new Vector3(-0.1f, 0.2f, -0.02f) * size, new Vector3(0.36f, 0.08f, 0.36f) * s, Rotations.FromEuler(12f, 0f, 10f), SceneColors.Metal);
+        var parts = new ModelBatch(parent, FormattableString.Invariant($"Parts {size}"));
+        parts.Part(Mesh.Cube, new Vector3(0.04f, 0.06f, 0.02f) * size, new Vector3(0.56f, 0.08f, 0.42f) * s, Rotations.FromEuler(0f, 24f, 6f), SceneColors.Rust);
+        parts.Part(Mesh.Cylinder, new Vector3(-0.1f, 0.2f, -0.02f) * size, new Vector3(0.36f, 0.08f, 0.36f) * s, Rotations.FromEuler(12f, 0f, 10f), SceneColors.Metal);
         for (int i = 0; i < 6; i++)
         {
             float angle = i * MathF.PI / 3f;
             var tooth = new Vector3(MathF.Cos(angle) * 0.2f, 0f, MathF.Sin(angle) * 0.2f);
-            ModelParts.Part(parent, "Tooth", Mesh.Cube, (new Vector3(-0.1f, 0.2f, -0.02f) + tooth) * size, new Vector3(0.08f, 0.08f, 0.08f) * s, Rotations.FromEuler(12f, -i * 60f, 10f), SceneColors.Metal);
+            parts.Part(Mesh.Cube, (new Vector3(-0.1f, 0.2f, -0.02f) + tooth) * size, new Vector3(0.08f, 0.08f, 0.08f) * s, Rotations.FromEuler(12f, -i * 60f, 10f), SceneColors.Metal);
         }
 
-        ModelParts.Part(parent, "Hub", Mesh.Cylinder, new Vector3(-0.1f, 0.25f, -0.02f) * size, new Vector3(0.12f, 0.06f, 0.12f) * s, Rotations.FromEuler(12f, 0f, 10f), SceneColors.Scrap);
-        ModelParts.Part(parent, "Pipe", Mesh.Cylinder, new Vector3(0.2f, 0.16f, 0.12f) * size, new Vector3(0.1f, 0.42f, 0.1f) * s, Rotations.FromEuler(0f, 40f, 80f), SceneColors.MetalDark);
+        parts.Part(Mesh.Cylinder, new Vector3(-0.1f, 0.25f, -0.02f) * size, new Vector3(0.12f, 0.06f, 0.12f) * s, Rotations.FromEuler(12f, 0f, 10f), SceneColors.Scrap);
+        parts.Part(Mesh.Cylinder, new Vector3(0.2f, 0.16f, 0.12f) * size, new Vector3(0.1f, 0.42f, 0.1f) * s, Rotations.FromEuler(0f, 40f, 80f), SceneColors.MetalDark);
+        parts.Finish();
     }
 }

@@ -24,9 +24,11 @@ internal static class MarkerTemplates
         root.AddComponent(new ContinuousOscillation { _movementCurve = BobCurve, _height = 0.18f, _cycleDuration = 1.6f });
         Entity pin = ModelParts.Group(root, "Pin", Vector3.Zero);
         pin.AddComponent(new ContinuousRotation { _angularSpeed = new Vector3(0f, 90f, 0f) });
-        ModelParts.Part(pin, "Point", Mesh.Cone, new Vector3(0f, -0.05f, 0f), new Vector3(0.46f, 0.6f, 0.46f), Rotations.FromEuler(180f, 0f, 0f), color);
-        ModelParts.Part(pin, "Cap", Mesh.Cylinder, new Vector3(0f, 0.28f, 0f), new Vector3(0.46f, 0.08f, 0.46f), color);
-        ModelParts.Part(pin, "Gem", Mesh.Cube, new Vector3(0f, 0.42f, 0f), new Vector3(0.16f, 0.16f, 0.16f), Rotations.FromEuler(45f, 0f, 45f), Color.White, unlit: true);
+        var parts = new ModelBatch(pin, FormattableString.Invariant($"{name} pin"));
+        parts.Part(Mesh.Cone, new Vector3(0f, -0.05f, 0f), new Vector3(0.46f, 0.6f, 0.46f), Rotations.FromEuler(180f, 0f, 0f), color);
+        parts.Part(Mesh.Cylinder, new Vector3(0f, 0.28f, 0f), new Vector3(0.46f, 0.08f, 0.46f), color);
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.42f, 0f), new Vector3(0.16f, 0.16f, 0.16f), Rotations.FromEuler(45f, 0f, 45f), Color.White, unlit: true);
+        parts.Finish();
         ModelParts.Part(root, "Ring", Mesh.Cylinder, new Vector3(0f, -0.96f, 0f), new Vector3(0.8f, 0.02f, 0.8f), color.WithAlpha(0.45f), unlit: true);
     });
 }

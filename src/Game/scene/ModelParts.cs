@@ -6,7 +6,8 @@ namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// Builds models from primitives: each part a child entity with its own renderer and its own
-/// material, so tinting one instance (a red placement preview) never tints another.
+/// material, so tinting one instance (a red placement preview) never tints another. Parts that
+/// never move on their own go into a <see cref="ModelBatch"/> instead, one draw for them all.
 /// </summary>
 internal static class ModelParts
 {

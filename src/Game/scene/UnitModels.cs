@@ -19,48 +19,53 @@ internal static class UnitModels
     public static void Worker(Entity unit)
     {
         Entity model = ModelParts.Group(unit, "Model", Vector3.Zero);
-        ModelParts.Part(model, "Chassis", Mesh.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.6f, 0.16f, 0.74f), SceneColors.UnitTrim);
-        ModelParts.Part(model, "Body", Mesh.Cube, new Vector3(0f, 0.4f, -0.08f), new Vector3(0.56f, 0.26f, 0.5f), SceneColors.WorkerBody);
-        ModelParts.Part(model, "Cab", Mesh.Cube, new Vector3(0f, 0.62f, 0.1f), new Vector3(0.42f, 0.26f, 0.28f), SceneColors.WorkerBody);
-        ModelParts.Part(model, "Visor", Mesh.Cube, new Vector3(0f, 0.65f, 0.245f), new Vector3(0.34f, 0.12f, 0.02f), SceneColors.UnitTrim);
-        ModelParts.Part(model, "Eye left", Mesh.Sphere, new Vector3(-0.08f, 0.655f, 0.255f), new Vector3(0.08f), SceneColors.Eye, unlit: true);
-        ModelParts.Part(model, "Eye right", Mesh.Sphere, new Vector3(0.08f, 0.655f, 0.255f), new Vector3(0.08f), SceneColors.Eye, unlit: true);
-        ModelParts.Part(model, "Antenna", Mesh.Cylinder, new Vector3(0.14f, 0.86f, 0.06f), new Vector3(0.025f, 0.24f, 0.025f), SceneColors.UnitTrim);
-        ModelParts.Part(model, "Antenna tip", Mesh.Sphere, new Vector3(0.14f, 0.99f, 0.06f), new Vector3(0.06f), SceneColors.Error, unlit: true);
-        ModelParts.Part(model, "Tray", Mesh.Cube, new Vector3(0f, 0.545f, -0.2f), new Vector3(0.5f, 0.03f, 0.3f), SceneColors.MetalDark);
-        ModelParts.Part(model, "Scoop", Mesh.Cube, new Vector3(0f, 0.2f, 0.43f), new Vector3(0.46f, 0.12f, 0.12f), Rotations.FromEuler(20f, 0f, 0f), SceneColors.Metal);
+        var parts = new ModelBatch(model, "Worker");
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.6f, 0.16f, 0.74f), SceneColors.UnitTrim);
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.4f, -0.08f), new Vector3(0.56f, 0.26f, 0.5f), SceneColors.WorkerBody);
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.62f, 0.1f), new Vector3(0.42f, 0.26f, 0.28f), SceneColors.WorkerBody);
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.65f, 0.245f), new Vector3(0.34f, 0.12f, 0.02f), SceneColors.UnitTrim);
+        parts.Part(Mesh.Sphere, new Vector3(-0.08f, 0.655f, 0.255f), new Vector3(0.08f), SceneColors.Eye, unlit: true);
+        parts.Part(Mesh.Sphere, new Vector3(0.08f, 0.655f, 0.255f), new Vector3(0.08f), SceneColors.Eye, unlit: true);
+        parts.Part(Mesh.Cylinder, new Vector3(0.14f, 0.86f, 0.06f), new Vector3(0.025f, 0.24f, 0.025f), SceneColors.UnitTrim);
+        parts.Part(Mesh.Sphere, new Vector3(0.14f, 0.99f, 0.06f), new Vector3(0.06f), SceneColors.Error, unlit: true);
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.545f, -0.2f), new Vector3(0.5f, 0.03f, 0.3f), SceneColors.MetalDark);
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.2f, 0.43f), new Vector3(0.46f, 0.12f, 0.12f), Rotations.FromEuler(20f, 0f, 0f), SceneColors.Metal);
         for (int side = -1; side <= 1; side += 2)
         {
             for (int end = -1; end <= 1; end += 2)
             {
                 var at = new Vector3(side * 0.33f, 0.14f, end * 0.23f);
-                ModelParts.Part(model, "Wheel", Mesh.Cylinder, at, new Vector3(0.28f, 0.1f, 0.28f), WheelTurn, SceneColors.Tyre);
-                ModelParts.Part(model, "Hub cap", Mesh.Cylinder, at + new Vector3(side * 0.01f, 0f, 0f), new Vector3(0.12f, 0.11f, 0.12f), WheelTurn, SceneColors.WorkerBody);
+                parts.Part(Mesh.Cylinder, at, new Vector3(0.28f, 0.1f, 0.28f), WheelTurn, SceneColors.Tyre);
+                parts.Part(Mesh.Cylinder, at + new Vector3(side * 0.01f, 0f, 0f), new Vector3(0.12f, 0.11f, 0.12f), WheelTurn, SceneColors.WorkerBody);
             }
         }
+
+        parts.Finish();
     }
 
     public static void Scout(Entity unit)
     {
         Entity model = ModelParts.Group(unit, "Model", Vector3.Zero);
-        ModelParts.Part(model, "Axle", Mesh.Cylinder, new Vector3(0f, 0.22f, 0f), new Vector3(0.08f, 0.5f, 0.08f), WheelTurn, SceneColors.UnitTrim);
+        var parts = new ModelBatch(model, "Scout");
+        parts.Part(Mesh.Cylinder, new Vector3(0f, 0.22f, 0f), new Vector3(0.08f, 0.5f, 0.08f), WheelTurn, SceneColors.UnitTrim);
         for (int side = -1; side <= 1; side += 2)
         {
             var at = new Vector3(side * 0.27f, 0.22f, 0f);
-            ModelParts.Part(model, "Wheel", Mesh.Cylinder, at, new Vector3(0.44f, 0.08f, 0.44f), WheelTurn, SceneColors.Tyre);
-            ModelParts.Part(model, "Hub cap", Mesh.Cylinder, at + new Vector3(side * 0.01f, 0f, 0f), new Vector3(0.2f, 0.09f, 0.2f), WheelTurn, SceneColors.ScoutBody);
+            parts.Part(Mesh.Cylinder, at, new Vector3(0.44f, 0.08f, 0.44f), WheelTurn, SceneColors.Tyre);
+            parts.Part(Mesh.Cylinder, at + new Vector3(side * 0.01f, 0f, 0f), new Vector3(0.2f, 0.09f, 0.2f), WheelTurn, SceneColors.ScoutBody);
         }
 
-        ModelParts.Part(model, "Tail wheel", Mesh.Sphere, new Vector3(0f, 0.07f, -0.26f), new Vector3(0.14f), SceneColors.Tyre);
-        ModelParts.Part(model, "Tail", Mesh.Cube, new Vector3(0f, 0.2f, -0.2f), new Vector3(0.06f, 0.2f, 0.14f), Rotations.FromEuler(-30f, 0f, 0f), SceneColors.UnitTrim);
-        ModelParts.Part(model, "Body", Mesh.Sphere, new Vector3(0f, 0.42f, 0f), new Vector3(0.44f), SceneColors.ScoutBody);
-        ModelParts.Part(model, "Collar", Mesh.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.26f, 0.06f, 0.26f), SceneColors.UnitTrim);
-        ModelParts.Part(model, "Head", Mesh.Sphere, new Vector3(0f, 0.72f, 0f), new Vector3(0.28f), Color.FromBytes(230, 236, 232));
-        ModelParts.Part(model, "Eye", Mesh.Sphere, new Vector3(0f, 0.73f, 0.11f), new Vector3(0.14f, 0.14f, 0.08f), SceneColors.Eye, unlit: true);
-        ModelParts.Part(model, "Antenna", Mesh.Cylinder, new Vector3(-0.08f, 0.95f, -0.04f), new Vector3(0.02f, 0.28f, 0.02f), SceneColors.UnitTrim);
-        ModelParts.Part(model, "Antenna tip", Mesh.Sphere, new Vector3(-0.08f, 1.1f, -0.04f), new Vector3(0.06f), SceneColors.ScoutBody, unlit: true);
-        ModelParts.Part(model, "Scanner", Mesh.Cylinder, new Vector3(0f, 0.44f, 0.22f), new Vector3(0.16f, 0.05f, 0.16f), Rotations.FromEuler(70f, 0f, 0f), SceneColors.MetalDark);
-        ModelParts.Part(model, "Scanner lens", Mesh.Sphere, new Vector3(0f, 0.44f, 0.245f), new Vector3(0.08f), SceneColors.Eye, unlit: true);
+        parts.Part(Mesh.Sphere, new Vector3(0f, 0.07f, -0.26f), new Vector3(0.14f), SceneColors.Tyre);
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.2f, -0.2f), new Vector3(0.06f, 0.2f, 0.14f), Rotations.FromEuler(-30f, 0f, 0f), SceneColors.UnitTrim);
+        parts.Part(Mesh.Sphere, new Vector3(0f, 0.42f, 0f), new Vector3(0.44f), SceneColors.ScoutBody);
+        parts.Part(Mesh.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.26f, 0.06f, 0.26f), SceneColors.UnitTrim);
+        parts.Part(Mesh.Sphere, new Vector3(0f, 0.72f, 0f), new Vector3(0.28f), Color.FromBytes(230, 236, 232));
+        parts.Part(Mesh.Sphere, new Vector3(0f, 0.73f, 0.11f), new Vector3(0.14f, 0.14f, 0.08f), SceneColors.Eye, unlit: true);
+        parts.Part(Mesh.Cylinder, new Vector3(-0.08f, 0.95f, -0.04f), new Vector3(0.02f, 0.28f, 0.02f), SceneColors.UnitTrim);
+        parts.Part(Mesh.Sphere, new Vector3(-0.08f, 1.1f, -0.04f), new Vector3(0.06f), SceneColors.ScoutBody, unlit: true);
+        parts.Part(Mesh.Cylinder, new Vector3(0f, 0.44f, 0.22f), new Vector3(0.16f, 0.05f, 0.16f), Rotations.FromEuler(70f, 0f, 0f), SceneColors.MetalDark);
+        parts.Part(Mesh.Sphere, new Vector3(0f, 0.44f, 0.245f), new Vector3(0.08f), SceneColors.Eye, unlit: true);
+        parts.Finish();
     }
 
     /// <summary>The red exclamation mark over a unit; hidden until a block reports a problem.</summary>
@@ -68,8 +73,10 @@ internal static class UnitModels
     {
         Entity marker = ModelParts.Group(unit, "Error Marker", new Vector3(0f, height, 0f));
         marker.SetActive(false);
-        ModelParts.Part(marker, "Bar", Mesh.Cube, new Vector3(0f, 0.12f, 0f), new Vector3(0.13f, 0.34f, 0.13f), SceneColors.Error, unlit: true);
-        ModelParts.Part(marker, "Dot", Mesh.Cube, new Vector3(0f, -0.16f, 0f), new Vector3(0.13f), SceneColors.Error, unlit: true);
+        var parts = new ModelBatch(marker, "Error marker");
+        parts.Part(Mesh.Cube, new Vector3(0f, 0.12f, 0f), new Vector3(0.13f, 0.34f, 0.13f), SceneColors.Error, unlit: true);
+        parts.Part(Mesh.Cube, new Vector3(0f, -0.16f, 0f), new Vector3(0.13f), SceneColors.Error, unlit: true);
+        parts.Finish();
         marker.AddComponent(new PopUpDownAnimation { AnimationDuration = 0.2f, TargetScaleFactor = 1.25f });
         marker.AddComponent(new UnitError { disableDelay = 2.5f });
         return marker;

@@ -1,13 +1,13 @@
 using System.Numerics;
-using ColonyBlocks.Engine.Rendering;
 
-namespace ColonyBlocks.Platform;
+namespace ColonyBlocks.Engine.Rendering;
 
 /// <summary>
 /// Low-poly triangles of the primitive shapes, in the mesh convention: counter-clockwise seen
-/// from outside, in the world's left-handed frame.
+/// from outside, in the world's left-handed frame. The platform draws primitives from these, and
+/// <see cref="MeshBuilder"/> merges them into one mesh, so both give the same faces.
 /// </summary>
-internal static class PrimitiveGeometry
+public static class PrimitiveGeometry
 {
     private const int RoundSides = 10;
     private const int SphereRings = 6;

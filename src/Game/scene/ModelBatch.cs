@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+
+namespace ColonyBlocks.GameScene;
+
+/// <summary>
+/// The parts of a model that never move against each other, merged into one mesh (and one more
+/// for the parts that glow unlit), so a model costs a draw or two instead of one per part. Each
+/// part keeps its colour and its flat faces. Parts that move, toggle or get tinted on their own
+/// stay separate entities (<see cref="ModelParts.Part(Entity, string, Mesh, Vector3, Vector3, Color, bool)"/>),
+/// and so do see-through parts, which are drawn after everything opaque.
+/// The merged meshes are built once per key and shared by every instance of the model, so
+/// spawning one more uploads nothing.
+/// </summary>
+internal sealed class ModelBatch
+{
+    public const string LitName = "Parts";
+    public const string GlowName = "Glowing parts";
+
+    private static readonly ConcurrentDictionary<string, (Mesh Lit, Mesh Glow)> Built = new(StringComparer.Ordinal);
+
+    private readonly Entity parent;
+    private readonly string key;
+    private readonly (Mesh Lit, Mesh Glow) cached;
+    private readonly bool isCached;
+    private readonly MeshBuilder lit = new();
+    private readonly MeshBuilder glow = new();
+
+    /// <param name="parent">The group the merged parts stand in: their positions are local to it.</param>
+    /// <param name="key">Names the model with every parameter that changes its look.</param>
+    public ModelBatch(Entity parent, string key)
+    {
+        this.parent = parent;
+        this.key = key;
+        isCached = Built.TryGetValue(key, out cached);
+    }
+
+    public void Part(Mesh mesh, Vector3 localPosition, Vector3 localScale, Color color, bool unlit = false) =>
+        Part(mesh, localPosition, localScale, Quaternion.Identity, color, unlit);
+
+    public void Part(Mesh mesh, Vector3 localPosition, Vector3 localScale, Quaternion localRotation, Color color, bool unlit = false)
+    {
+        if (color.A < 0.999f)
+        {
+            ModelParts.Part(parent, "See-through part", mesh, localPosition, localScale, localRotation, color, unlit);
+            return;
+        }
+
+        if (!isCached)
+        {
+            (unlit ? glow : lit).Append(mesh, localPosition, localRotation, localScale, color);
+        }
+    }
+
+    /// <summary>Adds the merged parts to the group; call once, after the last part.</summary>
+    public void Finish()
+    {
+        (Mesh Lit, Mesh Glow) meshes = isCached ? cached : Built.GetOrAdd(key, (lit.Build(key), glow.Build(key + " glow")));
+        Add(LitName, meshes.Lit, unlit: false);
+        Add(GlowName, meshes.Glow, unlit: true);
+    }
+
+    private void Add(string name, Mesh mesh, bool unlit)
+    {
+        if (mesh.Indices.Count == 0)
+        {
+            return;
+        }
+
+        Entity part = parent.Scene.CreateEntity(name, parent);
+        part.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White) { Unlit = unlit } });
+    }
+}
