@@ -10,7 +10,7 @@ namespace ColonyBlocks.Desktop.Tests;
 /// </summary>
 public sealed class DemoWindowFixture : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = WindowRun.FrameTime;
     public const int Frames = 180;
 
     private readonly Scene? scene;
@@ -18,22 +18,19 @@ public sealed class DemoWindowFixture : IDisposable
 
     public DemoWindowFixture()
     {
-        ScreenshotPath = Path.Combine(AppContext.BaseDirectory, "screenshots", "demo.png");
+        ScreenshotPath = WindowRun.ScreenshotPath("demo.png");
         if (!DesktopHost.HasDisplay())
         {
-            Problem = "No display: the desktop tests open a real window; run them under xvfb-run -a.";
+            Problem = WindowRun.NoDisplay;
             return;
         }
 
         scene = new Scene(seed: 7, LogSink);
         Demo = DemoScene.Build(scene);
-        host = new DesktopHost(scene, new HostOptions { FixedFrameTime = FrameTime, VSync = false });
+        host = WindowRun.Open(scene);
         Hud = new DemoHud(host, null);
         host.AddOverlay(Hud);
-        host.Run(Frames - 1);
-        host.RequestCapture(ScreenshotPath);
-        host.RunFrame();
-        Capture = host.LastCapture;
+        Capture = WindowRun.RunAndCapture(host, Frames, ScreenshotPath);
         MeshDrawCalls = host.MeshDrawCalls;
         FramesRun = host.FrameCount;
         if (Capture is null)

@@ -31,12 +31,9 @@ public sealed class GalleryWindowTests : IDisposable
             return;
         }
 
-        host = new DesktopHost(scene, new HostOptions { FixedFrameTime = 1f / 60f, VSync = false });
+        host = WindowRun.Open(scene);
         host.AddOverlay(overlay);
-        host.Run(59);
-        host.RequestCapture(Path.Combine(AppContext.BaseDirectory, "screenshots", "gallery.png"));
-        host.RunFrame();
-        capture = host.LastCapture;
+        capture = WindowRun.RunAndCapture(host, 60, WindowRun.ScreenshotPath("gallery.png"));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace ColonyBlocks.Desktop.Tests;
 /// </summary>
 public sealed class GameWindowFixture : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = WindowRun.FrameTime;
     public const int Frames = 300;
 
     private readonly Scene? scene;
@@ -20,23 +20,20 @@ public sealed class GameWindowFixture : IDisposable
 
     public GameWindowFixture()
     {
-        ScreenshotPath = Path.Combine(AppContext.BaseDirectory, "screenshots", "game.png");
+        ScreenshotPath = WindowRun.ScreenshotPath("game.png");
         if (!DesktopHost.HasDisplay())
         {
-            Problem = "No display: the desktop tests open a real window; run them under xvfb-run -a.";
+            Problem = WindowRun.NoDisplay;
             return;
         }
 
         scene = new Scene(seed: 7, LogSink);
         Main = MainScene.Build(scene);
         Demo = DemoBehaviours.Add(Main);
-        host = new DesktopHost(scene, new HostOptions { FixedFrameTime = FrameTime, VSync = false });
+        host = WindowRun.Open(scene);
         Hud = new StatusHud(host, Main);
         host.AddOverlay(Hud);
-        host.Run(Frames - 1);
-        host.RequestCapture(ScreenshotPath);
-        host.RunFrame();
-        Capture = host.LastCapture;
+        Capture = WindowRun.RunAndCapture(host, Frames, ScreenshotPath);
         MeshDrawCalls = host.MeshDrawCalls;
         if (Capture is null)
         {
