@@ -77,6 +77,7 @@ public sealed class DesktopHost : IDisposable
             scene.Log.Error("The flat shader did not compile; meshes are drawn without light.");
         }
 
+        devices.AttachToWindow();
         devices.FeedTouches = this.options.FeedTouches;
         drawSystem = DrawFrame;
         this.scene = scene;
@@ -99,6 +100,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Seconds since the window opened, from the system's steady clock (for measuring, not for game logic).</summary>
     public static double WallTime => Raylib.GetTime();
+
+    /// <summary>True when presses come from the window's events, so a click quicker than a frame is seen.</summary>
+    public bool ReadsWindowEvents => devices.ReadsWindowEvents;
+
+    /// <summary>Where the window's top-left corner is on the desktop, in pixels.</summary>
+    internal System.Numerics.Vector2 WindowPosition => Raylib.GetWindowPosition();
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => renderer.MeshDrawCalls;
@@ -190,6 +197,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         scene.RemoveSystem(FramePhase.Draw, drawSystem);
+        devices.Dispose();
         renderer.Dispose();
         Fonts.Dispose();
         if (Raylib.IsWindowReady())

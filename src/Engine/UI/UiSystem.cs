@@ -303,13 +303,23 @@ public sealed class UiSystem
             pressed = held && !pointerHeld;
             released = !held && pointerHeld;
         }
+        else if (touchscreen.TryGetTap(out TouchPoint tap) && !pointerHeld)
+        {
+            // A finger that landed and lifted between two frames: pressed and released here.
+            usingTouch = true;
+            touchId = -1;
+            position = tap.Position;
+            held = false;
+            pressed = true;
+            released = true;
+        }
         else
         {
             usingTouch = false;
             position = mouse.Position;
             held = mouse.IsHeld(MouseButton.Left);
             pressed = mouse.WasPressedThisFrame(MouseButton.Left) || (held && !pointerHeld);
-            released = (mouse.WasReleasedThisFrame(MouseButton.Left) || !held) && pointerHeld;
+            released = (mouse.WasReleasedThisFrame(MouseButton.Left) || !held) && (pointerHeld || pressed);
         }
 
         eventData.Delta = position - lastPointer;
