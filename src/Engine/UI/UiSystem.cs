@@ -25,7 +25,6 @@ public sealed class UiSystem
     private readonly Rect[] clips = new Rect[MaxClipDepth];
     private readonly List<TextLine> tooltipLines = [];
     private ITextMeasurer textMeasurer = new FixedTextMeasurer();
-    private bool systemsAdded;
     private int clipDepth;
 
     private bool pointerHeld;
@@ -43,7 +42,12 @@ public sealed class UiSystem
     private string? tooltipLinesText;
     private float tooltipLinesScale;
 
-    internal UiSystem(Scene scene) => this.scene = scene;
+    internal UiSystem(Scene scene)
+    {
+        this.scene = scene;
+        scene.AddSystem(FrameStage.Input, FrameOrder.UiPointer, ProcessInput);
+        scene.AddSystem(FrameStage.Draw, FrameOrder.UiLayout, UpdateLayout);
+    }
 
     /// <summary>Measures label text; the platform sets one that knows the real font.</summary>
     public ITextMeasurer TextMeasurer
@@ -156,13 +160,6 @@ public sealed class UiSystem
         {
             canvases.Add(canvas);
             SortCanvases();
-        }
-
-        if (!systemsAdded)
-        {
-            systemsAdded = true;
-            scene.AddSystem(FramePhase.Input, ProcessInput);
-            scene.AddSystem(FramePhase.Draw, UpdateLayout);
         }
     }
 
