@@ -23,13 +23,14 @@ public sealed class UiSystem
     private readonly PointerRouter pointer;
     private readonly UiPainter painter = new();
     private ITextMeasurer textMeasurer = new FixedTextMeasurer();
-    private bool systemsAdded;
 
     internal UiSystem(Scene scene)
     {
         this.scene = scene;
         layout = new LayoutScheduler(canvases);
         pointer = new PointerRouter(this);
+        scene.AddSystem(FrameStage.Input, FrameOrder.UiPointer, ProcessInput);
+        scene.AddSystem(FrameStage.Draw, FrameOrder.UiLayout, UpdateLayout);
     }
 
     /// <summary>Measures label text; the platform sets one that knows the real font.</summary>
@@ -108,13 +109,6 @@ public sealed class UiSystem
     internal void Register(Canvas canvas)
     {
         canvases.Add(canvas);
-
-        if (!systemsAdded)
-        {
-            systemsAdded = true;
-            scene.AddSystem(FramePhase.Input, ProcessInput);
-            scene.AddSystem(FramePhase.Draw, UpdateLayout);
-        }
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
