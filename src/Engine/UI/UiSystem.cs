@@ -69,6 +69,9 @@ public sealed class UiSystem
     /// <summary>The topmost raycast target under the pointer as of this frame's input, or null.</summary>
     public UiRect? HoveredElement { get; private set; }
 
+    /// <summary>Whether the pointer the UI follows is a finger (a touch screen) rather than the mouse.</summary>
+    public bool PointerIsTouch => usingTouch;
+
     /// <summary>The text field that has the keyboard, or null.</summary>
     public InputField? FocusedField { get; private set; }
 
@@ -375,8 +378,9 @@ public sealed class UiSystem
         hoverTooltip = null;
         ShownTooltip = null;
 
+        // On-screen keys type into the field that has the keyboard, so a press on them keeps it.
         InputField? field = FindUp<InputField>(hit);
-        if (field is null || !field.Interactable)
+        if ((field is null || !field.Interactable) && FindUp<Selectable>(hit) is not { KeepsTextFieldFocus: true })
         {
             SetFocus(null);
         }
