@@ -4,6 +4,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
+using ColonyBlocks.Platform.Ui;
 
 namespace ColonyBlocks.Desktop;
 
@@ -61,6 +62,8 @@ public static class Program
         DemoBehaviours.Add(main);
         using var host = new DesktopHost(scene, arguments.HostOptions());
         host.AddOverlay(new StatusHud(host, main));
+        using var ui = new UiOverlay();
+        host.AddOverlay(ui);
         RunAndCapture(host, arguments);
         return 0;
     }

@@ -19,6 +19,11 @@ public sealed class SceneSelectionTests
         main.Selection.OnSelect += selected => heard.Add(selected?.Entity.Name ?? "ground");
 
         pointer.Tap(ScreenPoint(main, main.FirstWorker, 0.45f));
+
+        // The Worker's tap opened its editor, which covers the world until it closes.
+        Assert.True(main.Editor.IsOpen);
+        main.Editor.Cancel();
+        rig.Step();
         pointer.Tap(ScreenPoint(main, main.WorkerDataPort, 0.6f));
         pointer.Tap(ScreenPoint(main.Camera, new Vector3(1f, 0f, -1f)));
 
