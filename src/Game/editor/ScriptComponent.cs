@@ -95,6 +95,9 @@ public sealed class ScriptComponent : Component
         set => SetFarthestBodyComponentIndexOffset(value);
     }
 
+    /// <summary>The visible block: its height is the row height the bodies count with.</summary>
+    public UiRect? ContentRect => contentRect;
+
     /// <summary>The row's own rectangle, which the pointer hits.</summary>
     public UiRect? RowRect => rowRect;
 

@@ -79,6 +79,11 @@ public sealed class ScriptEditor : SingletonComponent<ScriptEditor>
 
     public Entity? Unit => unit;
 
+    /// <summary>The label with the total energy cost.</summary>
+    public Label? EnergyCostLabel => energyCostAmount;
+
+    public Label? UnitNameLabel => unitName;
+
     public bool IsOpen => isOpen;
 
     /// <summary>The palette's rows, top to bottom.</summary>
