@@ -9,7 +9,6 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
-using ColonyBlocks.Platform.Ui;
 using ColonyBlocks.Ui;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
@@ -22,28 +21,24 @@ namespace ColonyBlocks.Desktop.Tests;
 /// </summary>
 public sealed class EditorWindowTests : IDisposable
 {
-    private readonly Scene scene;
     private readonly CapturingLogSink log = new();
-    private readonly DesktopHost? host;
-    private readonly UiOverlay overlay = new();
-    private readonly MainScene main;
+    private readonly GameWindow? window;
     private readonly FrameCapture? capture;
 
     public EditorWindowTests()
     {
-        scene = new Scene(seed: 7, log);
-        main = MainScene.Build(scene);
         if (!DesktopHost.HasDisplay())
         {
             return;
         }
 
-        host = WindowRun.Open(scene);
-        host.AddOverlay(overlay);
-        host.Run(2);
+        // The game's own window, as the player gets it, with the editor opened on the Worker.
+        window = GameWindow.Open(WindowRun.Options(), log);
+        window.Host.Run(2);
+        MainScene main = window.Main;
         main.FirstWorkerExecutor.UpdateTasks(NestedProgram(main.FirstWorker));
         UI.Instance!.OpenScriptEditor(main.FirstWorker, true);
-        capture = WindowRun.RunAndCapture(host, 30, WindowRun.ScreenshotPath("editor.png"));
+        capture = window.Host.RunAndCapture(30, WindowRun.ScreenshotPath("editor.png"));
     }
 
     /// <summary>
@@ -74,7 +69,7 @@ public sealed class EditorWindowTests : IDisposable
     {
         Assert.True(capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
         FrameCapture picture = capture!;
-        ScriptEditor editor = main.Editor;
+        ScriptEditor editor = window!.Main.Editor;
         IReadOnlyList<ScriptComponent> rows = editor.ScriptComponents;
         Assert.Equal(7, rows.Count);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
@@ -110,12 +105,7 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(CountYellow(picture, cost.Rect.LaidOutScreenRect) > 5, "the cost is not drawn");
     }
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        overlay.Dispose();
-        scene.Dispose();
-    }
+    public void Dispose() => window?.Dispose();
 
     private static float Saturation(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
 
