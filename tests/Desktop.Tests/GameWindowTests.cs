@@ -33,8 +33,21 @@ public sealed class GameWindowTests(GameWindowFixture fixture) : IClassFixture<G
         }
 
         Assert.True(port.Y < worker.Y, $"the data port {port} should show below the worker {worker}");
-        // Each model's static parts share one mesh, so a few dozen draws show the whole start area.
-        Assert.True(fixture.MeshDrawCalls > 30, $"only {fixture.MeshDrawCalls} mesh draws");
+        // Each model's static parts share one mesh, so a few dozen draws show the whole start area;
+        // what lies outside the view is not drawn at all.
+        Assert.True(fixture.MeshDrawCalls > 20, $"only {fixture.MeshDrawCalls} mesh draws");
+        Assert.True(fixture.CulledMeshes > 0, "nothing outside the view was culled");
+    }
+
+    [Fact]
+    public void The_game_opens_with_its_units_idle_until_the_player_programs_them()
+    {
+        RequireCapture();
+        MainScene main = fixture.Main!;
+        Assert.Equal(GameWindowFixture.Frames, fixture.FramesRun);
+        Assert.Empty(main.FirstWorkerExecutor.GetTasks());
+        Assert.Equal(MainSceneLayout.WorkerTile, TileMath.WorldToTile(main.FirstWorker.Transform.Position));
+        Assert.Equal(0, main.Markers.ResourceMarkerAmount);
     }
 
     [Fact]

@@ -1,11 +1,13 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
+using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Input;
+using ColonyBlocks.Ui;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
@@ -57,6 +59,12 @@ public sealed class MainScene
     public PlayerInputObserver InputObserver { get; private set; } = null!;
 
     public PlayerSelection Selection { get; private set; } = null!;
+
+    /// <summary>The screen coordinator, through which every screen opens.</summary>
+    public UI Coordinator { get; private set; } = null!;
+
+    /// <summary>The block editor; closed until a unit is tapped.</summary>
+    public ScriptEditor Editor { get; private set; } = null!;
 
     public Entity Ground { get; private set; } = null!;
 
@@ -133,6 +141,9 @@ public sealed class MainScene
             _selectionLayerMask = GameLayers.SelectionMask,
             _logSelections = true,
         });
+
+        Editor = ScriptEditorScreen.Build(Scene, templates.ScriptEditor);
+        Coordinator = Scene.CreateEntity("UI").AddComponent(new UI { scriptEditor = Editor, _fullScreenMenus = [Editor.Entity] });
 
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
