@@ -101,6 +101,46 @@ public sealed class GatheringLoopTests
         Assert.Equal([new Vector2Int(3, 0)], world.MarkerTiles(OreMarkerName));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_claim_is_released_when_its_Worker_is_destroyed_or_takes_up_a_new_behaviour_before_arriving(bool destroyed)
+    {
+        using var world = new BlockWorld();
+        world.AddDepot(ResourceType.Resource, new Vector2Int(-3, 0));
+        world.AddItem(ResourceType.Resource, new Vector2Int(8, 0));
+        ResourceMarker marker = world.Markers.AddResourceMarker(ResourceType.Resource, new Vector2Int(8, 0))!;
+        Unit first = world.AddWorker(0f, 0f);
+        world.Step();
+
+        if (destroyed)
+        {
+            first.Apply([.. ProgramBuilder.Build(first.Entity, ProgramBuilder.Move(ProgramBuilder.Block(TaskType.ClosestResourceMarker)))]);
+            world.Step(20);
+            first.Entity.Destroy();
+        }
+        else
+        {
+            // Claims the marker, then walks somewhere else; the player hands over a new program meanwhile.
+            first.Apply([.. ProgramBuilder.Build(
+                first.Entity,
+                ProgramBuilder.Write("Target", ProgramBuilder.Block(TaskType.ClosestResourceMarker)),
+                ProgramBuilder.MoveInDirection(0, -6))]);
+            world.Step(20);
+            first.Apply([.. ProgramBuilder.Build(first.Entity, ProgramBuilder.MoveInDirection(0, 1))]);
+        }
+
+        Assert.True(marker.IsAlreadyTargeted);
+        world.Step(120);
+        Assert.False(marker.IsAlreadyTargeted);
+
+        Unit second = world.AddWorker(0f, 3f);
+        world.Step();
+        second.Apply(GatheringLoop(second));
+        world.Test.StepUntil(() => world.Resources.OreAmount == 1, 3_000);
+        Assert.Empty(world.MarkerTiles(OreMarkerName));
+    }
+
     [Fact]
     public void A_Scout_marking_and_two_Workers_gathering_deliver_every_ore_the_Scout_found_once()
     {
