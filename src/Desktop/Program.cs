@@ -4,6 +4,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
+using ColonyBlocks.Platform.Ui;
 
 namespace ColonyBlocks.Desktop;
 
@@ -60,7 +61,9 @@ public static class Program
         MainScene main = MainScene.Build(scene);
         DemoBehaviours.Add(main);
         using var host = new DesktopHost(scene, arguments.HostOptions());
+        using var ui = new UiOverlay();
         host.AddOverlay(new StatusHud(host, main));
+        host.AddOverlay(ui);
         RunAndCapture(host, arguments);
         return 0;
     }

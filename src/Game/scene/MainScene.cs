@@ -6,6 +6,7 @@ using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Input;
+using ColonyBlocks.Ui;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
@@ -57,6 +58,8 @@ public sealed class MainScene
     public PlayerInputObserver InputObserver { get; private set; } = null!;
 
     public PlayerSelection Selection { get; private set; } = null!;
+
+    public InformationManager Information { get; private set; } = null!;
 
     public Entity Ground { get; private set; } = null!;
 
@@ -133,6 +136,8 @@ public sealed class MainScene
             _selectionLayerMask = GameLayers.SelectionMask,
             _logSelections = true,
         });
+
+        Information = InformationPanel.Build(Scene);
 
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
