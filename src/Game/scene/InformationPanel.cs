@@ -36,7 +36,7 @@ public static class InformationPanel
         panel.AnchoredPosition = new Vector2(0f, RestAbove);
         panel.Entity.AddComponent(new VerticalLayout { Padding = new Padding(0f, 0f, PanelPadding, PanelPadding), Spacing = 0f, ChildForceExpandWidth = true });
         panel.Entity.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
-        panel.Entity.AddComponent(new FitWidthToCanvas { _preferredWidth = PreferredWidth });
+        panel.Entity.AddComponent(new FitToCanvas { _preferredSize = new Vector2(PreferredWidth, 0f) });
         InformationBox box = panel.Entity.AddComponent(new InformationBox
         {
             rectTransform = panel,
@@ -62,6 +62,7 @@ public static class InformationPanel
         card.Entity.AddComponent(new Outline { Color = HudColors.CardOutline, Thickness = 1f });
         card.Entity.AddComponent(new HorizontalLayout
         {
+            ChildForceExpandHeight = false,
             Padding = new Padding(18f, 12f, 12f, 12f),
             Spacing = 10f,
             ChildAlignment = LayoutAlignment.MiddleLeft,

@@ -61,6 +61,11 @@ public sealed class MainScene
 
     public InformationManager Information { get; private set; } = null!;
 
+    public ResearchHubUI ResearchMenu { get; private set; } = null!;
+
+    /// <summary>The screen coordinator: the one way the world opens a screen.</summary>
+    public UI Screens { get; private set; } = null!;
+
     public Entity Ground { get; private set; } = null!;
 
     public Entity Sun { get; private set; } = null!;
@@ -138,6 +143,14 @@ public sealed class MainScene
         });
 
         Information = InformationPanel.Build(Scene);
+
+        // The menus wake before the coordinator, which then hides them.
+        ResearchMenu = GameScene.ResearchMenu.Build(Scene);
+        Screens = Scene.CreateEntity("UI").AddComponent(new UI
+        {
+            _researchHubMenu = ResearchMenu.Entity,
+            _fullScreenMenus = [ResearchMenu.Entity],
+        });
 
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
