@@ -159,13 +159,47 @@ public sealed class DesktopHost : IDisposable
 
     public void RequestClose() => closeRequested = true;
 
-    /// <summary>Runs frames until the window closes, or <paramref name="maxFrames"/> frames when positive.</summary>
-    public void Run(long maxFrames = 0)
+    /// <summary>Runs frames until the window closes.</summary>
+    public void Run()
     {
-        for (long frame = 0; !IsClosing && (maxFrames <= 0 || frame < maxFrames); frame++)
+        while (!IsClosing)
         {
             RunFrame();
         }
+    }
+
+    /// <summary>
+    /// Runs exactly <paramref name="frames"/> frames (fewer only if the window closes first; none
+    /// for 0). A count never means "for ever": that is <see cref="Run()"/>.
+    /// </summary>
+    public void Run(long frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (long frame = 0; frame < frames && !IsClosing; frame++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (at least one) and reads the last of them, saving it as
+    /// a PNG when a path is given. Returns that frame's pixels, or null when the window closed
+    /// first or the frame drew nothing.
+    /// </summary>
+    public FrameCapture? RunAndCapture(long frames, string? pngPath = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        Run(frames - 1);
+        if (IsClosing)
+        {
+            return null;
+        }
+
+        LastCapture = null;
+        RequestCapture(pngPath);
+        RunFrame();
+        captureRequested = false;
+        return LastCapture;
     }
 
     /// <summary>One frame: the scene's step (which samples the devices and draws), and the frame shown.</summary>

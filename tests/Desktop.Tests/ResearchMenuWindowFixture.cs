@@ -2,10 +2,8 @@ using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
-using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
-using ColonyBlocks.Platform.Ui;
 using ColonyBlocks.Ui;
 using ColonyBlocks.World;
 
@@ -18,9 +16,7 @@ namespace ColonyBlocks.Desktop.Tests;
 /// </summary>
 public sealed class ResearchMenuWindowFixture : IDisposable
 {
-    private readonly Scene? scene;
-    private readonly DesktopHost? host;
-    private readonly UiOverlay? overlay;
+    private readonly GameWindow? window;
 
     public ResearchMenuWindowFixture()
     {
@@ -31,18 +27,16 @@ public sealed class ResearchMenuWindowFixture : IDisposable
             return;
         }
 
-        scene = new Scene(seed: 7, LogSink);
-        Main = MainScene.Build(scene);
-        host = WindowRun.Open(scene);
-        overlay = new UiOverlay();
-        host.AddOverlay(overlay);
+        window = GameWindow.Open(WindowRun.Options(), LogSink);
+        Main = window.Main;
+        DesktopHost host = window.Host;
         host.Run(2);
 
         // Stock for some entries and not others: the loop is free, the compass blocks cost 3 ore.
         Main.Resources.ChangeResourceAmount(ResourceType.Resource, 3 - Main.Resources.OreAmount, new Vector3(float.NaN));
         Main.Resources.ChangeResourceAmount(ResourceType.Scrap, -Main.Resources.PartsAmount, new Vector3(float.NaN));
         var corner = new Vector2Int(-1, -6);
-        scene.Instantiate(Main.Templates.ResearchHub, MainScene.BuildingPosition(corner, 2), Quaternion.Identity);
+        window.Scene.Instantiate(Main.Templates.ResearchHub, MainScene.BuildingPosition(corner, 2), Quaternion.Identity);
         Main.Screens.ToggleResearchHub();
         host.Run(2);
         foreach (ResearchButton entry in Main.ResearchMenu.ResearchButtons)
@@ -54,7 +48,7 @@ public sealed class ResearchMenuWindowFixture : IDisposable
             }
         }
 
-        Capture = WindowRun.RunAndCapture(host, 90, ScreenshotPath);
+        Capture = host.RunAndCapture(90, ScreenshotPath);
         if (Capture is null)
         {
             Problem = "The window drew no frame to capture.";
@@ -73,10 +67,5 @@ public sealed class ResearchMenuWindowFixture : IDisposable
 
     public string ScreenshotPath { get; }
 
-    public void Dispose()
-    {
-        overlay?.Dispose();
-        host?.Dispose();
-        scene?.Dispose();
-    }
+    public void Dispose() => window?.Dispose();
 }
