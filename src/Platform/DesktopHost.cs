@@ -113,6 +113,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => renderer.MeshDrawCalls;
 
+    /// <summary>Triangles the meshes of the last frame cost.</summary>
+    public long Triangles => renderer.Triangles;
+
+    /// <summary>Meshes of the last frame that no camera could see, and so were not drawn.</summary>
+    public int CulledMeshes => renderer.CulledMeshes;
+
     /// <summary>The frame read by the last <see cref="RequestCapture"/>, once that frame was drawn.</summary>
     public FrameCapture? LastCapture { get; private set; }
 

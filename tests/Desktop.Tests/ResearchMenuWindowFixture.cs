@@ -37,7 +37,7 @@ public sealed class ResearchMenuWindowFixture : IDisposable
         Main.Resources.ChangeResourceAmount(ResourceType.Scrap, -Main.Resources.PartsAmount, new Vector3(float.NaN));
         var corner = new Vector2Int(-1, -6);
         window.Scene.Instantiate(Main.Templates.ResearchHub, MainScene.BuildingPosition(corner, 2), Quaternion.Identity);
-        Main.Screens.ToggleResearchHub();
+        Main.Coordinator.ToggleResearchHub();
         host.Run(2);
         foreach (ResearchButton entry in Main.ResearchMenu.ResearchButtons)
         {

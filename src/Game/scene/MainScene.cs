@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
+using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
@@ -63,8 +64,11 @@ public sealed class MainScene
 
     public ResearchHubUI ResearchMenu { get; private set; } = null!;
 
-    /// <summary>The screen coordinator: the one way the world opens a screen.</summary>
-    public UI Screens { get; private set; } = null!;
+    /// <summary>The screen coordinator, through which every screen opens.</summary>
+    public UI Coordinator { get; private set; } = null!;
+
+    /// <summary>The block editor; closed until a unit is tapped.</summary>
+    public ScriptEditor Editor { get; private set; } = null!;
 
     public Entity Ground { get; private set; } = null!;
 
@@ -143,13 +147,15 @@ public sealed class MainScene
         });
 
         Information = InformationPanel.Build(Scene);
+        Editor = ScriptEditorScreen.Build(Scene, templates.ScriptEditor);
 
         // The menus wake before the coordinator, which then hides them.
         ResearchMenu = GameScene.ResearchMenu.Build(Scene);
-        Screens = Scene.CreateEntity("UI").AddComponent(new UI
+        Coordinator = Scene.CreateEntity("UI").AddComponent(new UI
         {
+            scriptEditor = Editor,
             _researchHubMenu = ResearchMenu.Entity,
-            _fullScreenMenus = [ResearchMenu.Entity],
+            _fullScreenMenus = [Editor.Entity, ResearchMenu.Entity],
         });
 
         Sun = BuildSun();

@@ -1,3 +1,4 @@
+using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Scenes;
 
 namespace ColonyBlocks.Ui;
@@ -8,21 +9,36 @@ namespace ColonyBlocks.Ui;
 /// </summary>
 public sealed class UI : SingletonComponent<UI>
 {
-    /// <summary>The research menu panel; open means active.</summary>
+    /// <summary>The block editor. Configured.</summary>
+    internal ScriptEditor? scriptEditor;
+
+    /// <summary>The research menu panel; open means active. Configured.</summary>
     internal Entity? _researchHubMenu;
 
-    /// <summary>The panels that cover the world while they are shown.</summary>
+    /// <summary>The panels that cover the world view while shown. Configured.</summary>
     internal List<Entity> _fullScreenMenus = [];
 
+    /// <summary>
+    /// Answers whether a building is being placed; the editor then does not open. Set by the scene
+    /// until the placement controller can be asked directly.
+    /// </summary>
+    internal Func<bool>? _isPlacingBuilding;
+
     private int fullScreenPanels;
+
+    /// <summary>Raised after the block editor was opened through <see cref="OpenScriptEditor"/>.</summary>
+    public event Action? EditorToggled;
 
     /// <summary>Raised after every toggle of the research menu, opening or closing.</summary>
     public event Action? ResearchHubToggled;
 
-    /// <summary>Whether the research menu is shown.</summary>
-    public bool ResearchHubIsOpen => _researchHubMenu is { } menu && menu.ActiveSelf && !menu.IsDestroyed;
+    /// <summary>The block editor this coordinator opens.</summary>
+    public ScriptEditor? ScriptEditor => scriptEditor;
 
-    /// <summary>True while a full-screen panel (the block editor, the menus) is open.</summary>
+    /// <summary>Whether the research menu is shown.</summary>
+    public bool ResearchHubIsOpen => _researchHubMenu is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>True while a full-screen panel (the block editor, the menus) is shown.</summary>
     public bool IsFullScreenMenuVisible()
     {
         if (fullScreenPanels > 0)
@@ -32,13 +48,31 @@ public sealed class UI : SingletonComponent<UI>
 
         for (int i = 0; i < _fullScreenMenus.Count; i++)
         {
-            if (_fullScreenMenus[i] is { } menu && menu.ActiveInHierarchy && !menu.IsDestroyed)
+            if (_fullScreenMenus[i] is { IsDestroyed: false, ActiveInHierarchy: true })
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>Opens the block editor on a unit; nothing happens while a building is being placed.</summary>
+    public void OpenScriptEditor(Entity unit, bool allowBehaviourImport)
+    {
+        if (_isPlacingBuilding?.Invoke() == true)
+        {
+            return;
+        }
+
+        if (scriptEditor is null || scriptEditor.IsDestroyed)
+        {
+            Log.Error("script editor not assigned!");
+            return;
+        }
+
+        scriptEditor.Open(unit, allowBehaviourImport);
+        EditorToggled?.Invoke();
     }
 
     /// <summary>Opens the research menu if it is closed, closes it if it is open.</summary>

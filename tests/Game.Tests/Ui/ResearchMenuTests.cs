@@ -14,7 +14,7 @@ public sealed class ResearchMenuTests
     public void Tapping_the_hub_opens_the_menu_over_the_world_and_close_or_a_tap_beside_the_card_closes_it()
     {
         using var hud = new HudRig();
-        UI screens = hud.Main.Screens;
+        UI screens = hud.Main.Coordinator;
         int toggles = 0;
         screens.ResearchHubToggled += () => toggles++;
         Assert.False(screens.ResearchHubIsOpen);
@@ -45,11 +45,11 @@ public sealed class ResearchMenuTests
     {
         using var hud = new HudRig();
         int toggles = 0;
-        hud.Main.Screens.ResearchHubToggled += () => toggles++;
-        hud.Main.Screens.ToggleResearchHub();
-        hud.Main.Screens.ToggleResearchHub();
+        hud.Main.Coordinator.ResearchHubToggled += () => toggles++;
+        hud.Main.Coordinator.ToggleResearchHub();
+        hud.Main.Coordinator.ToggleResearchHub();
         Assert.Equal(2, toggles);
-        Assert.False(hud.Main.Screens.ResearchHubIsOpen);
+        Assert.False(hud.Main.Coordinator.ResearchHubIsOpen);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class ResearchMenuTests
         // Everything that cost ore is out of reach at once, not half a second later.
         Assert.False(Entry(hud, TaskType.North).Button!.Interactable);
 
-        hud.Main.Screens.ToggleResearchHub();
+        hud.Main.Coordinator.ToggleResearchHub();
         hud.SetStock(ore: 100, parts: 100);
         hud.Step(40);
         hud.TapResearchHub();
@@ -186,7 +186,7 @@ public sealed class ResearchMenuTests
         hud.Pointer.Tap(UiTaps.FindButton(box.GetEntry(0)!.Entity, InformationPanel.ContinueCaption)!);
         Assert.Equal(1, pressed);
         Assert.Equal(0, box.EntryCount);
-        Assert.True(hud.Main.Screens.ResearchHubIsOpen);
+        Assert.True(hud.Main.Coordinator.ResearchHubIsOpen);
     }
 
     [Fact]
