@@ -119,5 +119,16 @@ internal sealed class PlacementRig : IDisposable
         return count;
     }
 
+    public int CountDescendants(Entity entity)
+    {
+        int count = 0;
+        foreach (Entity child in entity.Children)
+        {
+            count += child.IsDestroyed ? 0 : 1 + CountDescendants(child);
+        }
+
+        return count;
+    }
+
     public void Dispose() => Rig.Dispose();
 }
