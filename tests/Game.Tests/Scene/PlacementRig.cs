@@ -17,8 +17,11 @@ internal sealed class PlacementRig : IDisposable
         Rig = new GameSceneRig(seed);
         Pointer = new SimulatedPointer(Rig.Test);
 
-        // Let the start-up fill land, so the ore a test relies on stands where it stands.
-        Rig.Step(360);
+        // The spawners scatter nothing: only the deposit and the start buildings take tiles, so every
+        // tile a test aims at is the test's own, whatever the seed.
+        Main.OreSpawner._maxAmountOfOreInWorld = MainSceneLayout.DepositTiles.Length;
+        Main.PartsSpawner._maxAmountOfPartsInTheWorld = 0;
+        Rig.Step(2);
     }
 
     public GameSceneRig Rig { get; }
