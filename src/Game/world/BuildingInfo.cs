@@ -24,6 +24,9 @@ public sealed class BuildingInfo : Component
     private RoutineHandle hideRoutine;
     private Action? toggle;
 
+    /// <summary>The panel's entity.</summary>
+    public Entity? Panel => _buildingInfo;
+
     /// <summary>The panel is showing.</summary>
     public bool IsShown => _buildingInfo is { ActiveSelf: true };
 
