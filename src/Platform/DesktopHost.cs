@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace ColonyBlocks.Platform;
 
 /// <summary>
-/// The desktop window and the frame loop around a scene. Each frame: the screen description
-/// follows the window, the devices are written from the window's input, the scene steps with
-/// the real frame time (clamped), and in the scene's draw phase the host draws every camera's
-/// view, then the overlays (the UI), then shows the frame. One host, one window per process.
+/// The desktop window and the frame loop around a scene. Each frame the scene steps with the real
+/// frame time (clamped); in its device stage the host makes the screen description follow the
+/// window and writes the devices from the window's input, and in its draw stage the host draws
+/// every camera's view, then the overlays (the UI), then shows the frame. One host, one window
+/// per process.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DeviceFeeder devices = new();
     private readonly SceneRenderer renderer;
     private readonly List<IOverlayRenderer> overlays = [];
+    private readonly Action sampleSystem;
     private readonly Action drawSystem;
     private Scene scene;
     private bool drewThisFrame;
@@ -77,7 +79,9 @@ public sealed class DesktopHost : IDisposable
             scene.Log.Error("The flat shader did not compile; meshes are drawn without light.");
         }
 
+        devices.AttachToWindow();
         devices.FeedTouches = this.options.FeedTouches;
+        sampleSystem = SampleDevices;
         drawSystem = DrawFrame;
         this.scene = scene;
         Attach(scene);
@@ -100,8 +104,20 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds since the window opened, from the system's steady clock (for measuring, not for game logic).</summary>
     public static double WallTime => Raylib.GetTime();
 
+    /// <summary>True when presses come from the window's events, so a click quicker than a frame is seen.</summary>
+    public bool ReadsWindowEvents => devices.ReadsWindowEvents;
+
+    /// <summary>Where the window's top-left corner is on the desktop, in pixels.</summary>
+    internal System.Numerics.Vector2 WindowPosition => Raylib.GetWindowPosition();
+
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => renderer.MeshDrawCalls;
+
+    /// <summary>Triangles the meshes of the last frame cost.</summary>
+    public long Triangles => renderer.Triangles;
+
+    /// <summary>Meshes of the last frame that no camera could see, and so were not drawn.</summary>
+    public int CulledMeshes => renderer.CulledMeshes;
 
     /// <summary>The frame read by the last <see cref="RequestCapture"/>, once that frame was drawn.</summary>
     public FrameCapture? LastCapture { get; private set; }
@@ -124,7 +140,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        scene.RemoveSystem(FramePhase.Draw, drawSystem);
+        Detach(scene);
         scene = next;
         Attach(next);
     }
@@ -149,21 +165,53 @@ public sealed class DesktopHost : IDisposable
 
     public void RequestClose() => closeRequested = true;
 
-    /// <summary>Runs frames until the window closes, or <paramref name="maxFrames"/> frames when positive.</summary>
-    public void Run(long maxFrames = 0)
+    /// <summary>Runs frames until the window closes.</summary>
+    public void Run()
     {
-        for (long frame = 0; !IsClosing && (maxFrames <= 0 || frame < maxFrames); frame++)
+        while (!IsClosing)
         {
             RunFrame();
         }
     }
 
-    /// <summary>One frame: screen, devices, the scene's step (which draws), and the frame shown.</summary>
+    /// <summary>
+    /// Runs exactly <paramref name="frames"/> frames (fewer only if the window closes first; none
+    /// for 0). A count never means "for ever": that is <see cref="Run()"/>.
+    /// </summary>
+    public void Run(long frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (long frame = 0; frame < frames && !IsClosing; frame++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (at least one) and reads the last of them, saving it as
+    /// a PNG when a path is given. Returns that frame's pixels, or null when the window closed
+    /// first or the frame drew nothing.
+    /// </summary>
+    public FrameCapture? RunAndCapture(long frames, string? pngPath = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        Run(frames - 1);
+        if (IsClosing)
+        {
+            return null;
+        }
+
+        LastCapture = null;
+        RequestCapture(pngPath);
+        RunFrame();
+        captureRequested = false;
+        return LastCapture;
+    }
+
+    /// <summary>One frame: the scene's step (which samples the devices and draws), and the frame shown.</summary>
     public void RunFrame()
     {
         float delta = options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, options.MaxFrameTime);
-        SyncScreen();
-        devices.Feed(scene.Devices, scene.Screen.Height);
         drewThisFrame = false;
         try
         {
@@ -189,7 +237,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        scene.RemoveSystem(FramePhase.Draw, drawSystem);
+        Detach(scene);
+        devices.Dispose();
         renderer.Dispose();
         Fonts.Dispose();
         if (Raylib.IsWindowReady())
@@ -200,8 +249,23 @@ public sealed class DesktopHost : IDisposable
 
     private void Attach(Scene target)
     {
-        target.AddSystem(FramePhase.Draw, drawSystem);
+        target.AddSystem(FrameStage.SampleDevices, FrameOrder.PlatformDevices, sampleSystem);
+        target.AddSystem(FrameStage.Draw, FrameOrder.PlatformDraw, drawSystem);
+
+        // The scene may lay out its UI before its first frame: it needs the window's size now.
         SyncScreen();
+    }
+
+    private void Detach(Scene target)
+    {
+        target.RemoveSystem(FrameStage.SampleDevices, sampleSystem);
+        target.RemoveSystem(FrameStage.Draw, drawSystem);
+    }
+
+    private void SampleDevices()
+    {
+        SyncScreen();
+        devices.Feed(scene.Devices, scene.Screen.Height);
     }
 
     private void SyncScreen()

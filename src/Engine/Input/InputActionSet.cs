@@ -6,7 +6,7 @@ namespace ColonyBlocks.Engine.Input;
 
 /// <summary>
 /// A set of action maps and control schemes that reads one scene's devices. Once any action is
-/// enabled, the set runs as an input system at the very start of each frame: every enabled action
+/// enabled, the set runs as a system of the frame's input stage, after the UI: every enabled action
 /// reads its bindings, then the callbacks are raised map by map, action by action, in the order
 /// they were declared. Dispose it when its owner goes away.
 /// </summary>
@@ -19,16 +19,24 @@ public class InputActionSet : IDisposable
     private bool systemAdded;
     private bool shadowsDirty = true;
 
-    public InputActionSet(Scene scene, string name)
+    /// <param name="frameOrder">
+    /// Where the set runs among the systems of the input stage; a second set in one scene needs its
+    /// own value, so the order of their callbacks is stated rather than left to who enabled first.
+    /// </param>
+    public InputActionSet(Scene scene, string name, int frameOrder = FrameOrder.InputActions)
     {
         ArgumentNullException.ThrowIfNull(scene);
         this.scene = scene;
         Name = name;
+        StageOrder = frameOrder;
         Devices = scene.Devices;
         system = Process;
     }
 
     public string Name { get; }
+
+    /// <summary>The set's order among the systems of <see cref="FrameStage.Input"/>.</summary>
+    public int StageOrder { get; }
 
     public IReadOnlyList<InputActionMap> Maps => maps;
 
@@ -162,7 +170,7 @@ public class InputActionSet : IDisposable
         Disable();
         if (systemAdded)
         {
-            scene.RemoveSystem(FramePhase.Input, system);
+            scene.RemoveSystem(FrameStage.Input, system);
             systemAdded = false;
         }
 
@@ -178,7 +186,7 @@ public class InputActionSet : IDisposable
     {
         if (!systemAdded && scene is { IsDisposed: false })
         {
-            scene.AddSystem(FramePhase.Input, system);
+            scene.AddSystem(FrameStage.Input, StageOrder, system);
             systemAdded = true;
         }
     }

@@ -13,8 +13,9 @@ public abstract class Graphic : UiComponent
 
     internal Color Tint { get; set; } = Color.White;
 
-    internal Color DrawColor(float opacity) =>
+    /// <summary>The colour to draw with: the configured colour, tinted by the control's state, faded by the opacity.</summary>
+    protected Color DrawColor(float opacity) =>
         new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A * opacity);
 
-    internal abstract void Draw(IUiRenderer renderer, UiRect rect, float opacity);
+    internal override bool CatchesPointer => RaycastTarget;
 }

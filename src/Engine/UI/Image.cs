@@ -11,36 +11,25 @@ public sealed class Image : Graphic
     /// <summary>Radius of the corners in UI units; 0 for square corners.</summary>
     public float CornerRadius { get; set; }
 
-    internal override void Draw(IUiRenderer renderer, UiRect rect, float opacity)
+    // Under everything else on its element: it is the element's background.
+    internal override int DrawOrder => -100;
+
+    protected internal override void Draw(in UiDrawContext context)
     {
-        Color color = DrawColor(opacity);
+        Color color = DrawColor(context.Opacity);
         if (color.A <= 0f)
         {
             return;
         }
 
-        float radius = CornerRadius * rect.ScreenScale.Y;
+        float radius = CornerRadius * context.Scale.Y;
         if (Sprite is { } sprite)
         {
-            renderer.DrawSprite(rect.ScreenRect, sprite, color, radius);
+            context.Renderer.DrawSprite(context.ScreenRect, sprite, color, radius);
         }
         else
         {
-            renderer.FillRect(rect.ScreenRect, color, radius);
-        }
-    }
-
-    internal override void AttachTo(UiRect owner)
-    {
-        base.AttachTo(owner);
-        owner.Image = this;
-    }
-
-    internal override void DetachFrom(UiRect owner)
-    {
-        if (ReferenceEquals(owner.Image, this))
-        {
-            owner.Image = null;
+            context.Renderer.FillRect(context.ScreenRect, color, radius);
         }
     }
 }

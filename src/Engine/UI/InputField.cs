@@ -180,7 +180,7 @@ public sealed class InputField : Selectable, IDragHandler
 
     internal void ProcessKeyboard(Keyboard keyboard)
     {
-        blinkTime += Clock.UnscaledDeltaTime;
+        blinkTime = (blinkTime + Clock.UnscaledDeltaTime) % BlinkPeriod;
         IReadOnlyList<char> typed = keyboard.TypedCharacters;
         for (int i = 0; i < typed.Count; i++)
         {
@@ -240,8 +240,13 @@ public sealed class InputField : Selectable, IDragHandler
         }
     }
 
-    internal void DrawSelection(IUiRenderer renderer, float opacity)
+    // The selection lies over the field's background and frame, under its text.
+    internal override int DrawOrder => 200;
+
+    protected internal override void Draw(in UiDrawContext context)
     {
+        IUiRenderer renderer = context.Renderer;
+        float opacity = context.Opacity;
         if (!IsFocused || caret == anchor || Visible() is not { } label)
         {
             return;
@@ -255,8 +260,10 @@ public sealed class InputField : Selectable, IDragHandler
         renderer.FillRect(new Rect(start, bottom, end - start, height), SelectionColor.WithAlpha(SelectionColor.A * opacity), 2f * labelRect.ScreenScale.Y);
     }
 
-    internal void DrawCaret(IUiRenderer renderer, float opacity)
+    protected internal override void DrawOverChildren(in UiDrawContext context)
     {
+        IUiRenderer renderer = context.Renderer;
+        float opacity = context.Opacity;
         if (!IsFocused || caret != anchor || blinkTime % BlinkPeriod > BlinkPeriod * 0.5f || Visible() is not { } label)
         {
             return;
@@ -275,19 +282,9 @@ public sealed class InputField : Selectable, IDragHandler
     internal override void AttachTo(UiRect owner)
     {
         base.AttachTo(owner);
-        owner.Field = this;
         if (owner.Mask is null)
         {
             owner.Entity.AddComponent<RectMask>();
-        }
-    }
-
-    internal override void DetachFrom(UiRect owner)
-    {
-        base.DetachFrom(owner);
-        if (ReferenceEquals(owner.Field, this))
-        {
-            owner.Field = null;
         }
     }
 

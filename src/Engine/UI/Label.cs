@@ -147,9 +147,11 @@ public sealed class Label : Graphic
         return TextTop(rect) - (LineHeight * rect.ScreenScale.Y);
     }
 
-    internal override void Draw(IUiRenderer renderer, UiRect rect, float opacity)
+    protected internal override void Draw(in UiDrawContext context)
     {
-        Color color = DrawColor(opacity);
+        UiRect rect = context.Rect;
+        IUiRenderer renderer = context.Renderer;
+        Color color = DrawColor(context.Opacity);
         if (color.A <= 0f || text.Length == 0)
         {
             return;

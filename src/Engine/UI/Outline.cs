@@ -16,29 +16,18 @@ public sealed class Outline : UiComponent
     /// <summary>Corner radius in UI units; negative follows the image on the same element.</summary>
     public float CornerRadius { get; set; } = -1f;
 
-    internal void Draw(IUiRenderer renderer, UiRect rect, float opacity)
+    // Over the image and the text of its element.
+    internal override int DrawOrder => 100;
+
+    protected internal override void Draw(in UiDrawContext context)
     {
-        Color color = Color.WithAlpha(Color.A * opacity);
+        Color color = context.Fade(Color);
         if (color.A <= 0f || Thickness <= 0f)
         {
             return;
         }
 
-        float radius = CornerRadius >= 0f ? CornerRadius : rect.Image?.CornerRadius ?? 0f;
-        renderer.StrokeRect(rect.ScreenRect, color, Thickness * rect.ScreenScale.Y, radius * rect.ScreenScale.Y);
-    }
-
-    internal override void AttachTo(UiRect owner)
-    {
-        base.AttachTo(owner);
-        owner.Outline = this;
-    }
-
-    internal override void DetachFrom(UiRect owner)
-    {
-        if (ReferenceEquals(owner.Outline, this))
-        {
-            owner.Outline = null;
-        }
+        float radius = CornerRadius >= 0f ? CornerRadius : context.Rect.FindPart<Image>()?.CornerRadius ?? 0f;
+        context.Renderer.StrokeRect(context.ScreenRect, color, Thickness * context.Scale.Y, radius * context.Scale.Y);
     }
 }

@@ -226,8 +226,10 @@ public sealed class ScrollView : UiComponent, IDragHandler, IScrollHandler
         }
     }
 
-    internal void DrawIndicator(IUiRenderer renderer, float opacity)
+    protected internal override void DrawOverChildren(in UiDrawContext context)
     {
+        IUiRenderer renderer = context.Renderer;
+        float opacity = context.Opacity;
         if (!ShowIndicator || content is null || VerticalRange <= 0.5f)
         {
             return;

@@ -46,7 +46,7 @@ public abstract class Selectable : UiComponent, IPointerHoverHandler, IPointerPr
 
     public bool IsPressed { get; private set; }
 
-    private Graphic? Target => TargetGraphic ?? Rect.Image;
+    private Graphic? Target => TargetGraphic ?? Rect.FindPart<Image>();
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
@@ -105,21 +105,7 @@ public abstract class Selectable : UiComponent, IPointerHoverHandler, IPointerPr
         target.Tint = step >= 1f || close ? goal : next;
     }
 
-    internal override void AttachTo(UiRect owner)
-    {
-        base.AttachTo(owner);
-        owner.Selectable = this;
-    }
-
-    internal override void DetachFrom(UiRect owner)
-    {
-        if (ReferenceEquals(owner.Selectable, this))
-        {
-            owner.Selectable = null;
-        }
-
-        owner.FadeFactor = 1f;
-    }
+    internal override void DetachFrom(UiRect owner) => owner.FadeFactor = 1f;
 
     private Color GoalTint() =>
         !interactable ? Colors.Disabled

@@ -51,16 +51,13 @@ public sealed class UiRect : Component
     internal LayoutSizes Horizontal;
     internal LayoutSizes Vertical;
 
-    internal Image? Image;
+    // The parts the layout and the clip need by role; drawing goes through every part alike.
     internal Label? Label;
-    internal Outline? Outline;
     internal LayoutGroup? Group;
     internal LayoutElement? Element;
     internal SizeFitter? Fitter;
     internal RectMask? Mask;
     internal ScrollView? Scroll;
-    internal InputField? Field;
-    internal Selectable? Selectable;
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin
@@ -169,6 +166,21 @@ public sealed class UiRect : Component
 
     internal float FadeFactor { get; set; } = 1f;
 
+    /// <summary>The first UI part of type <typeparamref name="T"/> on this element, or null.</summary>
+    public T? FindPart<T>()
+        where T : UiComponent
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Transforms a screen point (pixels, origin bottom-left) into this rectangle's local units.</summary>
     public Vector2 ScreenToLocal(Vector2 screenPoint)
     {
@@ -250,6 +262,8 @@ public sealed class UiRect : Component
             parts[i].AttachTo(this);
         }
 
+        SortParts();
+
         Size = sizeDelta;
         WriteLocalPosition();
         (Entity.Parent?.GetComponent<UiRect>())?.ForgetChildren();
@@ -279,6 +293,7 @@ public sealed class UiRect : Component
         if (!parts.Contains(part))
         {
             parts.Add(part);
+            SortParts();
         }
 
         part.AttachTo(this);
@@ -396,6 +411,9 @@ public sealed class UiRect : Component
 
     internal bool IsLaidOut => seenActive;
 
+    /// <summary>Whether this element takes part in drawing and hit tests (its ancestors decide the rest).</summary>
+    internal bool IsDrawn => seenActive && Entity.ActiveSelf && Enabled && !Entity.DestroyRequested;
+
     internal void MarkSeenActive() => seenActive = true;
 
     /// <summary>Size along both axes from the anchors and the parent's size.</summary>
@@ -476,18 +494,11 @@ public sealed class UiRect : Component
             if (child.seenActive)
             {
                 child.UpdateGeometry(screenPivot, ScreenScale);
-                bounds = Union(bounds, child.SubtreeBounds);
+                bounds = bounds.Union(child.SubtreeBounds);
             }
         }
 
         SubtreeBounds = bounds;
-    }
-
-    private static Rect Union(Rect a, Rect b)
-    {
-        float xMin = Math.Min(a.XMin, b.XMin);
-        float yMin = Math.Min(a.YMin, b.YMin);
-        return new Rect(xMin, yMin, Math.Max(a.XMax, b.XMax) - xMin, Math.Max(a.YMax, b.YMax) - yMin);
     }
 
     internal void SetRootGeometry(Vector2 screenPivot, float scale, Vector2 size)
@@ -514,6 +525,23 @@ public sealed class UiRect : Component
                 children.Add(rect);
                 rect.seenActive = false;
             }
+        }
+    }
+
+    // Stable insertion sort by drawing order: parts are few and come one at a time.
+    private void SortParts()
+    {
+        for (int i = 1; i < parts.Count; i++)
+        {
+            UiComponent current = parts[i];
+            int j = i - 1;
+            while (j >= 0 && parts[j].DrawOrder > current.DrawOrder)
+            {
+                parts[j + 1] = parts[j];
+                j--;
+            }
+
+            parts[j + 1] = current;
         }
     }
 

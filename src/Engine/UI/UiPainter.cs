@@ -1,0 +1,96 @@
+using ColonyBlocks.Engine.Maths;
+
+namespace ColonyBlocks.Engine.UI;
+
+/// <summary>
+/// Draws canvases through the platform's renderer: each element's parts in their drawing order
+/// under its children, then what they draw over them, with a stack of clips for masked elements.
+/// Whatever lies wholly outside the current clip is skipped with its whole subtree.
+/// </summary>
+internal sealed class UiPainter
+{
+    private const int MaxClipDepth = 32;
+
+    private readonly Rect[] clips = new Rect[MaxClipDepth];
+    private int clipDepth;
+    private IUiRenderer renderer = null!;
+
+    public void Paint(CanvasRegistry canvases, IUiRenderer target)
+    {
+        renderer = target;
+        clipDepth = 0;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            DrawNode(canvases[i].Rect, 1f);
+        }
+
+        renderer.ClearClip();
+    }
+
+    private void DrawNode(UiRect rect, float opacity)
+    {
+        if (!rect.IsDrawn)
+        {
+            return;
+        }
+
+        opacity *= rect.Opacity * rect.FadeFactor;
+        if (opacity <= 0.001f)
+        {
+            return;
+        }
+
+        if (clipDepth > 0 && !clips[clipDepth - 1].Overlaps(rect.SubtreeBounds))
+        {
+            return;
+        }
+
+        var context = new UiDrawContext(renderer, rect, opacity);
+        List<UiComponent> parts = rect.Parts;
+        if (clipDepth == 0 || clips[clipDepth - 1].Overlaps(rect.ScreenRect))
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (parts[i].Enabled)
+                {
+                    parts[i].Draw(in context);
+                }
+            }
+        }
+
+        bool clipped = rect.Mask is { } mask && mask.Enabled && clipDepth < MaxClipDepth;
+        if (clipped)
+        {
+            Rect clip = clipDepth > 0 ? clips[clipDepth - 1].Intersect(rect.ScreenRect) : rect.ScreenRect;
+            clips[clipDepth++] = clip;
+            renderer.SetClip(clip);
+        }
+
+        List<UiRect> children = rect.ChildRects;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], opacity);
+        }
+
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].Enabled)
+            {
+                parts[i].DrawOverChildren(in context);
+            }
+        }
+
+        if (clipped)
+        {
+            clipDepth--;
+            if (clipDepth > 0)
+            {
+                renderer.SetClip(clips[clipDepth - 1]);
+            }
+            else
+            {
+                renderer.ClearClip();
+            }
+        }
+    }
+}
