@@ -5,7 +5,6 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
-using ColonyBlocks.Platform.Ui;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.Desktop.Tests;
@@ -21,9 +20,12 @@ public sealed class PlacementWindowFixture : IDisposable
     /// <summary>The ore deposit's corner: a two-wide footprint there covers three ore.</summary>
     public static readonly Vector2Int BlockedCorner = new(2, 2);
 
+    /// <summary>After the window's own devices, so the script has the last word.</summary>
+    private const int ScriptOrder = FrameOrder.PlatformDevices + 10;
+
+    private readonly GameWindow? window;
     private readonly Scene? scene;
     private readonly DesktopHost? host;
-    private readonly UiOverlay? ui;
     private Vector2 pointer;
     private bool pressed;
 
@@ -35,12 +37,11 @@ public sealed class PlacementWindowFixture : IDisposable
             return;
         }
 
-        scene = new Scene(seed: 7, LogSink);
-        scene.AddSystem(FramePhase.Input, ScriptPointer);
-        Main = MainScene.Build(scene);
-        host = WindowRun.Open(scene);
-        ui = new UiOverlay();
-        host.AddOverlay(ui);
+        window = GameWindow.Open(WindowRun.Options(), LogSink);
+        scene = window.Scene;
+        host = window.Host;
+        Main = window.Main;
+        scene.AddSystem(FrameStage.SampleDevices, ScriptOrder, ScriptPointer);
         host.Run(120);
 
         Main.Resources.ChangeResourceAmount(ResourceType.Resource, 4, new Vector3(float.NegativeInfinity));
@@ -102,12 +103,7 @@ public sealed class PlacementWindowFixture : IDisposable
         return new Vector2(screen.X, screen.Y);
     }
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        ui?.Dispose();
-        scene?.Dispose();
-    }
+    public void Dispose() => window?.Dispose();
 
     /// <summary>A free two-wide square in front of the camera, right of the deposit.</summary>
     private static Vector2Int FindFreeCorner(MainScene main)
@@ -127,13 +123,7 @@ public sealed class PlacementWindowFixture : IDisposable
         return new Vector2Int(5, 4);
     }
 
-    private FrameCapture? Capture(string name, int frames)
-    {
-        host!.Run(frames - 1);
-        host.RequestCapture(WindowRun.ScreenshotPath(name));
-        host.RunFrame();
-        return host.LastCapture;
-    }
+    private FrameCapture? Capture(string name, int frames) => host!.RunAndCapture(frames, WindowRun.ScreenshotPath(name));
 
     private void ScriptPointer()
     {
