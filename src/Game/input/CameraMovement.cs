@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Ui;
 
 namespace ColonyBlocks.Input;
 
@@ -14,8 +15,8 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
     internal Vector2 _zBounds = new(-20f, 20f);
 
     /// <summary>
-    /// Answers whether a full-screen menu is open; presses then start no pan. Set by the scene
-    /// until the screen coordinator can be asked directly.
+    /// Answers whether a full-screen menu is open; presses then start no pan. Unset, the screen
+    /// coordinator is asked.
     /// </summary>
     internal Func<bool>? _isFullScreenMenuVisible;
 
@@ -61,7 +62,7 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
     private void HandlePress(Vector2 position)
     {
         // A press on a button or a list belongs to the UI, not to the map behind it.
-        if (_isFullScreenMenuVisible?.Invoke() == true || observer?.PressStartedOverUi == true)
+        if ((_isFullScreenMenuVisible?.Invoke() ?? UI.Instance?.IsFullScreenMenuVisible() ?? false) || observer?.PressStartedOverUi == true)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using ColonyBlocks.Behaviour;
+using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Scenes;
 
 namespace ColonyBlocks.GameScene;
@@ -46,6 +47,9 @@ public sealed class GameTemplates
     public Template PowerStationPreview { get; } = PreviewTemplates.Building("Power Station", BuildingTemplates.PowerStationWidth, 1.2f);
 
     public Template OreDepotPreview { get; } = PreviewTemplates.Building("Ore Depot", BuildingTemplates.DepotWidth, 1.2f);
+
+    /// <summary>The block editor's rows, field groups and body frames.</summary>
+    public ScriptEditorTemplates ScriptEditor { get; } = new();
 
     public Template PartsDepotPreview { get; } = PreviewTemplates.Building("Parts Depot", BuildingTemplates.DepotWidth, 1.2f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
+using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
@@ -66,6 +67,12 @@ public sealed class MainScene
 
     /// <summary>The strip with the hint and the "Cancel" button while something is being placed.</summary>
     public PlacementBar PlacementBar { get; private set; } = null!;
+
+    /// <summary>The screen coordinator, through which every screen opens.</summary>
+    public UI Coordinator { get; private set; } = null!;
+
+    /// <summary>The block editor; closed until a unit is tapped.</summary>
+    public ScriptEditor Editor { get; private set; } = null!;
 
     public Entity Ground { get; private set; } = null!;
 
@@ -155,6 +162,14 @@ public sealed class MainScene
         });
         PlacementBar = PlacementHud.Build(Scene);
 
+        Editor = ScriptEditorScreen.Build(Scene, templates.ScriptEditor);
+        Coordinator = Scene.CreateEntity("UI").AddComponent(new UI
+        {
+            scriptEditor = Editor,
+            _fullScreenMenus = [Editor.Entity],
+            _isPlacingBuilding = IsBuildingBeingPlaced,
+        });
+
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
 
@@ -210,6 +225,8 @@ public sealed class MainScene
 
         return null;
     }
+
+    private static bool IsBuildingBeingPlaced() => BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true;
 
     private static bool IsPlacementUnderWay() =>
         BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true || PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;
