@@ -7,7 +7,7 @@ using ColonyBlocks.Tests.GameScene;
 using ColonyBlocks.Tests.Input;
 using ColonyBlocks.Ui;
 
-namespace ColonyBlocks.Tests.Ui;
+namespace ColonyBlocks.Tests.Hud;
 
 public sealed class InformationBoxTests
 {

@@ -3,7 +3,7 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.Tests.Input;
 
-namespace ColonyBlocks.Tests.Ui;
+namespace ColonyBlocks.Tests.Hud;
 
 /// <summary>Finds UI elements on the real screens and taps them as a player would.</summary>
 internal static class UiTaps

@@ -6,7 +6,7 @@ using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Ui;
 
-namespace ColonyBlocks.Tests.Ui;
+namespace ColonyBlocks.Tests.Hud;
 
 public sealed class ResearchMenuTests
 {

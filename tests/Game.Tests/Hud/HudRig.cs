@@ -5,7 +5,7 @@ using ColonyBlocks.GameScene;
 using ColonyBlocks.Tests.GameScene;
 using ColonyBlocks.Tests.Input;
 
-namespace ColonyBlocks.Tests.Ui;
+namespace ColonyBlocks.Tests.Hud;
 
 /// <summary>The main scene with a pointer, a research hub standing in view and the player's stock set at will.</summary>
 internal sealed class HudRig : IDisposable
