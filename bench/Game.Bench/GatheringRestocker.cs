@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
@@ -28,6 +29,9 @@ internal sealed class GatheringRestocker : Component
 
     public long RestockBytes { get; private set; }
 
+    /// <summary>Stopwatch ticks spent restocking, to take out of a frame's time.</summary>
+    public long RestockTicks { get; private set; }
+
     protected override void Start()
     {
         for (int i = 0; i < oreTiles.Count; i++)
@@ -44,6 +48,7 @@ internal sealed class GatheringRestocker : Component
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
         dueNow.AddRange(due);
         due.Clear();
         for (int i = 0; i < dueNow.Count; i++)
@@ -52,6 +57,7 @@ internal sealed class GatheringRestocker : Component
         }
 
         dueNow.Clear();
+        RestockTicks += Stopwatch.GetTimestamp() - started;
         RestockBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

@@ -79,6 +79,7 @@ public sealed class DesktopHost : IDisposable
             scene.Log.Error("The flat shader did not compile; meshes are drawn without light.");
         }
 
+        devices.AttachToWindow();
         devices.FeedTouches = this.options.FeedTouches;
         sampleSystem = SampleDevices;
         drawSystem = DrawFrame;
@@ -103,8 +104,20 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds since the window opened, from the system's steady clock (for measuring, not for game logic).</summary>
     public static double WallTime => Raylib.GetTime();
 
+    /// <summary>True when presses come from the window's events, so a click quicker than a frame is seen.</summary>
+    public bool ReadsWindowEvents => devices.ReadsWindowEvents;
+
+    /// <summary>Where the window's top-left corner is on the desktop, in pixels.</summary>
+    internal System.Numerics.Vector2 WindowPosition => Raylib.GetWindowPosition();
+
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => renderer.MeshDrawCalls;
+
+    /// <summary>Triangles the meshes of the last frame cost.</summary>
+    public long Triangles => renderer.Triangles;
+
+    /// <summary>Meshes of the last frame that no camera could see, and so were not drawn.</summary>
+    public int CulledMeshes => renderer.CulledMeshes;
 
     /// <summary>The frame read by the last <see cref="RequestCapture"/>, once that frame was drawn.</summary>
     public FrameCapture? LastCapture { get; private set; }
@@ -152,13 +165,47 @@ public sealed class DesktopHost : IDisposable
 
     public void RequestClose() => closeRequested = true;
 
-    /// <summary>Runs frames until the window closes, or <paramref name="maxFrames"/> frames when positive.</summary>
-    public void Run(long maxFrames = 0)
+    /// <summary>Runs frames until the window closes.</summary>
+    public void Run()
     {
-        for (long frame = 0; !IsClosing && (maxFrames <= 0 || frame < maxFrames); frame++)
+        while (!IsClosing)
         {
             RunFrame();
         }
+    }
+
+    /// <summary>
+    /// Runs exactly <paramref name="frames"/> frames (fewer only if the window closes first; none
+    /// for 0). A count never means "for ever": that is <see cref="Run()"/>.
+    /// </summary>
+    public void Run(long frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (long frame = 0; frame < frames && !IsClosing; frame++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames (at least one) and reads the last of them, saving it as
+    /// a PNG when a path is given. Returns that frame's pixels, or null when the window closed
+    /// first or the frame drew nothing.
+    /// </summary>
+    public FrameCapture? RunAndCapture(long frames, string? pngPath = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        Run(frames - 1);
+        if (IsClosing)
+        {
+            return null;
+        }
+
+        LastCapture = null;
+        RequestCapture(pngPath);
+        RunFrame();
+        captureRequested = false;
+        return LastCapture;
     }
 
     /// <summary>One frame: the scene's step (which samples the devices and draws), and the frame shown.</summary>
@@ -191,6 +238,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         Detach(scene);
+        devices.Dispose();
         renderer.Dispose();
         Fonts.Dispose();
         if (Raylib.IsWindowReady())

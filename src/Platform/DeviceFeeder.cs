@@ -2,14 +2,17 @@ using System.Numerics;
 using ColonyBlocks.Engine.Devices;
 using Raylib_cs;
 using EngineGamepadButton = ColonyBlocks.Engine.Devices.GamepadButton;
-using EngineMouseButton = ColonyBlocks.Engine.Devices.MouseButton;
 using RaylibGamepadButton = Raylib_cs.GamepadButton;
-using RaylibMouseButton = Raylib_cs.MouseButton;
 
 namespace ColonyBlocks.Platform;
 
-/// <summary>Writes what the window reports into the scene's device state before each frame.</summary>
-internal sealed class DeviceFeeder
+/// <summary>
+/// Writes what the window reports into the scene's device state before each frame. Presses and
+/// releases come as events, in the order they happened, and are applied through a
+/// <see cref="DeviceEventQueue"/>, so a click quicker than a frame reaches the game as a press and
+/// a release; positions, the wheel, typed text and the gamepad are sampled.
+/// </summary>
+internal sealed class DeviceFeeder : IDisposable
 {
     private const int Gamepad = 0;
     private const float TriggerPressed = 0.5f;
@@ -34,46 +37,126 @@ internal sealed class DeviceFeeder
         (EngineGamepadButton.DpadRight, RaylibGamepadButton.LeftFaceRight),
     ];
 
-    private readonly List<int> touchIds = [];
-    private readonly List<int> seenIds = [];
+    private readonly DeviceEventQueue queue = new();
+    private IDeviceEventSource? events;
+    private bool feedTouches;
+
+    /// <summary>A feeder reading its presses and releases from <paramref name="events"/> (a script, in tests).</summary>
+    public DeviceFeeder(IDeviceEventSource? events = null)
+    {
+        this.events = events;
+    }
 
     /// <summary>
     /// Whether the window's touch points are read. Desktop windows report the held left mouse
     /// button as a touch, which would press every control twice, so the desktop leaves it off.
     /// </summary>
-    public bool FeedTouches { get; set; }
+    public bool FeedTouches
+    {
+        get => feedTouches;
+        set
+        {
+            feedTouches = value;
+            ApplyTouchSetting();
+        }
+    }
+
+    /// <summary>True when presses come from the window's events rather than once-a-frame sampling.</summary>
+    public bool ReadsWindowEvents => events is WindowEventTap;
+
+    /// <summary>Presses and releases waiting for a later frame (a second click inside one frame).</summary>
+    public int PendingEvents => queue.Count;
+
+    /// <summary>Hooks the open window's events, or falls back to sampling where they cannot be reached.</summary>
+    public void AttachToWindow()
+    {
+        if (events is not null)
+        {
+            return;
+        }
+
+        if (WindowEventTap.TryInstall(KeyCodes(), out WindowEventTap? tap))
+        {
+            events = tap;
+        }
+        else
+        {
+            events = new SampledDeviceEvents(Keys);
+        }
+
+        ApplyTouchSetting();
+    }
 
     public void Feed(DeviceState devices, float screenHeight)
     {
+        FeedPresses(devices, screenHeight);
         FeedMouse(devices.Mouse, screenHeight);
-        FeedKeyboard(devices.Keyboard);
-        if (FeedTouches)
+        FeedCharacters(devices.Keyboard);
+        if (FeedTouches && events is WindowEventTap)
         {
-            FeedTouchscreen(devices.Touchscreen, screenHeight);
+            FollowTouches(devices.Touchscreen, screenHeight);
         }
 
         FeedGamepad(devices.Gamepad);
+    }
+
+    /// <summary>Applies what arrived since the last frame, in order; what one frame cannot show waits.</summary>
+    public void FeedPresses(DeviceState devices, float screenHeight)
+    {
+        events?.ReadInto(queue, screenHeight);
+        queue.ApplyTo(devices);
+    }
+
+    public void Dispose()
+    {
+        (events as IDisposable)?.Dispose();
+        events = null;
+    }
+
+    private void ApplyTouchSetting()
+    {
+        switch (events)
+        {
+            case WindowEventTap tap:
+                tap.LeftButtonIsTouch = feedTouches;
+                break;
+            case SampledDeviceEvents sampled:
+                sampled.FeedTouches = feedTouches;
+                break;
+        }
+    }
+
+    // The window reports its one touch as the mouse: the finger follows the pointer while down.
+    private static void FollowTouches(Touchscreen touchscreen, float screenHeight)
+    {
+        if (touchscreen.TryGetTouch(0, out _))
+        {
+            touchscreen.SetTouch(0, ScreenSpace.FromWindow(Raylib.GetMousePosition(), screenHeight));
+        }
+    }
+
+    private static Dictionary<int, Key> KeyCodes()
+    {
+        var codes = new Dictionary<int, Key>(Keys.Length);
+        foreach ((Key key, KeyboardKey raylib) in Keys)
+        {
+            codes[(int)raylib] = key;
+        }
+
+        return codes;
     }
 
     private static void FeedMouse(Mouse mouse, float screenHeight)
     {
         Vector2 window = Raylib.GetMousePosition();
         mouse.Position = ScreenSpace.FromWindow(window, screenHeight);
-        mouse.SetButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RaylibMouseButton.Left));
-        mouse.SetButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RaylibMouseButton.Right));
-        mouse.SetButton(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(RaylibMouseButton.Middle));
 
         // Both count the wheel away from the user as positive y.
         mouse.Scroll += Raylib.GetMouseWheelMoveV();
     }
 
-    private static void FeedKeyboard(Keyboard keyboard)
+    private static void FeedCharacters(Keyboard keyboard)
     {
-        foreach ((Key key, KeyboardKey raylib) in Keys)
-        {
-            keyboard.SetKey(key, Raylib.IsKeyDown(raylib));
-        }
-
         for (int codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint < 0x10000)
@@ -89,31 +172,6 @@ internal sealed class DeviceFeeder
                 int offset = codepoint - 0x10000;
                 keyboard.Type((char)(0xD800 + (offset >> 10)));
                 keyboard.Type((char)(0xDC00 + (offset & 0x3FF)));
-            }
-        }
-    }
-
-    private void FeedTouchscreen(Touchscreen touchscreen, float screenHeight)
-    {
-        seenIds.Clear();
-        int count = Raylib.GetTouchPointCount();
-        for (int i = 0; i < count; i++)
-        {
-            int id = Raylib.GetTouchPointId(i);
-            seenIds.Add(id);
-            touchscreen.SetTouch(id, ScreenSpace.FromWindow(Raylib.GetTouchPosition(i), screenHeight));
-            if (!touchIds.Contains(id))
-            {
-                touchIds.Add(id);
-            }
-        }
-
-        for (int i = touchIds.Count - 1; i >= 0; i--)
-        {
-            if (!seenIds.Contains(touchIds[i]))
-            {
-                touchscreen.ReleaseTouch(touchIds[i]);
-                touchIds.RemoveAt(i);
             }
         }
     }

@@ -13,7 +13,7 @@ namespace ColonyBlocks.Platform;
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<EngineMesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, UploadedMesh> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<Vector3> corners = [];
     private readonly Dictionary<CornerKey, int> unique = [];
     private readonly List<CornerKey> uniqueCorners = [];
@@ -22,7 +22,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public int Count => uploaded.Count;
 
     /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>
-    public bool TryGet(EngineMesh mesh, out GpuMesh gpuMesh)
+    public bool TryGet(EngineMesh mesh, out UploadedMesh gpuMesh)
     {
         if (!uploaded.TryGetValue(mesh, out gpuMesh))
         {
@@ -30,23 +30,26 @@ internal sealed unsafe class GpuMeshes : IDisposable
             uploaded.Add(mesh, gpuMesh);
         }
 
-        return gpuMesh.VertexCount > 0;
+        return gpuMesh.Mesh.VertexCount > 0;
     }
+
+    /// <summary>Uploads a mesh now, so its first frame on screen does not pay for it.</summary>
+    public void Preload(EngineMesh mesh) => TryGet(mesh, out _);
 
     public void Dispose()
     {
-        foreach (GpuMesh mesh in uploaded.Values)
+        foreach (UploadedMesh mesh in uploaded.Values)
         {
-            if (mesh.VertexCount > 0)
+            if (mesh.Mesh.VertexCount > 0)
             {
-                Raylib.UnloadMesh(mesh);
+                Raylib.UnloadMesh(mesh.Mesh);
             }
         }
 
         uploaded.Clear();
     }
 
-    private GpuMesh Upload(EngineMesh mesh)
+    private UploadedMesh Upload(EngineMesh mesh)
     {
         corners.Clear();
         IReadOnlyList<Engine.Rendering.Color>? colors = null;
@@ -129,7 +132,29 @@ internal sealed unsafe class GpuMeshes : IDisposable
         unique.Clear();
         uniqueCorners.Clear();
         corner.Clear();
-        return gpu;
+        return new UploadedMesh(gpu, BoundingSphere(out float radius), radius);
+    }
+
+    /// <summary>The centre of the corners' box and the distance to the farthest corner from it.</summary>
+    private Vector3 BoundingSphere(out float radius)
+    {
+        Vector3 min = corners[0];
+        Vector3 max = corners[0];
+        for (int i = 1; i < corners.Count; i++)
+        {
+            min = Vector3.Min(min, corners[i]);
+            max = Vector3.Max(max, corners[i]);
+        }
+
+        Vector3 center = (min + max) * 0.5f;
+        float farthest = 0f;
+        for (int i = 0; i < corners.Count; i++)
+        {
+            farthest = MathF.Max(farthest, Vector3.DistanceSquared(center, corners[i]));
+        }
+
+        radius = MathF.Sqrt(farthest);
+        return center;
     }
 
     /// <summary>The outward normal of the triangle starting at corner <paramref name="first"/> (flat shading).</summary>

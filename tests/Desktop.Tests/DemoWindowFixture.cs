@@ -1,6 +1,7 @@
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Platform;
+using ColonyBlocks.Samples.Demo;
 
 namespace ColonyBlocks.Desktop.Tests;
 
@@ -30,7 +31,7 @@ public sealed class DemoWindowFixture : IDisposable
         host = WindowRun.Open(scene);
         Hud = new DemoHud(host, null);
         host.AddOverlay(Hud);
-        Capture = WindowRun.RunAndCapture(host, Frames, ScreenshotPath);
+        Capture = host.RunAndCapture(Frames, ScreenshotPath);
         MeshDrawCalls = host.MeshDrawCalls;
         FramesRun = host.FrameCount;
         if (Capture is null)

@@ -5,6 +5,7 @@ using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Platform;
+using ColonyBlocks.Samples.Demo;
 
 namespace ColonyBlocks.Desktop.Tests;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using ColonyBlocks.Desktop.Gallery;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Platform.Ui;
+using ColonyBlocks.Samples.Gallery;
 
 namespace ColonyBlocks.Desktop.Tests;
 
@@ -33,7 +33,7 @@ public sealed class GalleryWindowTests : IDisposable
 
         host = WindowRun.Open(scene);
         host.AddOverlay(overlay);
-        capture = WindowRun.RunAndCapture(host, 60, WindowRun.ScreenshotPath("gallery.png"));
+        capture = host.RunAndCapture(60, WindowRun.ScreenshotPath("gallery.png"));
     }
 
     [Fact]

@@ -1,22 +1,19 @@
 using ColonyBlocks.Engine.Logging;
-using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 
 namespace ColonyBlocks.Desktop.Tests;
 
 /// <summary>
-/// Opens the real window once on the game scene as the desktop program shows it (with its demo
-/// behaviours), runs five seconds at a fixed frame time and keeps the last frame's pixels (also
-/// saved as screenshots/game.png beside the tests).
+/// Opens the game's window once as the game program composes it, runs five seconds at a fixed
+/// frame time and keeps the last frame's pixels (also saved as screenshots/game.png beside the tests).
 /// </summary>
 public sealed class GameWindowFixture : IDisposable
 {
     public const float FrameTime = WindowRun.FrameTime;
     public const int Frames = 300;
 
-    private readonly Scene? scene;
-    private readonly DesktopHost? host;
+    private readonly GameWindow? window;
 
     public GameWindowFixture()
     {
@@ -27,14 +24,10 @@ public sealed class GameWindowFixture : IDisposable
             return;
         }
 
-        scene = new Scene(seed: 7, LogSink);
-        Main = MainScene.Build(scene);
-        Demo = DemoBehaviours.Add(Main);
-        host = WindowRun.Open(scene);
-        Hud = new StatusHud(host, Main);
-        host.AddOverlay(Hud);
-        Capture = WindowRun.RunAndCapture(host, Frames, ScreenshotPath);
-        MeshDrawCalls = host.MeshDrawCalls;
+        window = GameWindow.Open(WindowRun.Options(), LogSink);
+        Capture = window.Host.RunAndCapture(Frames, ScreenshotPath);
+        MeshDrawCalls = window.Host.MeshDrawCalls;
+        FramesRun = window.Host.FrameCount;
         if (Capture is null)
         {
             Problem = "The window drew no frame to capture.";
@@ -46,21 +39,19 @@ public sealed class GameWindowFixture : IDisposable
 
     public CapturingLogSink LogSink { get; } = new();
 
-    public MainScene? Main { get; }
+    public GameWindow? Window => window;
 
-    public DemoBehaviours? Demo { get; }
+    public MainScene? Main => window?.Main;
 
-    public StatusHud? Hud { get; }
+    public StatusHud? Hud => window?.Hud;
 
     public FrameCapture? Capture { get; }
 
     public int MeshDrawCalls { get; }
 
+    public long FramesRun { get; }
+
     public string ScreenshotPath { get; }
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        scene?.Dispose();
-    }
+    public void Dispose() => window?.Dispose();
 }

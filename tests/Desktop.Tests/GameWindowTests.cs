@@ -38,6 +38,17 @@ public sealed class GameWindowTests(GameWindowFixture fixture) : IClassFixture<G
     }
 
     [Fact]
+    public void The_game_opens_with_its_units_idle_until_the_player_programs_them()
+    {
+        RequireCapture();
+        MainScene main = fixture.Main!;
+        Assert.Equal(GameWindowFixture.Frames, fixture.FramesRun);
+        Assert.Empty(main.FirstWorkerExecutor.GetTasks());
+        Assert.Equal(MainSceneLayout.WorkerTile, TileMath.WorldToTile(main.FirstWorker.Transform.Position));
+        Assert.Equal(0, main.Markers.ResourceMarkerAmount);
+    }
+
+    [Fact]
     public void The_worker_shows_yellow_where_it_stands_and_a_ray_there_hits_it()
     {
         FrameCapture capture = RequireCapture();

@@ -3,7 +3,7 @@ using ColonyBlocks.Platform;
 
 namespace ColonyBlocks.Desktop.Tests;
 
-/// <summary>How every window test gets its picture: a real window on a scene, fixed frame time, the last frame kept.</summary>
+/// <summary>How every window test opens its window: a fixed frame time, no waiting for the display.</summary>
 internal static class WindowRun
 {
     public const float FrameTime = 1f / 60f;
@@ -13,15 +13,7 @@ internal static class WindowRun
     /// <summary>The screenshot's path beside the tests, under screenshots/.</summary>
     public static string ScreenshotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name);
 
-    public static DesktopHost Open(Scene scene) =>
-        new(scene, new HostOptions { FixedFrameTime = FrameTime, VSync = false });
+    public static HostOptions Options() => new() { FixedFrameTime = FrameTime, VSync = false };
 
-    /// <summary>Runs <paramref name="frames"/> frames and captures the last one, also saving it to <paramref name="path"/>.</summary>
-    public static FrameCapture? RunAndCapture(DesktopHost host, int frames, string path)
-    {
-        host.Run(frames - 1);
-        host.RequestCapture(path);
-        host.RunFrame();
-        return host.LastCapture;
-    }
+    public static DesktopHost Open(Scene scene) => new(scene, Options());
 }

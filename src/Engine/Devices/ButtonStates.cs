@@ -1,22 +1,41 @@
 namespace ColonyBlocks.Engine.Devices;
 
-/// <summary>Held flags of a device's buttons now and at the end of the previous frame, for edges.</summary>
+/// <summary>
+/// Held flags of a device's buttons and the edges they took during this frame. Edges are kept as
+/// they happen rather than by comparing with the previous frame, so a button pressed and released
+/// between two frames (a trackpad tap) still reads as pressed and released this frame.
+/// </summary>
 internal sealed class ButtonStates(int count)
 {
     private readonly bool[] held = new bool[count];
-    private readonly bool[] heldLastFrame = new bool[count];
+    private readonly bool[] pressed = new bool[count];
+    private readonly bool[] released = new bool[count];
 
     public bool IsHeld(int button) => (uint)button < (uint)held.Length && held[button];
 
-    public bool WasPressed(int button) => (uint)button < (uint)held.Length && held[button] && !heldLastFrame[button];
+    public bool WasPressed(int button) => (uint)button < (uint)held.Length && pressed[button];
 
-    public bool WasReleased(int button) => (uint)button < (uint)held.Length && !held[button] && heldLastFrame[button];
+    public bool WasReleased(int button) => (uint)button < (uint)held.Length && released[button];
+
+    /// <summary>Went down and came up again during this frame, and is up now.</summary>
+    public bool WasTapped(int button) =>
+        (uint)button < (uint)held.Length && pressed[button] && released[button] && !held[button];
 
     public void Set(int button, bool isHeld)
     {
-        if ((uint)button < (uint)held.Length)
+        if ((uint)button >= (uint)held.Length || held[button] == isHeld)
         {
-            held[button] = isHeld;
+            return;
+        }
+
+        held[button] = isHeld;
+        if (isHeld)
+        {
+            pressed[button] = true;
+        }
+        else
+        {
+            released[button] = true;
         }
     }
 
@@ -33,11 +52,16 @@ internal sealed class ButtonStates(int count)
         return false;
     }
 
-    public void EndFrame() => Array.Copy(held, heldLastFrame, held.Length);
+    public void EndFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+    }
 
     public void Clear()
     {
         Array.Clear(held);
-        Array.Clear(heldLastFrame);
+        Array.Clear(pressed);
+        Array.Clear(released);
     }
 }

@@ -21,6 +21,9 @@ public sealed class Gamepad
 
     public void SetButton(GamepadButton button, bool held) => buttons.Set((int)button, held);
 
+    /// <summary>Pressed and released again during this frame, and up now.</summary>
+    internal bool WasTappedThisFrame(GamepadButton button) => buttons.WasTapped((int)button);
+
     /// <summary>The d-pad as a direction, each axis -1, 0 or 1.</summary>
     public Vector2 Dpad => new(
         (IsHeld(GamepadButton.DpadRight) ? 1f : 0f) - (IsHeld(GamepadButton.DpadLeft) ? 1f : 0f),

@@ -22,6 +22,9 @@ public sealed class Keyboard
 
     public void SetKey(Key key, bool held) => keys.Set((int)key, held);
 
+    /// <summary>Pressed and released again during this frame, and up now.</summary>
+    internal bool WasTappedThisFrame(Key key) => keys.WasTapped((int)key);
+
     public void Type(char character) => typed.Add(character);
 
     public void Type(string text)

@@ -27,6 +27,9 @@ public sealed class Mouse
 
     public void SetButton(MouseButton button, bool held) => buttons.Set((int)button, held);
 
+    /// <summary>Pressed and released again during this frame, and up now: a click quicker than a frame.</summary>
+    internal bool WasTappedThisFrame(MouseButton button) => buttons.WasTapped((int)button);
+
     internal void EndFrame()
     {
         buttons.EndFrame();

@@ -22,6 +22,7 @@ public sealed class InputAction
     private bool pendingStarted;
     private bool pendingPerformed;
     private bool pendingCanceled;
+    private bool pendingRest;
     private Vector4 startedValue;
     private Vector4 performedValue;
     private InputBinding? pendingBinding;
@@ -156,6 +157,12 @@ public sealed class InputAction
             return;
         }
 
+        if (!actuated && !wasActuated && FindTap() is { } tap)
+        {
+            Tap(tap);
+            return;
+        }
+
         bool perFrame = ActiveBinding?.IsPerFrame ?? false;
         InputBinding? binding = ActiveBinding;
 
@@ -225,6 +232,7 @@ public sealed class InputAction
         bool started = pendingStarted;
         bool performed = pendingPerformed;
         bool canceled = pendingCanceled;
+        bool rest = pendingRest;
         InputBinding? binding = pendingBinding;
         ClearPending();
         if (started)
@@ -235,6 +243,11 @@ public sealed class InputAction
         if (performed && Enabled)
         {
             Raise(Performed, InputActionPhase.Performed, performedValue, binding);
+        }
+
+        if (rest && Enabled)
+        {
+            Raise(Performed, InputActionPhase.Performed, Vector4.Zero, binding);
         }
 
         if (canceled && Enabled)
@@ -252,6 +265,52 @@ public sealed class InputAction
         {
             Phase = InputActionPhase.Performed;
         }
+    }
+
+    private InputBinding? FindTap()
+    {
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].Tapped && !bindings[i].IsShadowed())
+            {
+                return bindings[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A press and its release both inside this frame: the callbacks of the whole press are owed
+    /// at once, in their usual order, so a click quicker than a frame still counts.
+    /// </summary>
+    private void Tap(InputBinding binding)
+    {
+        Vector4 tapValue = binding.TapValue;
+        lastActuatedValue = tapValue;
+        lastActuatedBinding = binding;
+        Phase = InputActionPhase.Waiting;
+        if (Type == InputActionType.PassThrough)
+        {
+            Perform(tapValue, binding);
+            pendingRest = true;
+            return;
+        }
+
+        pendingStarted = true;
+        startedValue = tapValue;
+        pendingBinding = binding;
+        bool performs = Interaction switch
+        {
+            InputInteraction.Release or InputInteraction.Press => true,
+            _ => Type == InputActionType.Button || !binding.IsPerFrame || tapValue != Vector4.Zero,
+        };
+        if (performs)
+        {
+            Perform(tapValue, binding);
+        }
+
+        pendingCanceled = Interaction != InputInteraction.Release;
     }
 
     private void Resolve()
@@ -285,6 +344,7 @@ public sealed class InputAction
         pendingStarted = false;
         pendingPerformed = false;
         pendingCanceled = false;
+        pendingRest = false;
     }
 
     private void Raise(Action<InputActionContext>? handlers, InputActionPhase phase, Vector4 raised, InputBinding? binding)

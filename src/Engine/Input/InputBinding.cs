@@ -55,6 +55,14 @@ public sealed class InputBinding
 
     internal Vector4 Value { get; private set; }
 
+    /// <summary>
+    /// At rest now, but actuated and let go again during this frame (a click quicker than a frame);
+    /// <see cref="TapValue"/> is what it read while actuated.
+    /// </summary>
+    internal bool Tapped { get; private set; }
+
+    internal Vector4 TapValue { get; private set; }
+
     /// <summary>The modifier was held at this frame's evaluation (modifier bindings only).</summary>
     internal bool ModifierHeld { get; private set; }
 
@@ -139,17 +147,32 @@ public sealed class InputBinding
     {
         Vector4 value;
         bool actuated;
+        bool tapped = false;
+        Vector4 tapValue = Vector4.Zero;
         switch (Kind)
         {
             case InputBindingKind.Modifier:
             {
                 bool held = parts[0].Read(devices).X >= PressPoint;
                 Vector4 raw = parts[1].Read(devices);
+                bool valueIsButton = parts[1].IsButton || type == InputActionType.Button;
 
                 // Movement that happened before the modifier went down is no movement "while held".
                 bool counts = held && (!parts[1].IsPerFrame || modifierHeldLastFrame);
                 value = counts ? Signed(raw) : Vector4.Zero;
-                actuated = held && (!(parts[1].IsButton || type == InputActionType.Button) || value.X >= PressPoint);
+                actuated = held && (!valueIsButton || value.X >= PressPoint);
+                if (!held && parts[0].WasTapped(devices))
+                {
+                    // The modifier was held for a moment inside the frame: whatever moved, moved before.
+                    tapValue = parts[1].IsPerFrame ? Vector4.Zero : Signed(parts[1].ReadTap(devices));
+                    tapped = !valueIsButton || tapValue.X >= PressPoint;
+                }
+                else if (held && !actuated && parts[1].WasTapped(devices))
+                {
+                    tapValue = Signed(parts[1].ReadTap(devices));
+                    tapped = tapValue.X >= PressPoint;
+                }
+
                 ModifierHeld = held && usable;
                 modifierHeldLastFrame = held;
                 break;
@@ -175,9 +198,14 @@ public sealed class InputBinding
             default:
             {
                 value = Signed(parts[0].Read(devices));
-                actuated = parts[0].IsButton || type == InputActionType.Button
-                    ? value.X >= PressPoint
-                    : value != Vector4.Zero;
+                bool isButton = parts[0].IsButton || type == InputActionType.Button;
+                actuated = isButton ? value.X >= PressPoint : value != Vector4.Zero;
+                if (!actuated && isButton && parts[0].WasTapped(devices))
+                {
+                    tapValue = Signed(parts[0].ReadTap(devices));
+                    tapped = tapValue.X >= PressPoint;
+                }
+
                 break;
             }
         }
@@ -186,10 +214,13 @@ public sealed class InputBinding
         {
             value = Vector4.Zero;
             actuated = false;
+            tapped = false;
         }
 
         Value = value;
         Actuated = actuated;
+        Tapped = tapped;
+        TapValue = tapped ? tapValue : Vector4.Zero;
     }
 
     /// <summary>Held modifiers that claim this binding's key this frame ("Shift Tab" hides plain "Tab").</summary>

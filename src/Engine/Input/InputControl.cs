@@ -37,6 +37,15 @@ public abstract class InputControl
     /// <summary>Reads the control now; called once per frame per binding.</summary>
     internal abstract Vector4 Read(DeviceState devices);
 
+    /// <summary>
+    /// A button that went down and came up again during this frame (a click quicker than a frame),
+    /// so that reading it now finds it at rest.
+    /// </summary>
+    internal virtual bool WasTapped(DeviceState devices) => false;
+
+    /// <summary>The value the control had while a tap within this frame held it.</summary>
+    internal virtual Vector4 ReadTap(DeviceState devices) => IsButton ? new Vector4(1f, 0f, 0f, 0f) : Read(devices);
+
     /// <summary>Called when the action set starts listening, so stateful controls begin afresh.</summary>
     internal virtual void Reset(DeviceState devices)
     {

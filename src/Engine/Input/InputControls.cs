@@ -81,17 +81,25 @@ public static class InputControls
     private sealed class KeyControl(Key key) : InputControl($"Keyboard/{key}", InputDeviceKind.Keyboard, true, false)
     {
         internal override Vector4 Read(DeviceState devices) => Flag(devices.Keyboard.IsHeld(key));
+
+        internal override bool WasTapped(DeviceState devices) => devices.Keyboard.WasTappedThisFrame(key);
     }
 
     private sealed class ShiftControl() : InputControl("Keyboard/shift", InputDeviceKind.Keyboard, true, false)
     {
         internal override Vector4 Read(DeviceState devices) => Flag(devices.Keyboard.IsShiftHeld);
+
+        internal override bool WasTapped(DeviceState devices) =>
+            !devices.Keyboard.IsShiftHeld
+            && (devices.Keyboard.WasTappedThisFrame(Devices.Key.LeftShift) || devices.Keyboard.WasTappedThisFrame(Devices.Key.RightShift));
     }
 
     private sealed class MouseButtonControl(MouseButton button)
         : InputControl($"Mouse/{button}Button", InputDeviceKind.Mouse, true, false)
     {
         internal override Vector4 Read(DeviceState devices) => Flag(devices.Mouse.IsHeld(button));
+
+        internal override bool WasTapped(DeviceState devices) => devices.Mouse.WasTappedThisFrame(button);
     }
 
     private sealed class MouseVectorControl(string path, MouseVector which)
@@ -109,6 +117,9 @@ public static class InputControls
         : InputControl(path, InputDeviceKind.Touchscreen, true, false)
     {
         internal override Vector4 Read(DeviceState devices) => Flag(devices.Touchscreen.Touches.Count > index);
+
+        // Only the primary finger taps: a second finger's tap quicker than a frame makes no gesture.
+        internal override bool WasTapped(DeviceState devices) => index == 0 && devices.Touchscreen.TryGetTap(out _);
     }
 
     private sealed class TouchPositionControl(string path, int index)
@@ -119,6 +130,9 @@ public static class InputControls
             IReadOnlyList<TouchPoint> touches = devices.Touchscreen.Touches;
             return touches.Count > index ? Of(touches[index].Position) : Vector4.Zero;
         }
+
+        internal override Vector4 ReadTap(DeviceState devices) =>
+            index == 0 && devices.Touchscreen.TryGetTap(out TouchPoint tap) ? Of(tap.Position) : Read(devices);
     }
 
     private sealed class TouchDeltaControl(string path, int index)
@@ -155,6 +169,8 @@ public static class InputControls
         : InputControl($"Gamepad/{button}", InputDeviceKind.Gamepad, true, false)
     {
         internal override Vector4 Read(DeviceState devices) => Flag(devices.Gamepad.IsHeld(button));
+
+        internal override bool WasTapped(DeviceState devices) => devices.Gamepad.WasTappedThisFrame(button);
     }
 
     private sealed class GamepadVectorControl(string path, GamepadVector which)

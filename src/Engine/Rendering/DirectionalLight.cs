@@ -10,4 +10,8 @@ public sealed class DirectionalLight : Component
     public float Intensity { get; set; } = 1f;
 
     public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    protected override void OnEnable() => Scene.RenderList.Add(this);
+
+    protected override void OnDisable() => Scene.RenderList.Remove(this);
 }

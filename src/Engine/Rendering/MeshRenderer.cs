@@ -8,4 +8,11 @@ public sealed class MeshRenderer : Component
     public Mesh Mesh { get; set; } = Mesh.Cube;
 
     public Material Material { get; set; } = new();
+
+    /// <summary>Where this renderer sits in its scene's <see cref="RenderList"/>, or -1.</summary>
+    internal int ListIndex { get; set; } = -1;
+
+    protected override void OnEnable() => Scene.RenderList.Add(this);
+
+    protected override void OnDisable() => Scene.RenderList.Remove(this);
 }

@@ -12,4 +12,11 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Width and height in local units.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>Where this renderer sits in its scene's <see cref="RenderList"/>, or -1.</summary>
+    internal int ListIndex { get; set; } = -1;
+
+    protected override void OnEnable() => Scene.RenderList.Add(this);
+
+    protected override void OnDisable() => Scene.RenderList.Remove(this);
 }

@@ -13,4 +13,11 @@ public sealed class TextRenderer : Component
     public Color Color { get; set; } = Color.White;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Where this renderer sits in its scene's <see cref="RenderList"/>, or -1.</summary>
+    internal int ListIndex { get; set; } = -1;
+
+    protected override void OnEnable() => Scene.RenderList.Add(this);
+
+    protected override void OnDisable() => Scene.RenderList.Remove(this);
 }

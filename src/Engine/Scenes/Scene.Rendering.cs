@@ -9,6 +9,9 @@ public sealed partial class Scene
     /// <summary>The screen the scene is shown on; the platform keeps it in step with the window.</summary>
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Every renderer and light that is active and enabled, for the platform to draw.</summary>
+    public RenderList RenderList { get; } = new();
+
     /// <summary>The first enabled camera of the scene, or null when there is none.</summary>
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
 

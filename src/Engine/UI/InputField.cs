@@ -180,7 +180,7 @@ public sealed class InputField : Selectable, IDragHandler
 
     internal void ProcessKeyboard(Keyboard keyboard)
     {
-        blinkTime += Clock.UnscaledDeltaTime;
+        blinkTime = (blinkTime + Clock.UnscaledDeltaTime) % BlinkPeriod;
         IReadOnlyList<char> typed = keyboard.TypedCharacters;
         for (int i = 0; i < typed.Count; i++)
         {

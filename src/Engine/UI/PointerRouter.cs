@@ -82,13 +82,23 @@ internal sealed class PointerRouter(UiSystem ui)
             pressed = held && !PointerHeld;
             released = !held && PointerHeld;
         }
+        else if (touchscreen.TryGetTap(out TouchPoint tap) && !PointerHeld)
+        {
+            // A finger that landed and lifted between two frames: pressed and released here.
+            usingTouch = true;
+            touchId = -1;
+            position = tap.Position;
+            held = false;
+            pressed = true;
+            released = true;
+        }
         else
         {
             usingTouch = false;
             position = mouse.Position;
             held = mouse.IsHeld(MouseButton.Left);
             pressed = mouse.WasPressedThisFrame(MouseButton.Left) || (held && !PointerHeld);
-            released = (mouse.WasReleasedThisFrame(MouseButton.Left) || !held) && PointerHeld;
+            released = (mouse.WasReleasedThisFrame(MouseButton.Left) || !held) && (PointerHeld || pressed);
         }
 
         PointerEventData eventData = EventData;

@@ -12,20 +12,19 @@ public sealed class ContinuousOscillation : Component
 
     internal float _height = 2f;
     internal float _cycleDuration = 2f;
+
+    /// <summary>Game seconds into the current cycle.</summary>
     internal float _time;
+
     internal float _startPositionY;
 
     protected override void OnEnable() => _startPositionY = Transform.LocalPosition.Y;
 
     protected override void Update()
     {
-        _time += Clock.DeltaTime;
-        float curve = _movementCurve?.Evaluate(CycleProgress(_time, _cycleDuration)) ?? 0f;
+        _time = CycleClock.Advance(_time, Clock.DeltaTime, _cycleDuration);
+        float curve = _movementCurve?.Evaluate(CycleClock.Progress(_time, _cycleDuration)) ?? 0f;
         Vector3 position = Transform.Position;
         Transform.Position = new Vector3(position.X, (curve * _height) + _startPositionY, position.Z);
     }
-
-    /// <summary>Where <paramref name="time"/> falls in its cycle, from 0 up to (not including) 1.</summary>
-    internal static float CycleProgress(float time, float cycleDuration) =>
-        cycleDuration > 0f ? time % cycleDuration / cycleDuration : 0f;
 }

@@ -13,15 +13,18 @@ public sealed class HorizontalOscillation : Component
     internal float _height = 2f;
 
     internal float _cycleDuration = 2f;
+
+    /// <summary>Game seconds into the current cycle.</summary>
     internal float _time;
+
     internal float _startPositionX;
 
     protected override void OnEnable() => _startPositionX = Transform.LocalPosition.X;
 
     protected override void Update()
     {
-        _time += Clock.DeltaTime;
-        float curve = _movementCurve?.Evaluate(ContinuousOscillation.CycleProgress(_time, _cycleDuration)) ?? 0f;
+        _time = CycleClock.Advance(_time, Clock.DeltaTime, _cycleDuration);
+        float curve = _movementCurve?.Evaluate(CycleClock.Progress(_time, _cycleDuration)) ?? 0f;
         Vector3 local = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(_startPositionX - (curve * _height), local.Y, local.Z);
     }

@@ -103,9 +103,14 @@ public sealed class CameraZoom : Component
 
     private IEnumerator SmoothScroll()
     {
+        // The zoom that starts the glide also ends any pan (the rig hears the same event), but the
+        // rig may hear it after this first step: only a pan seen on a later frame began during the
+        // glide, so the first step never reads the flag, whichever of the two started first.
+        bool firstStep = true;
         while (true)
         {
-            bool moving = CameraMovement.Instance is { IsMoving: true };
+            bool moving = !firstStep && CameraMovement.Instance is { IsMoving: true };
+            firstStep = false;
             if (Vector3.Distance(Transform.Position, _initialPosition) <= ArrivalDistance || moving)
             {
                 // A pan stops the glide where the camera stands; otherwise it lands exactly on target.

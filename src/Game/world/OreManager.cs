@@ -33,6 +33,9 @@ public sealed class OreManager : SingletonComponent<OreManager>
     /// <summary>Ore items alive now.</summary>
     public int OreCount => _oreCurrentlyInWorld.Count;
 
+    /// <summary>The ore alive now, in the order they appeared (collected ones leave the list).</summary>
+    public IReadOnlyList<CollectableResource> OreInWorld => _oreCurrentlyInWorld;
+
     /// <summary>True if some tracked ore has <paramref name="tilePosition"/> as its tile.</summary>
     public bool IsOreAtTilePosition(Vector2Int tilePosition)
     {

@@ -46,6 +46,61 @@ public sealed class InputActionSetTests : IDisposable
 
     private void Step() => scene.Step(1f / 60f);
 
+    /// <summary>A press and a release both between two frames, fed as the window reports them.</summary>
+    private void QuickClick(MouseButton button = MouseButton.Left)
+    {
+        var events = new DeviceEventQueue();
+        events.Enqueue(DeviceEvent.Mouse(button, down: true));
+        events.Enqueue(DeviceEvent.Mouse(button, down: false));
+        events.ApplyTo(scene.Devices);
+        Step();
+    }
+
+    [Theory]
+    [InlineData(InputActionType.Button, InputInteraction.Default, "started <1, 0>|performed <1, 0>|canceled <0, 0>")]
+    [InlineData(InputActionType.Button, InputInteraction.Press, "started <1, 0>|performed <1, 0>|canceled <0, 0>")]
+    [InlineData(InputActionType.Button, InputInteraction.Release, "started <1, 0>|performed <1, 0>")]
+    [InlineData(InputActionType.PassThrough, InputInteraction.Default, "performed <1, 0>|performed <0, 0>")]
+    public void AClickQuickerThanAFrame_DeliversTheWholePressInThatFrame(InputActionType type, InputInteraction interaction, string expected)
+    {
+        InputAction click = map.AddAction("Click", type, interaction)
+            .AddBinding(InputBinding.Control(InputControls.MouseButton(MouseButton.Left)));
+        Record(click);
+        set.Enable();
+        Step();
+
+        QuickClick();
+
+        Assert.Equal(expected, string.Join('|', calls));
+        Assert.False(click.IsPressed());
+        Assert.Equal(InputActionPhase.Waiting, click.Phase);
+        Step();
+        Assert.Equal(expected, string.Join('|', calls));
+    }
+
+    [Fact]
+    public void AQuickClick_OnAPointerBinding_ReportsWhereThePointerWas()
+    {
+        InputAction press = map.AddAction("Press", InputActionType.Value, InputInteraction.Press)
+            .AddBinding(InputBinding.WithModifier(InputControls.MouseButton(MouseButton.Left), InputControls.MousePosition(), "Mouse Press"));
+        InputAction release = map.AddAction("Release", InputActionType.Value, InputInteraction.Release)
+            .AddBinding(InputBinding.WithModifier(InputControls.MouseButton(MouseButton.Left), InputControls.MousePosition(), "Mouse Release"));
+        InputAction drag = map.AddAction("Drag", InputActionType.Value)
+            .AddBinding(InputBinding.WithModifier(InputControls.MouseButton(MouseButton.Left), InputControls.MouseDelta(), "Mouse Drag"));
+        press.Performed += context => calls.Add($"press {context.ReadValue<Vector2>()}");
+        release.Performed += context => calls.Add($"release {context.ReadValue<Vector2>()}");
+        drag.Performed += context => calls.Add($"drag {context.ReadValue<Vector2>()}");
+        set.Enable();
+        Mouse.Position = new Vector2(10, 10);
+        Step();
+
+        // The pointer moved since the last frame, but not while the button was down.
+        Mouse.Position = new Vector2(30, 40);
+        QuickClick();
+
+        Assert.Equal(["press <30, 40>", "release <30, 40>"], calls);
+    }
+
     [Fact]
     public void Button_PressHoldRelease_StartsPerformsOnceAndCancels()
     {

@@ -38,6 +38,30 @@ public class EventTests
         Assert.Equal((2, 1), (belowClicks, aboveClicks));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClickOrTapQuickerThanAFrame_ClicksTheButtonOnce(bool touch)
+    {
+        using var ui = new UiFixture();
+        Button button = MakeButton(ui, "Button", new Vector2(100f, 100f), new Vector2(200f, 100f));
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        ui.Step();
+
+        if (touch)
+        {
+            ui.QuickTouch(new Vector2(150f, 150f));
+        }
+        else
+        {
+            ui.QuickClick(new Vector2(150f, 150f));
+        }
+
+        ui.Step(2);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void ReleaseAwayFromTheButton_OrDisabledButton_DoesNotClick()
     {

@@ -168,4 +168,35 @@ public class InputFieldTests
         Assert.False(field.IsFocused);
         Assert.Null(ui.Scene.Ui.FocusedField);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void TheCaretStillBlinks_AfterDaysInAFocusedField(int framesPerSecond)
+    {
+        using var ui = new UiFixture();
+        MakeField(ui, "X", new Vector2(100f, 100f));
+        ui.Step();
+        ui.Click(new Vector2(150f, 120f));
+        ui.Step(96, 3600f);
+
+        var renderer = new RecordingRenderer();
+        int frames = framesPerSecond * 2;
+        var fillsPerFrame = new List<int>();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            ui.Step(1, 1f / framesPerSecond);
+            renderer.Calls.Clear();
+            ui.Scene.Ui.Render(renderer);
+            fillsPerFrame.Add(renderer.Calls.Count(call => call.StartsWith("fill", StringComparison.Ordinal)));
+        }
+
+        int withoutCaret = fillsPerFrame.Min();
+        int shown = fillsPerFrame.Count(fills => fills == withoutCaret + 1);
+        Assert.Equal(frames, shown + fillsPerFrame.Count(fills => fills == withoutCaret));
+
+        // On for half of each period.
+        Assert.InRange(shown, frames * 0.35, frames * 0.6);
+    }
 }

@@ -74,5 +74,26 @@ internal sealed class UiFixture : IDisposable
         Release();
     }
 
+    /// <summary>A press and a release both between two frames (a trackpad tap), then one frame.</summary>
+    public void QuickClick(Vector2 position)
+    {
+        Mouse.Position = position;
+        var events = new DeviceEventQueue();
+        events.Enqueue(DeviceEvent.Mouse(MouseButton.Left, down: true));
+        events.Enqueue(DeviceEvent.Mouse(MouseButton.Left, down: false));
+        events.ApplyTo(Scene.Devices);
+        Step();
+    }
+
+    /// <summary>A finger that lands and lifts between two frames, then one frame.</summary>
+    public void QuickTouch(Vector2 position)
+    {
+        var events = new DeviceEventQueue();
+        events.Enqueue(DeviceEvent.TouchDown(1, position));
+        events.Enqueue(DeviceEvent.TouchUp(1));
+        events.ApplyTo(Scene.Devices);
+        Step();
+    }
+
     public void Dispose() => Scene.Dispose();
 }

@@ -2,7 +2,7 @@ using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.World;
-using static ColonyBlocks.Tests.Behaviour.BehaviourRig;
+using ColonyBlocks.Tests.GameScene;
 using static ColonyBlocks.Tests.Blocks.BlockWorld;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
@@ -11,28 +11,9 @@ namespace ColonyBlocks.Tests.Blocks;
 /// <summary>Whole programs of the tutorial, run frame by frame on the default grid.</summary>
 public sealed class GatheringLoopTests
 {
-    /// <summary>While (true) { Move(ClosestResourceMarker); MineResource; Move(ClosestDepot); Deliver }.</summary>
-    private static ParameterizedTask[] GatheringLoop(Unit worker)
-    {
-        MoveToPositionTaskComponent move = worker.Block<MoveToPositionTaskComponent>();
-        return
-        [
-            Task(move, 0, ("Target Position", Task(worker.Block<GetClosestResourceMarkerComponent>()))),
-            Task(worker.Block<CollectItemTaskComponent>()),
-            Task(move, 0, ("Target Position", Task(worker.Block<GetClosestResourceDepotPosition>()))),
-            Task(worker.Block<DropItemTaskComponent>()),
-            WithBool(worker.Block<LoopTaskComponent>(), "Condition", true, -4),
-        ];
-    }
+    private static ParameterizedTask[] GatheringLoop(Unit worker) => [.. ProgramBuilder.Build(worker.Entity, TutorialPrograms.GatheringLoop)];
 
-    /// <summary>While (true) { If (IsOnResource) { PlaceResourceMarker }; MoveInDirection(1:0) }.</summary>
-    private static ParameterizedTask[] MarkingProgram(Unit scout) =>
-    [
-        Task(scout.Block<ConditionTaskComponent>(), 1, ("Condition", Task(scout.Block<CheckForResourceAtCurrentTileComponent>()))),
-        Task(scout.Block<MarkPositionTaskComponent>()),
-        WithTile(scout.Block<MoveInDirectionTaskComponent>(), new Vector2Int(1, 0)),
-        WithBool(scout.Block<LoopTaskComponent>(), "Condition", true, -3),
-    ];
+    private static ParameterizedTask[] MarkingProgram(Unit scout) => [.. ProgramBuilder.Build(scout.Entity, TutorialPrograms.MarkingLoop)];
 
     [Fact]
     public void A_Worker_running_the_gathering_loop_raises_the_ore_stock_once_per_marked_ore()

@@ -182,6 +182,40 @@ public sealed class EffectTests
         Assert.Equal(1f, swaying.Transform.Position.Y);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void Oscillations_keep_their_pace_days_into_play(int framesPerSecond)
+    {
+        using var test = new TestScene();
+        var bob = new ValueCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f));
+        const float cycle = 1.6f;
+        Entity bobbing = test.CreateEntity("Bobbing");
+        var vertical = bobbing.AddComponent(new ContinuousOscillation { _movementCurve = bob, _height = 2f, _cycleDuration = cycle });
+        Entity swaying = test.CreateEntity("Swaying");
+        var horizontal = swaying.AddComponent(new HorizontalOscillation { _movementCurve = bob, _height = 2f, _cycleDuration = cycle });
+
+        // Four days of play, an hour a frame.
+        test.Step(96, 3600f);
+        Assert.InRange(vertical._time, 0f, cycle);
+        Assert.InRange(horizontal._time, 0f, cycle);
+
+        float frameTime = 1f / framesPerSecond;
+        double phase = vertical._time;
+        for (int frame = 1; frame <= framesPerSecond * 2; frame++)
+        {
+            test.Step(1, frameTime);
+            phase = (phase + frameTime) % cycle;
+            float expected = bob.Evaluate((float)(phase / cycle)) * 2f;
+            AssertClose(expected, bobbing.Transform.Position.Y, 1e-3f);
+            AssertClose(-expected, swaying.Transform.Position.X, 1e-3f);
+        }
+
+        Assert.InRange(vertical._time, 0f, cycle);
+    }
+
     [Fact]
     public void RandomRotation_gives_a_pure_heading_drawn_from_the_scene()
     {

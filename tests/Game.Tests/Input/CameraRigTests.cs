@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColonyBlocks.Engine.Devices;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
@@ -12,26 +13,42 @@ public sealed class CameraRigTests : IDisposable
     private static readonly Vector3 CameraStart = new(0f, 10f, -10f);
     private static readonly Vector3 Forward = Vector3.Normalize(new Vector3(0f, -1f, 1f)); // 45 degrees down
 
-    private readonly TestScene scene = new();
-    private readonly SimulatedPointer pointer;
-    private readonly PlayerInputObserver observer;
-    private readonly Entity rig;
-    private readonly CameraMovement movement;
-    private readonly Entity cameraEntity;
-    private readonly CameraZoom zoom;
+    private TestScene scene = null!;
+    private SimulatedPointer pointer = null!;
+    private PlayerInputObserver observer = null!;
+    private Entity rig = null!;
+    private CameraMovement movement = null!;
+    private Entity cameraEntity = null!;
+    private CameraZoom zoom = null!;
     private bool menuOpen;
 
-    public CameraRigTests()
+    public CameraRigTests() => Build(zoomStartsFirst: false);
+
+    /// <summary>
+    /// Builds the rig in a fresh scene. The two components hear the same zoom event in the order
+    /// they started, which is the order they were added.
+    /// </summary>
+    private void Build(bool zoomStartsFirst)
     {
+        scene = new TestScene();
         pointer = new SimulatedPointer(scene);
         observer = scene.CreateEntity("Input").AddComponent<PlayerInputObserver>();
         rig = scene.CreateEntity("Camera Rig");
-        movement = rig.AddComponent(new CameraMovement { _isFullScreenMenuVisible = () => menuOpen });
         cameraEntity = scene.CreateEntity("Main Camera", rig);
         cameraEntity.Transform.LocalPosition = CameraStart;
         cameraEntity.Transform.LocalRotation = Rotations.FromEuler(45f, 0f, 0f);
         cameraEntity.AddComponent<Camera>();
-        zoom = cameraEntity.AddComponent<CameraZoom>();
+        if (zoomStartsFirst)
+        {
+            zoom = cameraEntity.AddComponent<CameraZoom>();
+        }
+
+        movement = rig.AddComponent(new CameraMovement { _isFullScreenMenuVisible = () => menuOpen });
+        if (!zoomStartsFirst)
+        {
+            zoom = cameraEntity.AddComponent<CameraZoom>();
+        }
+
         scene.Step();
     }
 
@@ -115,6 +132,52 @@ public sealed class CameraRigTests : IDisposable
         Vector3 expected = CameraStart + (Forward * 5f);
         Assert.Equal(expected.Y, CameraPosition.Y, 4);
         Assert.Equal(expected.Z, CameraPosition.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(false, 30)]
+    [InlineData(false, 60)]
+    [InlineData(false, 144)]
+    [InlineData(false, 240)]
+    [InlineData(true, 30)]
+    [InlineData(true, 60)]
+    [InlineData(true, 144)]
+    [InlineData(true, 240)]
+    public void WheelDuringAPan_EndsThePanAndZooms_WhicheverOfThePairStartedFirst(bool zoomStartsFirst, int framesPerSecond)
+    {
+        scene.Dispose();
+        Build(zoomStartsFirst);
+        float frameTime = 1f / framesPerSecond;
+        var mouse = scene.Scene.Devices.Mouse;
+
+        mouse.Position = new Vector2(600f, 300f);
+        mouse.SetButton(MouseButton.Left, true);
+        scene.Step(1, frameTime);
+        mouse.Position = new Vector2(640f, 300f);
+        scene.Step(1, frameTime);
+        Assert.True(movement.IsMoving);
+        Vector3 panned = rig.Transform.Position;
+        Assert.NotEqual(Vector3.Zero, panned);
+
+        mouse.Scroll = new Vector2(0f, 4f);
+        scene.Step(1, frameTime);
+        Assert.False(movement.IsMoving);
+
+        // The finger stays down and keeps moving: the zoom ended the pan until the next press.
+        for (int i = 1; i <= framesPerSecond * 2; i++)
+        {
+            mouse.Position = new Vector2(640f + i, 300f);
+            scene.Step(1, frameTime);
+        }
+
+        mouse.SetButton(MouseButton.Left, false);
+        scene.Step(1, frameTime);
+
+        Vector3 expected = CameraStart + (Forward * 2f);
+        Assert.Equal(panned, rig.Transform.Position);
+        Assert.Equal(expected.Y, cameraEntity.Transform.LocalPosition.Y, 4);
+        Assert.Equal(expected.Z, cameraEntity.Transform.LocalPosition.Z, 4);
+        Assert.Null(zoom._scrollRoutine);
     }
 
     [Fact]

@@ -50,6 +50,28 @@ public sealed class PlayerInputObserverTests : IDisposable
         Assert.Equal(["press <100, 100>", "drag <103, 104> <3, 4> 5", "release <100, 100> <103, 104> 5"], gestures);
     }
 
+    [Fact]
+    public void AClickQuickerThanAFrame_IsPublishedAsPressThenReleaseInThatFrame()
+    {
+        Listen();
+
+        pointer.QuickTap(new Vector2(40, 60));
+
+        Assert.Equal(["press <40, 60>", "release <40, 60> <40, 60> 0"], gestures);
+        pointer.MoveTo(new Vector2(50, 60));
+        Assert.Equal(2, gestures.Count);
+    }
+
+    [Fact]
+    public void AFingerTapQuickerThanAFrame_IsPublishedAsPressThenRelease()
+    {
+        Listen();
+
+        pointer.QuickTouch(7, new Vector2(300, 200));
+
+        Assert.Equal(["press <300, 200>", "release <300, 200> <300, 200> 0"], gestures);
+    }
+
     [Theory]
     [InlineData(new float[0], 0f)] // a click without movement
     [InlineData(new[] { 130f, 100f, 100f, 100f }, 0f)] // 30 pixels right and back to the start

@@ -7,6 +7,8 @@ namespace ColonyBlocks.Tests.Input;
 /// <summary>Drives the scene's mouse and touch screen frame by frame, as a player would.</summary>
 internal sealed class SimulatedPointer(TestScene scene)
 {
+    private readonly DeviceEventQueue events = new();
+
     private Mouse Mouse => scene.Scene.Devices.Mouse;
 
     private Touchscreen Touch => scene.Scene.Devices.Touchscreen;
@@ -27,6 +29,28 @@ internal sealed class SimulatedPointer(TestScene scene)
     public void Release()
     {
         Mouse.SetButton(MouseButton.Left, false);
+        scene.Step();
+    }
+
+    /// <summary>
+    /// A press and a release that both fall between two frames (a trackpad tap), fed as the window
+    /// reports them: two events through the device queue, then one frame.
+    /// </summary>
+    public void QuickTap(Vector2 position)
+    {
+        Mouse.Position = position;
+        events.Enqueue(DeviceEvent.Mouse(MouseButton.Left, down: true));
+        events.Enqueue(DeviceEvent.Mouse(MouseButton.Left, down: false));
+        events.ApplyTo(scene.Scene.Devices);
+        scene.Step();
+    }
+
+    /// <summary>A finger that lands and lifts between two frames.</summary>
+    public void QuickTouch(int id, Vector2 position)
+    {
+        events.Enqueue(DeviceEvent.TouchDown(id, position));
+        events.Enqueue(DeviceEvent.TouchUp(id));
+        events.ApplyTo(scene.Scene.Devices);
         scene.Step();
     }
 

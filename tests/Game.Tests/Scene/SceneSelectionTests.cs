@@ -8,8 +8,10 @@ namespace ColonyBlocks.Tests.GameScene;
 
 public sealed class SceneSelectionTests
 {
-    [Fact]
-    public void A_tap_through_the_main_camera_selects_the_worker_a_data_port_or_bare_ground()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // pressed and released between two frames, as a trackpad tap is
+    public void A_tap_through_the_main_camera_selects_the_worker_a_data_port_or_bare_ground(bool quick)
     {
         using var rig = new GameSceneRig();
         MainScene main = rig.Main;
@@ -18,9 +20,11 @@ public sealed class SceneSelectionTests
         var heard = new List<string>();
         main.Selection.OnSelect += selected => heard.Add(selected?.Entity.Name ?? "ground");
 
-        pointer.Tap(ScreenPoint(main, main.FirstWorker, 0.45f));
-        pointer.Tap(ScreenPoint(main, main.WorkerDataPort, 0.6f));
-        pointer.Tap(ScreenPoint(main.Camera, new Vector3(1f, 0f, -1f)));
+        Action<Vector2> tap = quick ? pointer.QuickTap : pointer.Tap;
+
+        tap(ScreenPoint(main, main.FirstWorker, 0.45f));
+        tap(ScreenPoint(main, main.WorkerDataPort, 0.6f));
+        tap(ScreenPoint(main.Camera, new Vector3(1f, 0f, -1f)));
 
         Assert.Equal(["Worker", "Worker Data Port", "ground"], heard);
     }

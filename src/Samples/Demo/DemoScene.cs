@@ -4,7 +4,7 @@ using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 
-namespace ColonyBlocks.Desktop;
+namespace ColonyBlocks.Samples.Demo;
 
 /// <summary>
 /// The demo shown until the game scene exists: a lit tile ground, a few primitives, a sign of
@@ -15,6 +15,9 @@ public sealed class DemoScene
     public const int GroundLayer = 8;
     public const int ObjectLayer = 9;
     public const string Title = "ColonyBlocks";
+
+    /// <summary>The shapes every demo has (cube, cylinder, sphere, cone, the depot and its roof) before any scattered ones.</summary>
+    public const int PlacedPrimitives = 6;
 
     public static readonly Color RedColor = Color.FromBytes(214, 64, 52);
     public static readonly Color BlueColor = Color.FromBytes(54, 112, 214);
@@ -89,7 +92,7 @@ public sealed class DemoScene
             AddShape(scene, "Green cone", Mesh.Cone, new Vector3(-7f, 1f, 8f), new Vector3(1.4f, 2f, 1.4f), Color.FromBytes(46, 124, 62));
             AddShape(scene, "Depot", Mesh.Cube, new Vector3(7f, 0.5f, 9f), new Vector3(2f, 1f, 2f), Color.FromBytes(196, 178, 150));
             AddShape(scene, "Depot roof", Mesh.Cone, new Vector3(7f, 1.5f, 9f), new Vector3(2.6f, 1f, 2.6f), Color.FromBytes(150, 82, 60));
-            int placed = 6;
+            int placed = PlacedPrimitives;
 
             int scattered = Math.Max(options.ScatteredPrimitives, 0);
             int extent = options.GroundRadius - 1;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ColonyBlocks.Engine.Rendering;
 
-namespace ColonyBlocks.Desktop;
+namespace ColonyBlocks.Samples.Demo;
 
 /// <summary>
 /// A square grid of tiles as one mesh, so the whole ground is one draw call: the tiles share

@@ -1,4 +1,4 @@
-namespace ColonyBlocks.Desktop;
+namespace ColonyBlocks.Samples.Demo;
 
 /// <summary>What the demo scene holds.</summary>
 public sealed class DemoOptions

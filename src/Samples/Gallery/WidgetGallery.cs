@@ -4,7 +4,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 
-namespace ColonyBlocks.Desktop.Gallery;
+namespace ColonyBlocks.Samples.Gallery;
 
 /// <summary>
 /// Every widget of the UI toolkit on one screen, so a person can try each: buttons (with a

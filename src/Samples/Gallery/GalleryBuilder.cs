@@ -3,7 +3,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 
-namespace ColonyBlocks.Desktop.Gallery;
+namespace ColonyBlocks.Samples.Gallery;
 
 /// <summary>Small helpers that build the gallery's widgets the way the game's screens will.</summary>
 internal sealed class GalleryBuilder(Scene scene)

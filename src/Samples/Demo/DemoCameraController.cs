@@ -4,7 +4,7 @@ using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 
-namespace ColonyBlocks.Desktop;
+namespace ColonyBlocks.Samples.Demo;
 
 /// <summary>Lets a person look around the demo: pan with WASD or the arrows, zoom with the wheel, click a shape to pick it.</summary>
 public sealed class DemoCameraController : Component

@@ -7,25 +7,20 @@ using ColonyBlocks.GameScene;
 using ColonyBlocks.World;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
-namespace ColonyBlocks.Desktop;
+namespace ColonyBlocks.Samples.Autoplay;
 
 /// <summary>
-/// Until the block editor exists, this shows the gathering loop running: the first Worker gets
-/// the tutorial's gathering program, a Scout marks ore along the deposit's row, a second power
-/// station carries them both, and two ore of the deposit are marked from the start.
-/// Everything the demo adds is in this one file; remove it, and its one call in Program, once
-/// the player can program the units.
+/// A scripted player for captures, soaks and measurements of the game at work (the samples
+/// program's <c>--autoplay</c>). It does what a player would do with the first Worker and a
+/// Scout: gives the Worker the gathering loop, has a Scout sweep the grid row by row marking ore,
+/// adds a second power station to carry them both, and marks ore by hand when the Worker runs
+/// out. Every position comes from the scene's layout and grid, and everything goes through the
+/// game's public surface, as a player's would.
 /// </summary>
-public sealed class DemoBehaviours : Component
+public sealed class ScriptedPlayer : Component
 {
-    public static readonly Vector3 ScoutStart = new(-2f, 0f, 2f);
-    public static readonly Vector2Int SecondPowerStationCorner = new(-8, 3);
-
-    // The Scout sweeps the grid row by row, so new ore keeps being marked for as long as someone watches.
+    // The Scout takes every fourth row, so new ore keeps being marked for as long as someone watches.
     private const int RowStep = 4;
-    private const int EdgeX = 25;
-    private const int TopRow = 22;
-    private const int BottomRow = -22;
 
     // Standing in for the player's hand-placed markers: whenever the Worker has run out of marked
     // ore for a while, the ore nearest the depot gets a marker.
@@ -36,18 +31,28 @@ public sealed class DemoBehaviours : Component
     private int sweepEast = 1;
     private int rowStep = RowStep;
 
+    /// <summary>West of the deposit on its row, so the Scout's first sweep crosses the deposit.</summary>
+    public static Vector2Int ScoutStartTile =>
+        new(MainSceneLayout.DepositTiles[0].X - 4, MainSceneLayout.DepositTiles[0].Y);
+
     public Entity? Scout { get; private set; }
 
-    /// <summary>Adds the demo to a freshly built main scene; it starts the programs once everything has started.</summary>
-    public static DemoBehaviours Add(MainScene main)
+    public Entity? SecondPowerStation { get; private set; }
+
+    /// <summary>Joins a freshly built main scene, before its first frame; the programs start once everything has started.</summary>
+    public static ScriptedPlayer Join(MainScene main)
     {
         ArgumentNullException.ThrowIfNull(main);
         Scene scene = main.Scene;
-        Entity station = scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(SecondPowerStationCorner, 2), Quaternion.Identity);
-        station.Name = "Second Power Station";
-        DemoBehaviours demo = scene.CreateEntity("Demo Behaviours").AddComponent(new DemoBehaviours { main = main });
-        demo.Scout = scene.Instantiate(main.Templates.Scout, ScoutStart, Rotations.Yaw(90f));
-        return demo;
+        ScriptedPlayer player = scene.CreateEntity("Scripted Player").AddComponent(new ScriptedPlayer { main = main });
+
+        // West of the first power station, one station's width apart.
+        int width = main.PowerStation.GetComponent<TileObject>()?.TileWidth ?? 1;
+        var corner = new Vector2Int(MainSceneLayout.PowerStationCorner.X - (2 * width), MainSceneLayout.PowerStationCorner.Y);
+        player.SecondPowerStation = scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(corner, width), Quaternion.Identity);
+        player.SecondPowerStation.Name = "Second Power Station";
+        player.Scout = scene.Instantiate(main.Templates.Scout, MainScene.TileCentre(ScoutStartTile), Rotations.Yaw(90f));
+        return player;
     }
 
     protected override void Start()
@@ -66,19 +71,22 @@ public sealed class DemoBehaviours : Component
     protected override void Update()
     {
         MarkOreByHandWhenIdle();
-        if (Scout is null || Scout.IsDestroyed)
+        if (main is null || Scout is null || Scout.IsDestroyed)
         {
             return;
         }
 
         // At the end of a row, turn round and take the next one (reversing at the top and bottom).
         Vector2Int tile = TileMath.WorldToTile(Scout.Transform.Position);
-        if (tile.X * sweepEast < EdgeX)
+        GridManager grid = main.Grid;
+        if (sweepEast > 0 ? tile.X < grid.XMax : tile.X > grid.XMin)
         {
             return;
         }
 
-        if (tile.Y + rowStep > TopRow || tile.Y + rowStep < BottomRow)
+        // Reverse at the top and bottom, keeping a row step clear of the grid's edge.
+        int next = tile.Y + rowStep;
+        if (next > grid.YMax - RowStep + 1 || next < grid.YMin + RowStep - 1)
         {
             rowStep = -rowStep;
         }
@@ -102,11 +110,13 @@ public sealed class DemoBehaviours : Component
         }
 
         sinceHandMarker = 0f;
-        var depot = new Vector2Int(-3, 0);
+        Vector2Int depot = TileMath.WorldToTile(main.OreDepot.Transform.Position);
         CollectableResource? nearest = null;
         float nearestDistance = float.MaxValue;
-        foreach (CollectableResource ore in main.OreSpawner._oreCurrentlyInWorld)
+        IReadOnlyList<CollectableResource> ores = main.OreSpawner.OreInWorld;
+        for (int i = 0; i < ores.Count; i++)
         {
+            CollectableResource ore = ores[i];
             float distance = Vector2Int.Distance(ore.TilePosition, depot);
             if (!ore.IsCollected && distance < nearestDistance)
             {

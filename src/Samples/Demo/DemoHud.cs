@@ -4,7 +4,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Engine.Maths;
 
-namespace ColonyBlocks.Desktop;
+namespace ColonyBlocks.Samples.Demo;
 
 /// <summary>The demo's corner panel: what to do, the frame rate and what was clicked.</summary>
 public sealed class DemoHud(DesktopHost host, DemoCameraController? controller) : IOverlayRenderer

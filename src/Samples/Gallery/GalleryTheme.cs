@@ -1,6 +1,6 @@
 using ColonyBlocks.Engine.Rendering;
 
-namespace ColonyBlocks.Desktop.Gallery;
+namespace ColonyBlocks.Samples.Gallery;
 
 /// <summary>The gallery's colours: the dark, calm look the game's screens share.</summary>
 internal static class GalleryTheme

@@ -1,0 +1,77 @@
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Platform;
+using ColonyBlocks.Platform.Ui;
+
+namespace ColonyBlocks.Desktop;
+
+/// <summary>
+/// The game as the window shows it: the main scene, the window's host, the status line and the
+/// UI over the world. The program plays it, the samples program captures and measures it, and the
+/// window tests check it, all through <see cref="Open"/>, so there is one wiring to get right.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>The seed of the game's random source: the same seed and input give the same game.</summary>
+    public const ulong Seed = 7;
+
+    private GameWindow(Scene scene, MainScene main, DesktopHost host, StatusHud hud, UiOverlay ui)
+    {
+        Scene = scene;
+        Main = main;
+        Host = host;
+        Hud = hud;
+        Ui = ui;
+    }
+
+    public Scene Scene { get; }
+
+    public MainScene Main { get; }
+
+    public DesktopHost Host { get; }
+
+    /// <summary>The corner line with the stock, the energy balance and the frame rate.</summary>
+    public StatusHud Hud { get; }
+
+    /// <summary>Draws the scene's canvases over the world, above the status line.</summary>
+    public UiOverlay Ui { get; }
+
+    /// <summary>
+    /// Builds the main scene and opens the window on it. Nothing has stepped yet: a caller may add
+    /// to the scene before the first frame. Throws when there is no display.
+    /// </summary>
+    public static GameWindow Open(HostOptions? options = null, ILogSink? log = null)
+    {
+        var scene = new Scene(Seed, log ?? new ConsoleLogSink());
+        DesktopHost? host = null;
+        try
+        {
+            MainScene main = MainScene.Build(scene);
+            host = new DesktopHost(scene, options);
+            var hud = new StatusHud(host, main);
+            var ui = new UiOverlay();
+
+            // The UI goes last: a full-screen panel covers the status line as it covers the world.
+            host.AddOverlay(hud);
+            host.AddOverlay(ui);
+            return new GameWindow(scene, main, host, hud, ui);
+        }
+        catch
+        {
+            host?.Dispose();
+            scene.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Plays until the player closes the window.</summary>
+    public void Run() => Host.Run();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Ui.Dispose();
+        Scene.Dispose();
+    }
+}

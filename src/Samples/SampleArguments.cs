@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Text;
+using ColonyBlocks.Platform;
+
+namespace ColonyBlocks.Samples;
+
+/// <summary>
+/// The samples program's command line. Every switch is one row of <see cref="Switches"/>: the
+/// parser, <c>--help</c> and the README's list all follow that table, so a switch cannot be parsed
+/// without being listed.
+/// </summary>
+public sealed class SampleArguments
+{
+    /// <summary>Frames a screenshot waits for when no --frames is given: the scene has settled by then.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
+    private static readonly Switch[] Table =
+    [
+        new("--demo", null, "open the rendering demo instead of the game", (a, _) => a.Choose(SampleKind.Demo)),
+        new("--gallery", null, "open the widget gallery instead of the game", (a, _) => a.Choose(SampleKind.Gallery)),
+        new("--autoplay", null, "game: a scripted player programs the Worker and a Scout to gather ore", (a, _) => a.Autoplay = true),
+        new("--frames", "N", "stop after N frames (without it, run until the window closes)", (a, v) => a.Frames = ParseInt("--frames", v, 1)),
+        new("--screenshot", "PATH", $"save the last frame as PNG (after {DefaultScreenshotFrames} frames unless --frames says otherwise)", (a, v) => a.ScreenshotPath = v),
+        new("--fixed-dt", "SECONDS", "step every frame by SECONDS instead of the real frame time", (a, v) => a.FixedFrameTime = ParseFloat("--fixed-dt", v)),
+        new("--size", "WxH", "window size in pixels (default 1280x720)", (a, v) => a.ParseSize(v)),
+        new("--no-vsync", null, "do not wait for the display's refresh", (a, _) => a.VSync = false),
+        new("--no-msaa", null, "draw without anti-aliasing", (a, _) => a.Antialiasing = false),
+        new("--measure", "SECONDS", "game, demo: print the frame rate, mesh draws and bytes allocated a frame", (a, v) => a.MeasureSeconds = ParseFloat("--measure", v)),
+        new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
+        new("--mesh-ground", null, "demo: the tiles as one mesh of triangles", (a, _) => a.MeshGround = true),
+        new("--primitives", "N", "demo: shapes on the ground, at least the 6 placed ones (46; 200 when measuring)", (a, v) => a.Primitives = ParseInt("--primitives", v, 6)),
+        new("--help", null, "print this help and exit", (a, _) => a.ShowHelp = true),
+    ];
+
+    private bool kindChosen;
+
+    /// <summary>The switches the program knows, with their value's placeholder (null for flags).</summary>
+    public static IReadOnlyList<(string Name, string? Value)> Switches { get; } =
+        Array.ConvertAll(Table, s => (s.Name, s.Value));
+
+    public static string Usage { get; } = BuildUsage();
+
+    public SampleKind Kind { get; private set; } = SampleKind.Game;
+
+    public bool ShowHelp { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Frames to run before stopping; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    public float? FixedFrameTime { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool NaiveGround { get; private set; }
+
+    public bool MeshGround { get; private set; }
+
+    public int? Primitives { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool VSync { get; private set; } = true;
+
+    public bool Antialiasing { get; private set; } = true;
+
+    public float MeasureSeconds { get; private set; }
+
+    /// <summary>Reads the command line; a mistake throws a <see cref="FormatException"/> that says what to write instead.</summary>
+    public static SampleArguments Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var parsed = new SampleArguments();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            Switch known = Array.Find(Table, s => s.Name == name) ?? throw new FormatException($"Unknown option '{name}'.");
+            string value = "";
+            if (known.Value is not null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{name} needs a value ({known.Value}).");
+                }
+
+                value = args[++i];
+            }
+
+            known.Apply(parsed, value);
+        }
+
+        if (!parsed.ShowHelp)
+        {
+            parsed.Check();
+        }
+
+        return parsed;
+    }
+
+    public HostOptions HostOptions() => new()
+    {
+        Width = Width,
+        Height = Height,
+        VSync = VSync,
+        Antialiasing = Antialiasing,
+        FixedFrameTime = FixedFrameTime,
+    };
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("usage: ColonyBlocks.Samples [--demo | --gallery] [switches]");
+        text.AppendLine("Opens the game scene (the default), the rendering demo or the widget gallery, for captures,");
+        text.AppendLine("measurements and the scripted player. To play, run the game: dotnet run --project src/Desktop -c Release");
+        text.AppendLine();
+        int width = 0;
+        foreach (Switch s in Table)
+        {
+            width = Math.Max(width, Label(s).Length);
+        }
+
+        foreach (Switch s in Table)
+        {
+            text.Append("  ").Append(Label(s).PadRight(width + 2)).AppendLine(s.Help);
+        }
+
+        return text.ToString().TrimEnd();
+    }
+
+    private static string Label(Switch s) => s.Value is null ? s.Name : s.Name + " " + s.Value;
+
+    private static int ParseInt(string name, string text, int min) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= min
+            ? value
+            : throw new FormatException($"{name} wants a whole number of at least {min}, not '{text}'.");
+
+    private static float ParseFloat(string name, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && float.IsFinite(value)
+            ? value
+            : throw new FormatException($"{name} wants a positive number, not '{text}'.");
+
+    private void Choose(SampleKind kind)
+    {
+        if (kindChosen && kind != Kind)
+        {
+            throw new FormatException("Choose one of --demo and --gallery.");
+        }
+
+        kindChosen = true;
+        Kind = kind;
+    }
+
+    private void ParseSize(string text)
+    {
+        string[] size = text.Split('x', 'X');
+        if (size.Length != 2)
+        {
+            throw new FormatException($"--size wants WIDTHxHEIGHT, for example 1280x720, not '{text}'.");
+        }
+
+        Width = ParseInt("--size", size[0], 64);
+        Height = ParseInt("--size", size[1], 64);
+    }
+
+    // Switches that the chosen sample would silently ignore are refused, so a run measures what was asked for.
+    private void Check()
+    {
+        if (Autoplay && Kind != SampleKind.Game)
+        {
+            throw new FormatException("--autoplay plays the game scene: leave out --demo and --gallery.");
+        }
+
+        if ((NaiveGround || MeshGround || Primitives is not null) && Kind != SampleKind.Demo)
+        {
+            throw new FormatException("--naive-ground, --mesh-ground and --primitives shape the demo: add --demo.");
+        }
+
+        if (NaiveGround && MeshGround)
+        {
+            throw new FormatException("Choose one of --naive-ground and --mesh-ground.");
+        }
+
+        if (MeasureSeconds > 0f)
+        {
+            if (Kind == SampleKind.Gallery)
+            {
+                throw new FormatException("--measure measures the game or the demo, not the gallery.");
+            }
+
+            if (Frames > 0 || ScreenshotPath is not null)
+            {
+                throw new FormatException("--measure runs for its seconds: leave out --frames and --screenshot.");
+            }
+        }
+
+        if (ScreenshotPath is not null && Frames == 0)
+        {
+            Frames = DefaultScreenshotFrames;
+        }
+    }
+
+    private sealed record Switch(string Name, string? Value, string Help, Action<SampleArguments, string> Apply);
+}
