@@ -23,16 +23,16 @@ internal sealed class LayoutScheduler(CanvasRegistry canvases)
 
     public void Run(ScreenInfo screen)
     {
-        bool laidOut = false;
+        bool changed = false;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas canvas = canvases[i];
             canvas.Refresh(screen);
-            laidOut |= LayoutPass.Run(canvas.Rect);
+            changed |= LayoutPass.Run(canvas.Rect) || canvas.Rect.GeometryPath;
         }
 
-        // After sizes changed and before anything is placed: a shorter content may have to move back.
-        if (laidOut)
+        // After sizes changed and before anything is placed: a shorter or moved content may have to move back.
+        if (changed)
         {
             for (int i = 0; i < scrollViews.Count; i++)
             {
