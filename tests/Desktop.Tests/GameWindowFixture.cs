@@ -27,6 +27,7 @@ public sealed class GameWindowFixture : IDisposable
         window = GameWindow.Open(WindowRun.Options(), LogSink);
         Capture = window.Host.RunAndCapture(Frames, ScreenshotPath);
         MeshDrawCalls = window.Host.MeshDrawCalls;
+        CulledMeshes = window.Host.CulledMeshes;
         FramesRun = window.Host.FrameCount;
         if (Capture is null)
         {
@@ -48,6 +49,9 @@ public sealed class GameWindowFixture : IDisposable
     public FrameCapture? Capture { get; }
 
     public int MeshDrawCalls { get; }
+
+    /// <summary>Meshes of the last frame outside the camera's view, and so not drawn.</summary>
+    public int CulledMeshes { get; }
 
     public long FramesRun { get; }
 

@@ -114,6 +114,18 @@ public sealed class InputField : Selectable, IDragHandler
         }
     }
 
+    /// <summary>Types one character at the caret as the keyboard would (content type and limit apply).</summary>
+    public void TypeCharacter(char character)
+    {
+        if (!char.IsControl(character))
+        {
+            Insert(character);
+        }
+    }
+
+    /// <summary>Deletes the selection or the character before the caret, as Backspace would.</summary>
+    public void Backspace() => DeleteBackward();
+
     public void SelectAll()
     {
         anchor = 0;

@@ -31,10 +31,14 @@ internal sealed class PointerRouter(UiSystem ui)
     private IScrollHandler? hitScroll;
     private IDropHandler? hitDrop;
     private InputField? hitField;
+    private Selectable? hitSelectable;
 
     public PointerEventData EventData { get; } = new();
 
     public bool PointerHeld { get; private set; }
+
+    /// <summary>Whether the pointer is a finger rather than the mouse.</summary>
+    public bool UsingTouch => usingTouch;
 
     public bool IsCaptured => PointerHeld && (pressHandler is not null || clickHandler is not null || dragCandidate is not null);
 
@@ -162,6 +166,7 @@ internal sealed class PointerRouter(UiSystem ui)
         hitScroll = null;
         hitDrop = null;
         hitField = null;
+        hitSelectable = null;
         HitTooltip = null;
         nextHovered.Clear();
         bool hovering = hoverHit is not null;
@@ -213,6 +218,11 @@ internal sealed class PointerRouter(UiSystem ui)
                     hitField = field;
                 }
 
+                if (hitSelectable is null && component is Selectable selectable)
+                {
+                    hitSelectable = selectable;
+                }
+
                 if (HitTooltip is null && component is Tooltip tooltip)
                 {
                     HitTooltip = tooltip;
@@ -248,7 +258,8 @@ internal sealed class PointerRouter(UiSystem ui)
         PointerHeld = true;
         ui.Tooltips.Hide();
 
-        if (hitField is null || !hitField.Interactable)
+        // On-screen keys type into the field that has the keyboard, so a press on them keeps it.
+        if ((hitField is null || !hitField.Interactable) && hitSelectable is not { KeepsTextFieldFocus: true })
         {
             ui.SetFocus(null);
         }

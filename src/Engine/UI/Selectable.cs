@@ -51,6 +51,9 @@ public abstract class Selectable : UiComponent, IPointerHoverHandler, IPointerPr
     /// <summary>Seconds a tint change takes, for a soft response.</summary>
     public float FadeDuration { get; set; } = 0.08f;
 
+    /// <summary>A press on this control leaves the focused text field its keyboard (keys of an on-screen pad).</summary>
+    public bool KeepsTextFieldFocus { get; set; }
+
     public bool IsHovered { get; private set; }
 
     public bool IsPressed { get; private set; }

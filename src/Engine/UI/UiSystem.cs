@@ -58,6 +58,9 @@ public sealed class UiSystem
     /// <summary>The topmost raycast target under the pointer as of this frame's input, or null.</summary>
     public UiRect? HoveredElement => pointer.Hovered;
 
+    /// <summary>Whether the pointer the UI follows is a finger (a touch screen) rather than the mouse.</summary>
+    public bool PointerIsTouch => pointer.UsingTouch;
+
     /// <summary>The text field that has the keyboard, or null.</summary>
     public InputField? FocusedField { get; private set; }
 

@@ -188,7 +188,11 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         isExecuting = false;
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        UnhookSelection();
+    }
 
     private void RestartCycle()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Ui;
 
 namespace ColonyBlocks.Input;
 
@@ -14,10 +15,16 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
     internal Vector2 _zBounds = new(-20f, 20f);
 
     /// <summary>
-    /// Answers whether a full-screen menu is open; presses then start no pan. Set by the scene
-    /// until the screen coordinator can be asked directly.
+    /// Answers whether a full-screen menu is open; presses then start no pan. Unset, the screen
+    /// coordinator is asked.
     /// </summary>
     internal Func<bool>? _isFullScreenMenuVisible;
+
+    /// <summary>
+    /// Answers whether a building or a hand marker is being placed. A finger pressed on the world
+    /// then drags the preview instead of the map; the mouse, which aims by hovering, still pans.
+    /// </summary>
+    internal Func<bool>? _isPlacementUnderWay;
 
     private PlayerInputObserver? observer;
 
@@ -55,7 +62,12 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
     private void HandlePress(Vector2 position)
     {
         // A press on a button or a list belongs to the UI, not to the map behind it.
-        if (_isFullScreenMenuVisible?.Invoke() == true || observer?.PressStartedOverUi == true)
+        if ((_isFullScreenMenuVisible?.Invoke() ?? UI.Instance?.IsFullScreenMenuVisible() ?? false) || observer?.PressStartedOverUi == true)
+        {
+            return;
+        }
+
+        if (observer?.PressIsTouch == true && _isPlacementUnderWay?.Invoke() == true)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Ui;
 
 namespace ColonyBlocks.Input;
 
@@ -22,8 +23,8 @@ public sealed class PlayerSelection : SingletonComponent<PlayerSelection>
     internal LayerMask _selectionLayerMask = LayerMask.Everything;
 
     /// <summary>
-    /// Answers whether a full-screen menu is open; taps then select nothing. Set by the scene until
-    /// the screen coordinator can be asked directly.
+    /// Answers whether a full-screen menu is open; taps then select nothing. Unset, the screen
+    /// coordinator is asked.
     /// </summary>
     internal Func<bool>? _isFullScreenMenuVisible;
 
@@ -75,7 +76,7 @@ public sealed class PlayerSelection : SingletonComponent<PlayerSelection>
 
     private void SelectAtReleasePosition(Vector2 releasePosition)
     {
-        if (_isFullScreenMenuVisible?.Invoke() == true)
+        if (_isFullScreenMenuVisible?.Invoke() ?? UI.Instance?.IsFullScreenMenuVisible() ?? false)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using ColonyBlocks.Behaviour;
+using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Scenes;
 
 namespace ColonyBlocks.GameScene;
@@ -6,6 +7,9 @@ namespace ColonyBlocks.GameScene;
 /// <summary>Every template of the game, made once per scene.</summary>
 public sealed class GameTemplates
 {
+    /// <summary>How high markers float over their tile.</summary>
+    public const float MarkerHeight = 1f;
+
     public Template Worker { get; } = UnitTemplates.Worker();
 
     public Template Scout { get; } = UnitTemplates.Scout();
@@ -32,6 +36,8 @@ public sealed class GameTemplates
 
     public Template FloatingNumber { get; } = FloatingNumberTemplate.Create();
 
+    public Template MarkerPreview { get; } = PreviewTemplates.Marker(MarkerHeight);
+
     public Template WorkerPreview { get; } = PreviewTemplates.Unit("Worker", 0.9f);
 
     public Template ScoutPreview { get; } = PreviewTemplates.Unit("Scout", 1f);
@@ -41,6 +47,9 @@ public sealed class GameTemplates
     public Template PowerStationPreview { get; } = PreviewTemplates.Building("Power Station", BuildingTemplates.PowerStationWidth, 1.2f);
 
     public Template OreDepotPreview { get; } = PreviewTemplates.Building("Ore Depot", BuildingTemplates.DepotWidth, 1.2f);
+
+    /// <summary>The block editor's rows, field groups and body frames.</summary>
+    public ScriptEditorTemplates ScriptEditor { get; } = new();
 
     public Template PartsDepotPreview { get; } = PreviewTemplates.Building("Parts Depot", BuildingTemplates.DepotWidth, 1.2f);
 }

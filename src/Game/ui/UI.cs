@@ -1,3 +1,4 @@
+using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Scenes;
 
 namespace ColonyBlocks.Ui;
@@ -8,10 +9,62 @@ namespace ColonyBlocks.Ui;
 /// </summary>
 public sealed class UI : SingletonComponent<UI>
 {
+    /// <summary>The block editor. Configured.</summary>
+    internal ScriptEditor? scriptEditor;
+
+    /// <summary>The panels that cover the world view while shown. Configured.</summary>
+    internal List<Entity> _fullScreenMenus = [];
+
+    /// <summary>
+    /// Answers whether a building is being placed; the editor then does not open. Set by the scene
+    /// until the placement controller can be asked directly.
+    /// </summary>
+    internal Func<bool>? _isPlacingBuilding;
+
     private int fullScreenPanels;
 
-    /// <summary>True while a full-screen panel (the block editor, later the menus) is open.</summary>
-    public bool IsFullScreenMenuVisible() => fullScreenPanels > 0;
+    /// <summary>Raised after the block editor was opened through <see cref="OpenScriptEditor"/>.</summary>
+    public event Action? EditorToggled;
+
+    /// <summary>The block editor this coordinator opens.</summary>
+    public ScriptEditor? ScriptEditor => scriptEditor;
+
+    /// <summary>True while a full-screen panel (the block editor, later the menus) is shown.</summary>
+    public bool IsFullScreenMenuVisible()
+    {
+        if (fullScreenPanels > 0)
+        {
+            return true;
+        }
+
+        for (int i = 0; i < _fullScreenMenus.Count; i++)
+        {
+            if (_fullScreenMenus[i] is { IsDestroyed: false, ActiveInHierarchy: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Opens the block editor on a unit; nothing happens while a building is being placed.</summary>
+    public void OpenScriptEditor(Entity unit, bool allowBehaviourImport)
+    {
+        if (_isPlacingBuilding?.Invoke() == true)
+        {
+            return;
+        }
+
+        if (scriptEditor is null || scriptEditor.IsDestroyed)
+        {
+            Log.Error("script editor not assigned!");
+            return;
+        }
+
+        scriptEditor.Open(unit, allowBehaviourImport);
+        EditorToggled?.Invoke();
+    }
 
     /// <summary>A full-screen panel opened; pair every call with <see cref="FullScreenPanelClosed"/>.</summary>
     internal void FullScreenPanelOpened() => fullScreenPanels++;

@@ -169,6 +169,37 @@ public class InputFieldTests
         Assert.Null(ui.Scene.Ui.FocusedField);
     }
 
+    [Fact]
+    public void AKeyThatKeepsTheFocus_TypesIntoTheFocusedField_AndOtherButtonsTakeTheKeyboardAway()
+    {
+        using var ui = new UiFixture();
+        InputField field = MakeField(ui, "X", new Vector2(100f, 100f), InputContentType.Integer);
+        UiRect keyRect = ui.Element("Key", size: new Vector2(60f, 60f));
+        keyRect.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        keyRect.AnchoredPosition = new Vector2(500f, 100f);
+        ui.Add<Image>(keyRect);
+        Button key = keyRect.Entity.AddComponent(new Button { KeepsTextFieldFocus = true });
+        key.Clicked += () => field.TypeCharacter('7');
+        UiRect otherRect = ui.Element("Other", size: new Vector2(60f, 60f));
+        otherRect.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        otherRect.AnchoredPosition = new Vector2(700f, 100f);
+        ui.Add<Image>(otherRect);
+        otherRect.Entity.AddComponent<Button>();
+        ui.Step();
+
+        ui.Click(new Vector2(150f, 120f));
+        ui.Click(new Vector2(530f, 130f));
+        ui.Click(new Vector2(530f, 130f));
+        Assert.True(field.IsFocused);
+        Assert.Equal("77", field.Text);
+        field.TypeCharacter('x');
+        field.Backspace();
+        Assert.Equal("7", field.Text);
+
+        ui.Click(new Vector2(730f, 130f));
+        Assert.False(field.IsFocused);
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]

@@ -23,6 +23,11 @@ public sealed class SceneSelectionTests
         Action<Vector2> tap = quick ? pointer.QuickTap : pointer.Tap;
 
         tap(ScreenPoint(main, main.FirstWorker, 0.45f));
+
+        // The Worker's tap opened its editor, which covers the world until it closes.
+        Assert.True(main.Editor.IsOpen);
+        main.Editor.Cancel();
+        rig.Step();
         tap(ScreenPoint(main, main.WorkerDataPort, 0.6f));
         tap(ScreenPoint(main.Camera, new Vector3(1f, 0f, -1f)));
 

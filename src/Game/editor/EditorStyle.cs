@@ -1,0 +1,100 @@
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Engine.Rendering;
+
+namespace ColonyBlocks.Editor;
+
+/// <summary>
+/// The editor's look: a calm dark screen on which every kind of block has its own colour
+/// (movement blue, sensing violet, collection amber, logic green, stores rose), bodies of If and
+/// While wrap their rows in a frame whose colour changes with the depth, and parameter slots are
+/// dark insets in the row. Sizes are canvas units (1280 × 720 reference, scaled to the window).
+/// </summary>
+internal static class EditorStyle
+{
+    public const float RowHeight = 40f;
+    public const float RowSpacing = 6f;
+    public const float ListTopMargin = 10f;
+    public const float ListSidePadding = 10f;
+    public const float ListBottomMargin = 24f;
+    public const float IndentPerDepth = 40f;
+    public const float RowCornerRadius = 9f;
+    public const float NameFontSize = 16f;
+    public const float SlotCornerRadius = 6f;
+
+    public static readonly Color ScreenBackground = Color.FromHex("#0E1118F5");
+    public static readonly Color Panel = Color.FromHex("#171C26");
+    public static readonly Color PanelOutline = Color.FromHex("#FFFFFF12");
+    public static readonly Color ListWell = Color.FromHex("#10141C");
+    public static readonly Color Text = Color.FromHex("#EEF1F6");
+    public static readonly Color Muted = Color.FromHex("#98A1B3");
+    public static readonly Color Faint = Color.FromHex("#5D6678");
+    public static readonly Color Accent = Color.FromHex("#4C8DFF");
+    public static readonly Color Danger = Color.FromHex("#FF6B6B");
+    public static readonly Color Warning = Color.FromHex("#FFB547");
+    public static readonly Color Energy = Color.FromHex("#FFD36B");
+    public static readonly Color Raised = Color.FromHex("#262D3A");
+
+    public static readonly Color RowOutline = Color.FromHex("#FFFFFF24");
+    public static readonly Color RowButton = Color.FromHex("#FFFFFF26");
+    public static readonly Color Badge = Color.FromHex("#00000040");
+    public static readonly Color Bracket = Color.FromHex("#FFFFFFB0");
+
+    public static readonly Color Slot = Color.FromHex("#0B0E14E0");
+    public static readonly Color SlotOutline = Color.FromHex("#FFFFFF2E");
+    public static readonly Color SlotFocus = Color.FromHex("#7FB0FF");
+    public static readonly Color SlotEmpty = Color.FromHex("#FFB547C0");
+    public static readonly Color SlotInvalid = Color.FromHex("#FF6B6B");
+    public static readonly Color SlotInvalidFill = Color.FromHex("#3A1218E8");
+    public static readonly Color ToggleOn = Color.FromHex("#2E9E6A");
+    public static readonly Color TargetMark = Color.FromHex("#FF5D6C99");
+
+    public static readonly Color Movement = Color.FromHex("#3A72D8");
+    public static readonly Color Sensing = Color.FromHex("#8656CC");
+    public static readonly Color Collection = Color.FromHex("#C9782A");
+    public static readonly Color Logic = Color.FromHex("#2C9A70");
+    public static readonly Color Stores = Color.FromHex("#BE4679");
+
+    /// <summary>Body colours by nesting depth; they repeat as bodies nest deeper.</summary>
+    public static List<DepthBodyColor> DepthBodyColors() =>
+    [
+        new DepthBodyColor(Color.FromHex("#1F7D5C"), Color.FromHex("#4FD1A1")),
+        new DepthBodyColor(Color.FromHex("#1D6A86"), Color.FromHex("#5CC6EA")),
+        new DepthBodyColor(Color.FromHex("#5C7A25"), Color.FromHex("#B5DC5A")),
+    ];
+
+    /// <summary>The colour of a block kind's row; If and While take their body colours instead.</summary>
+    public static Color KindColor(TaskType kind) => kind switch
+    {
+        TaskType.Move or TaskType.MoveInDirection or TaskType.North or TaskType.East or TaskType.South or TaskType.West => Movement,
+        TaskType.IsOnResource or TaskType.IsOnScrap or TaskType.IsWithinBounds or TaskType.PlaceResourceMarker
+            or TaskType.PlaceScrapMarker or TaskType.ClosestResourceMarker or TaskType.ClosestScrapMarker => Sensing,
+        TaskType.MineResource or TaskType.CollectScrap or TaskType.Deliver or TaskType.ClosestDepot => Collection,
+        TaskType.Read or TaskType.Write => Stores,
+        _ => Logic,
+    };
+
+    /// <summary>Row height of a block by how deep it sits in parameter slots (0 for a row of a list).</summary>
+    public static float RowHeightAt(int level) => level switch
+    {
+        0 => RowHeight,
+        1 => 32f,
+        2 => 26f,
+        _ => 22f,
+    };
+
+    public static float SlotHeightAt(int level) => level switch
+    {
+        0 => 28f,
+        1 => 22f,
+        2 => 18f,
+        _ => 16f,
+    };
+
+    public static float FontSizeAt(int level) => level switch
+    {
+        0 => NameFontSize,
+        1 => 14.5f,
+        2 => 13f,
+        _ => 12f,
+    };
+}

@@ -1,0 +1,549 @@
+using System.Globalization;
+using System.Numerics;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+using BodyType = ColonyBlocks.Behaviour.TaskComponent.BodyType;
+using SignatureType = ColonyBlocks.Behaviour.TaskComponent.SignatureType;
+
+namespace ColonyBlocks.Editor;
+
+/// <summary>
+/// One block on screen: a row of the palette (name, cost, tooltip, add button), a row of the
+/// behaviour being edited (name, parameter slots, remove button), or a block sitting in another
+/// row's parameter slot. The row is the data the editor applies: its block, the values in its
+/// slots, the blocks in its slots, and the extent of its body.
+/// </summary>
+public sealed class ScriptComponent : Component
+{
+    private readonly OrderedDictionary<string, Entity> parameterInputs = [];
+    private readonly Dictionary<string, Action> parameterRemoveActions = [];
+    private OrderedDictionary<string, ValueKind>? declarations;
+    private bool isParameter;
+    private int farthestBodyComponentIndexOffset;
+    private string? shownCost;
+
+    /// <summary>Raised by <see cref="Add"/>: the palette row's add button was pressed.</summary>
+    public event Action? onAddClick;
+
+    /// <summary>Raised by <see cref="Remove"/>: the row's remove button was pressed.</summary>
+    public event Action? onRemoveClick;
+
+    // Set by the editor when it creates the row.
+    internal TaskComponent? task;
+    internal UiRect? editorScriptBackgroundRect;
+    internal UiRect? editorScriptRect;
+    internal bool isInsideSelection;
+    internal bool isInsideScript;
+
+    // Configured by the block-row template.
+    internal UiRect? rowRect;
+    internal Label? taskText;
+    internal UiRect? contentRect;
+    internal UiRect? precededOperandRect;
+    internal UiRect? parameterRect;
+    internal Entity? leftBracket;
+    internal Entity? rightBracket;
+    internal Entity? energyCost;
+    internal Entity? leadingSpacer;
+    internal Entity? trailingSpacer;
+    internal Label? energyCostAmount;
+    internal Tooltip? tooltip;
+    internal Button? addButton;
+    internal Button? removeButton;
+    internal Image? image;
+    internal Outline? outline;
+    internal LayoutElement? indent;
+    internal LayoutElement? rowLayout;
+    internal UiRect? targetParameterMarkRect;
+    internal Template? vector2IntInputTemplate;
+    internal Template? vector3InputTemplate;
+    internal Template? boolInputTemplate;
+    internal Template? bodyBackgroundTemplate;
+    internal Template? parameterSeparatorTemplate;
+    internal List<DepthBodyColor> depthBodyColors = [];
+
+    internal UiRect? bodyBackgroundRect;
+
+    /// <summary>The editor that made the row; it recomputes depths and frames when the list changes.</summary>
+    internal ScriptEditor? editor;
+
+    /// <summary>Sibling index in the script list as of the editor's last pass (-1 outside it).</summary>
+    internal int scriptIndex = -1;
+
+    /// <summary>How many slots deep the row sits (0 for a row of a list); sets its size.</summary>
+    internal int level;
+
+    /// <summary>The block this row stands for.</summary>
+    public TaskComponent? Task => task;
+
+    public bool IsInsideSelection => isInsideSelection;
+
+    public bool IsInsideScript => isInsideScript;
+
+    /// <summary>For each declared parameter, in declaration order, what fills its slot: a field group or a block.</summary>
+    public OrderedDictionary<string, Entity> ParameterInputs => parameterInputs;
+
+    /// <summary>The nesting depth as of the editor's last pass: how many bodies contain this row.</summary>
+    public int Depth { get; internal set; }
+
+    /// <summary>Body extent: +N for an If over the N rows after it, −N for a While over the N rows before it, 0 for none.</summary>
+    public int FarthestBodyComponentIndexOffset
+    {
+        get => farthestBodyComponentIndexOffset;
+        set => SetFarthestBodyComponentIndexOffset(value);
+    }
+
+    /// <summary>The visible block: its height is the row height the bodies count with.</summary>
+    public UiRect? ContentRect => contentRect;
+
+    /// <summary>The row's own rectangle, which the pointer hits.</summary>
+    public UiRect? RowRect => rowRect;
+
+    public UiRect? BodyBackgroundRect => bodyBackgroundRect;
+
+    internal bool IsParameter
+    {
+        get => isParameter;
+        set
+        {
+            isParameter = value;
+            leadingSpacer?.SetActive(!value);
+            trailingSpacer?.SetActive(!value);
+        }
+    }
+
+    private OrderedDictionary<string, ValueKind> Declarations => declarations ??= task?.GetParameterDeclarations() ?? [];
+
+    public void Add() => onAddClick?.Invoke();
+
+    public void Remove() => onRemoveClick?.Invoke();
+
+    /// <summary>Turns the row into a row of the behaviour: its slots, a remove button instead of add, no cost.</summary>
+    public void MakeEditable()
+    {
+        SignatureType signature = task?.GetSignatureType() ?? SignatureType.Method;
+        precededOperandRect?.Entity.SetActive(signature == SignatureType.Operator);
+        parameterRect?.Entity.SetActive(Declarations.Count > 0);
+        if (signature == SignatureType.Method)
+        {
+            leftBracket?.SetActive(true);
+            rightBracket?.SetActive(true);
+        }
+
+        energyCost?.SetActive(false);
+        trailingSpacer?.SetActive(true);
+        if (addButton is { } add && add.Entity.ActiveInHierarchy)
+        {
+            add.Entity.SetActive(false);
+            removeButton?.Entity.SetActive(true);
+        }
+
+        if (parameterInputs.Count > 0)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<string, ValueKind> declaration in Declarations)
+        {
+            if (parameterRect is { } area && area.Entity.ChildCount > 0 && parameterSeparatorTemplate is { } separator)
+            {
+                Scene.Instantiate(separator, area.Entity);
+            }
+
+            CreateParameterInput(declaration.Key, declaration.Value);
+        }
+    }
+
+    /// <summary>The literal values of the slots that hold field groups; no value where a text does not parse.</summary>
+    public Dictionary<string, TaskValue> GetParameters()
+    {
+        var parameters = new Dictionary<string, TaskValue>();
+        foreach (KeyValuePair<string, ValueKind> declaration in Declarations)
+        {
+            if (!parameterInputs.TryGetValue(declaration.Key, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not null)
+            {
+                continue;
+            }
+
+            if (slot.GetComponent<Vector2IntInput>() is { } vector2Int)
+            {
+                parameters[declaration.Key] = vector2Int.GetInput() is { } value ? TaskValue.FromVector2Int(value) : TaskValue.None;
+            }
+            else if (slot.GetComponent<Vector3Input>() is { } vector3)
+            {
+                parameters[declaration.Key] = vector3.GetInput() is { } value ? TaskValue.FromVector3(value) : TaskValue.None;
+            }
+            else if (slot.GetComponent<BoolInput>() is { } boolean)
+            {
+                parameters[declaration.Key] = TaskValue.FromBool(boolean.GetInput());
+            }
+        }
+
+        return parameters;
+    }
+
+    /// <summary>Writes stored values into the slots' field groups; entries without a value, or of another kind, are left out.</summary>
+    public void SetParameters(Dictionary<string, TaskValue> parameters)
+    {
+        if (parameters is null)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<string, TaskValue> entry in parameters)
+        {
+            if (!entry.Value.HasValue || !parameterInputs.TryGetValue(entry.Key, out Entity? slot))
+            {
+                continue;
+            }
+
+            if (entry.Value.TryGetVector2Int(out Vector2Int vector2Int) && slot.GetComponent<Vector2IntInput>() is { } vector2IntInput)
+            {
+                vector2IntInput.SetInput(vector2Int);
+            }
+            else if (entry.Value.TryGetVector3(out Vector3 vector3) && slot.GetComponent<Vector3Input>() is { } vector3Input)
+            {
+                vector3Input.SetInput(vector3);
+            }
+            else if (entry.Value.TryGetBool(out bool boolean) && slot.GetComponent<BoolInput>() is { } boolInput)
+            {
+                boolInput.SetInput(boolean);
+            }
+        }
+    }
+
+    /// <summary>The blocks in the slots, by parameter name, in slot order.</summary>
+    public OrderedDictionary<string, ScriptComponent> GetParameterDependencies()
+    {
+        var dependencies = new OrderedDictionary<string, ScriptComponent>();
+        foreach (KeyValuePair<string, Entity> slot in parameterInputs)
+        {
+            if (slot.Value.GetComponent<ScriptComponent>() is { } block && IsValidParameterDependency(slot.Key, block))
+            {
+                dependencies[slot.Key] = block;
+            }
+        }
+
+        return dependencies;
+    }
+
+    /// <summary>A block fits a slot exactly when its result kind is the slot's declared kind.</summary>
+    public bool IsValidParameterDependency(string parameterName, ScriptComponent parameterComponent)
+    {
+        if (parameterName is null || parameterComponent?.task is not { } block || !Declarations.TryGetValue(parameterName, out ValueKind kind))
+        {
+            return false;
+        }
+
+        return kind != ValueKind.None && kind == block.GetResultType();
+    }
+
+    /// <summary>Puts a block into a slot in place of what fills it; a block that does not fit changes nothing.</summary>
+    public void SetParameterDependency(string parameterName, ScriptComponent parameterComponent)
+    {
+        if (!IsValidParameterDependency(parameterName, parameterComponent) || !parameterInputs.TryGetValue(parameterName, out Entity? current))
+        {
+            return;
+        }
+
+        Entity? parent = current.Parent;
+        int index = current.SiblingIndex;
+        current.Destroy();
+
+        parameterComponent.MakeEditable();
+        parameterComponent.IsParameter = true;
+        void RemoveFromSlot() => RemoveParameterDependency(parameterName);
+        Action remove = RemoveFromSlot;
+        parameterRemoveActions[parameterName] = remove;
+        parameterComponent.onRemoveClick += remove;
+
+        parameterComponent.Entity.SetParent(parent, keepWorldPosition: false);
+        parameterComponent.Entity.SiblingIndex = index;
+        parameterInputs[parameterName] = parameterComponent.Entity;
+        parameterComponent.ApplyLevel(level + 1);
+        editor?.MarkScriptChanged();
+    }
+
+    /// <summary>Gives a slot that holds a block an empty field group again; the caller moves or destroys the block.</summary>
+    public void RemoveParameterDependency(string parameterName)
+    {
+        if (parameterName is null || !parameterInputs.TryGetValue(parameterName, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not { } block)
+        {
+            return;
+        }
+
+        Entity? parent = slot.Parent;
+        int index = slot.SiblingIndex;
+        if (parameterRemoveActions.TryGetValue(parameterName, out Action? remove))
+        {
+            block.onRemoveClick -= remove;
+        }
+
+        block.IsParameter = false;
+        if (CreateParameterInput(parameterName, Declarations.TryGetValue(parameterName, out ValueKind kind) ? kind : ValueKind.None) is { } fresh)
+        {
+            fresh.SetParent(parent, keepWorldPosition: false);
+            fresh.SiblingIndex = index;
+        }
+
+        editor?.MarkScriptChanged();
+    }
+
+    /// <summary>Lays the target mark over a slot, on top of the row.</summary>
+    public void ShowTargetParameterMark(string parameterName)
+    {
+        if (targetParameterMarkRect is not { } mark || parameterName is null || !parameterInputs.TryGetValue(parameterName, out Entity? slot)
+            || slot.GetComponent<UiRect>() is not { } slotRect)
+        {
+            return;
+        }
+
+        Rect screen = slotRect.LaidOutScreenRect;
+        Vector3 scale = mark.ParentRect?.WorldScale ?? Vector3.One;
+        mark.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        mark.SetSize(new Vector2(screen.Width / Math.Max(scale.X, 0.0001f), screen.Height / Math.Max(scale.Y, 0.0001f)));
+        mark.WorldPosition = new Vector3(screen.X, screen.Y, 0f);
+        mark.Entity.SetAsLastSibling();
+        mark.Entity.SetActive(true);
+    }
+
+    public void HideTargetParameterMark() => targetParameterMarkRect?.Entity.SetActive(false);
+
+    /// <summary>A row entered the list at a sibling index: this row's body takes it in when it lands inside.</summary>
+    public void ExpandBody(int insertedSiblingComponentIndex, bool isAttachedToPreviousComponent) =>
+        ExpandBody(insertedSiblingComponentIndex, isAttachedToPreviousComponent, Entity.SiblingIndex);
+
+    /// <summary>A row at a sibling index is about to leave the list: this row's body lets it go when it lay inside.</summary>
+    public void ReduceBody(int removedSiblingComponentIndex) => ReduceBody(removedSiblingComponentIndex, Entity.SiblingIndex);
+
+    internal void ExpandBody(int insertedSiblingComponentIndex, bool isAttachedToPreviousComponent, int ownIndex)
+    {
+        int k = farthestBodyComponentIndexOffset;
+        int r = insertedSiblingComponentIndex - ownIndex;
+        int a = isAttachedToPreviousComponent ? 1 : 0;
+        switch (task?.GetBodyType())
+        {
+            case BodyType.Tail when r >= 1 && r <= k + a:
+                FarthestBodyComponentIndexOffset = k + 1;
+                break;
+            case BodyType.Head when r < 0 && r >= k - (1 - a):
+                FarthestBodyComponentIndexOffset = k - 1;
+                break;
+        }
+    }
+
+    internal void ReduceBody(int removedSiblingComponentIndex, int ownIndex)
+    {
+        int k = farthestBodyComponentIndexOffset;
+        int r = removedSiblingComponentIndex - ownIndex;
+        switch (task?.GetBodyType())
+        {
+            case BodyType.Head when r < 0 && r >= k:
+                FarthestBodyComponentIndexOffset = k + 1;
+                break;
+            case BodyType.Tail when r >= 1 && r <= k:
+                FarthestBodyComponentIndexOffset = k - 1;
+                break;
+        }
+    }
+
+    /// <summary>The colours of a body at this row's depth: by depth in the behaviour, the first entry elsewhere.</summary>
+    internal DepthBodyColor? BodyColor()
+    {
+        if (depthBodyColors.Count == 0)
+        {
+            return null;
+        }
+
+        return isInsideScript ? depthBodyColors[Depth % depthBodyColors.Count] : depthBodyColors[0];
+    }
+
+    /// <summary>
+    /// Shows the row as its depth and place say: the colours of an If or While, the indentation,
+    /// and its body's frame over the rows it covers. The editor calls it for every row in one pass
+    /// whenever the list changes, with the row's sibling index and the list's row metrics.
+    /// </summary>
+    internal void RefreshLook(int siblingIndex, float rowStride, float topMargin, float sideMargin)
+    {
+        bool body = task?.GetBodyType() is BodyType.Head or BodyType.Tail;
+        DepthBodyColor? colours = BodyColor();
+        if (body && colours is not null)
+        {
+            if (image is not null)
+            {
+                image.Color = colours.background;
+                image.Enabled = farthestBodyComponentIndexOffset == 0;
+            }
+
+            if (outline is not null)
+            {
+                outline.Color = colours.outline;
+                outline.Enabled = true;
+            }
+        }
+
+        float indentWidth = isInsideScript && !isParameter ? Depth * EditorStyle.IndentPerDepth : 0f;
+        if (indent is not null)
+        {
+            indent.PreferredWidth = indentWidth;
+        }
+
+        if (bodyBackgroundRect is { } background && colours is not null)
+        {
+            int k = farthestBodyComponentIndexOffset;
+            int first = Math.Min(siblingIndex, siblingIndex + k);
+            float h = EditorStyle.RowHeight;
+            float height = h + (rowStride * Math.Abs(k));
+            background.Anchor(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f));
+            background.SizeDelta = new Vector2(-(sideMargin + sideMargin + indentWidth), height);
+            background.AnchoredPosition = new Vector2(sideMargin + indentWidth, -(topMargin + (first * rowStride)));
+            if (background.Entity.GetComponent<Image>() is { } fill)
+            {
+                fill.Color = colours.background;
+            }
+
+            if (background.Entity.GetComponent<Outline>() is { } frame)
+            {
+                frame.Color = colours.outline;
+            }
+        }
+    }
+
+    /// <summary>Sizes the row for how deep it sits in slots, and the blocks in its own slots one deeper.</summary>
+    internal void ApplyLevel(int newLevel)
+    {
+        level = newLevel;
+        if (rowLayout is not null)
+        {
+            rowLayout.PreferredHeight = EditorStyle.RowHeightAt(newLevel);
+        }
+
+        if (taskText is not null)
+        {
+            taskText.FontSize = EditorStyle.FontSizeAt(newLevel);
+        }
+
+        foreach (KeyValuePair<string, Entity> slot in parameterInputs)
+        {
+            if (slot.Value.GetComponent<ScriptComponent>() is { } block)
+            {
+                block.ApplyLevel(newLevel + 1);
+            }
+            else
+            {
+                ParameterInputTemplates.SizeFor(slot.Value, newLevel);
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        if (task is null)
+        {
+            return;
+        }
+
+        if (taskText is not null)
+        {
+            taskText.Text = task.GetTaskName();
+        }
+
+        if (energyCostAmount is not null)
+        {
+            shownCost ??= task.GetEnergyCost().ToString(CultureInfo.InvariantCulture);
+            energyCostAmount.Text = shownCost;
+        }
+
+        if (isInsideSelection && task.GetTooltipText() is { } text && tooltip is not null)
+        {
+            tooltip.BodyText = text;
+            tooltip.HeaderText = task.GetTaskName();
+            tooltip.Enabled = true;
+        }
+
+        if (task.GetBodyType() == BodyType.None && image is not null)
+        {
+            image.Color = EditorStyle.KindColor(task.GetTaskType());
+        }
+        else
+        {
+            RefreshLook(Math.Max(0, scriptIndex), EditorStyle.RowHeight + EditorStyle.RowSpacing, EditorStyle.ListTopMargin, EditorStyle.ListSidePadding);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bodyBackgroundRect is { } background)
+        {
+            background.Entity.Destroy();
+            bodyBackgroundRect = null;
+        }
+    }
+
+    private void SetFarthestBodyComponentIndexOffset(int newValue)
+    {
+        int old = farthestBodyComponentIndexOffset;
+        farthestBodyComponentIndexOffset = newValue;
+        if (old != 0 && newValue == 0)
+        {
+            bodyBackgroundRect?.Entity.Destroy();
+            bodyBackgroundRect = null;
+            if (image is not null)
+            {
+                image.Enabled = true;
+            }
+
+            if (outline is not null)
+            {
+                outline.Enabled = true;
+            }
+        }
+        else if (old == 0 && newValue != 0)
+        {
+            if (image is not null)
+            {
+                image.Enabled = false;
+            }
+
+            if (outline is not null)
+            {
+                outline.Enabled = false;
+            }
+
+            if (bodyBackgroundTemplate is { } template && editorScriptBackgroundRect is { } layer)
+            {
+                bodyBackgroundRect = Scene.Instantiate(template, layer.Entity).GetComponent<UiRect>();
+            }
+        }
+
+        if (old != newValue)
+        {
+            editor?.MarkScriptChanged();
+        }
+    }
+
+    /// <summary>Creates the empty field group of a slot, by the parameter's kind; no kind gets no slot.</summary>
+    private Entity? CreateParameterInput(string parameterName, ValueKind kind)
+    {
+        bool operatorFirst = task?.GetSignatureType() == SignatureType.Operator && precededOperandRect is { } operand && operand.Entity.ChildCount == 0;
+        Entity? parent = operatorFirst ? precededOperandRect?.Entity : parameterRect?.Entity;
+        Template? template = kind switch
+        {
+            ValueKind.Vector2Int => vector2IntInputTemplate,
+            ValueKind.Vector3 => vector3InputTemplate,
+            ValueKind.Bool => boolInputTemplate,
+            _ => null,
+        };
+        if (template is null || parent is null)
+        {
+            return null;
+        }
+
+        Entity slot = Scene.Instantiate(template, parent);
+        ParameterInputTemplates.SizeFor(slot, level);
+        parameterInputs[parameterName] = slot;
+        return slot;
+    }
+}

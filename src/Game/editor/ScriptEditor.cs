@@ -1,0 +1,764 @@
+using System.Collections;
+using System.Globalization;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Engine.Input;
+using ColonyBlocks.Engine.Routines;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+using ColonyBlocks.Input;
+using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
+
+namespace ColonyBlocks.Editor;
+
+/// <summary>
+/// The full-screen editor in which the player programs one unit: the unit's unlocked blocks on the
+/// left, its behaviour as a column of rows on the right, the total energy cost, and Apply, Cancel
+/// and Clear. Apply turns the rows into the unit's behaviour.
+/// </summary>
+/// <remarks>
+/// Depths, indentation, body colours and body frames follow from the list alone, so they are
+/// recomputed in one pass over the rows after the list changes, never per row per frame; rows
+/// scrolled far out of view are not laid out or drawn.
+/// </remarks>
+public sealed class ScriptEditor : SingletonComponent<ScriptEditor>
+{
+    private readonly List<ScriptComponent> scriptRows = [];
+    private readonly List<ScriptComponent> selectionRows = [];
+    private readonly List<TaskComponent> unitBlocks = [];
+    private readonly List<ScriptComponent> framedRows = [];
+    private readonly Action<InputActionContext> selectNextInput;
+    private readonly Action<InputActionContext> selectPreviousInput;
+    private int[] depthCounts = [];
+    private bool rowsChanged = true;
+    private bool looksChanged = true;
+    private bool costPending;
+    private int shownCost = -1;
+    private int seenChildCount = -1;
+    private float culledOffset = float.NaN;
+    private float culledHeight = float.NaN;
+    private bool isOpen;
+    private Entity? discarded;
+    private PlayerInputActionMap? boundActions;
+
+    public ScriptEditor()
+    {
+        selectNextInput = OnSelectNextInput;
+        selectPreviousInput = OnSelectPreviousInput;
+    }
+
+    /// <summary>A row entered the script list.</summary>
+    public event Action? onComponentInsertion;
+
+    /// <summary>A block was dropped into a parameter slot.</summary>
+    public event Action? onComponentParameterInsertion;
+
+    /// <summary>A row left the script list or a slot.</summary>
+    public event Action? onComponentRemoval;
+
+    /// <summary>The editor applied the behaviour and closed.</summary>
+    public event Action? onScriptApply;
+
+    /// <summary>The script list was emptied.</summary>
+    public event Action? onScriptClear;
+
+    // Configured by the editor's screen.
+    internal UiRect? componentSelectionContentRect;
+    internal UiRect? componentScriptContentRect;
+    internal UiRect? importButtonsContentRect;
+    internal Template? savedBehaviourImportButtonTemplate;
+    internal UiRect? scriptBackgroundRect;
+    internal Template? scriptComponentTemplate;
+    internal Label? unitName;
+    internal Label? energyCostAmount;
+    internal ScrollView? componentScriptScrollView;
+    internal ScrollView? componentSelectionScrollView;
+    internal Entity? emptyScriptHint;
+
+    /// <summary>The unit (or script object) being edited; set by <see cref="Open"/>.</summary>
+    internal Entity? unit;
+
+    public Entity? Unit => unit;
+
+    /// <summary>The label with the total energy cost.</summary>
+    public Label? EnergyCostLabel => energyCostAmount;
+
+    public Label? UnitNameLabel => unitName;
+
+    public bool IsOpen => isOpen;
+
+    /// <summary>The palette's rows, top to bottom.</summary>
+    public IReadOnlyList<ScriptComponent> SelectionComponents
+    {
+        get
+        {
+            CollectRows(componentSelectionContentRect, selectionRows);
+            return selectionRows;
+        }
+    }
+
+    /// <summary>The behaviour's top-level rows, top to bottom; blocks in slots are not among them.</summary>
+    public IReadOnlyList<ScriptComponent> ScriptComponents
+    {
+        get
+        {
+            EnsureScriptRows();
+            return scriptRows;
+        }
+    }
+
+    /// <summary>The script list's vertical layout: its top margin and the spacing between rows.</summary>
+    public VerticalLayout? ScriptLayout => componentScriptContentRect?.Entity.GetComponent<VerticalLayout>();
+
+    /// <summary>Shows the editor for a unit: its unlocked blocks, its current behaviour, the cost.</summary>
+    public void Open(Entity unit, bool allowBehaviourImport)
+    {
+        if (unit is null || unit.IsDestroyed)
+        {
+            Log.Warning("ScriptEditor: asked to open for a unit that is gone; the editor stays closed.");
+            return;
+        }
+
+        this.unit = unit;
+        if (unitName is not null)
+        {
+            unitName.Text = unit.Name;
+        }
+
+        isOpen = true;
+        Entity.SetActive(true);
+        CreateSelectionComponents(unit);
+        TaskExecutor? executor = unit.GetComponent<TaskExecutor>();
+        if (executor is not null)
+        {
+            RestoreScriptComponents(executor.GetTasks());
+        }
+
+        ClearImportBehaviourButtons();
+        if (allowBehaviourImport && executor is not null)
+        {
+            CreateSavedBehaviourImportButtons(executor);
+        }
+
+        if (componentScriptScrollView is { } scroll)
+        {
+            scroll.VerticalNormalizedPosition = 1f;
+        }
+
+        if (componentSelectionScrollView is { } palette)
+        {
+            palette.VerticalNormalizedPosition = 1f;
+        }
+
+        UpdateScriptEnergyCost();
+    }
+
+    /// <summary>Hands the rows to the unit as its behaviour and closes.</summary>
+    public void Apply()
+    {
+        ApplyScriptComponents();
+        RemoveAllEditorComponents();
+        Close();
+        onScriptApply?.Invoke();
+    }
+
+    /// <summary>Closes without changing the unit's behaviour.</summary>
+    public void Cancel()
+    {
+        RemoveAllEditorComponents();
+        Close();
+    }
+
+    /// <summary>Empties the script list.</summary>
+    public void Clear()
+    {
+        EnsureScriptRows();
+        for (int i = scriptRows.Count - 1; i >= 0; i--)
+        {
+            Discard(scriptRows[i]);
+        }
+
+        MarkScriptChanged();
+        onScriptClear?.Invoke();
+    }
+
+    /// <summary>Makes a row for a block as the last child of <paramref name="parent"/>, wired to add and remove.</summary>
+    public ScriptComponent CreateScriptComponent(TaskComponent task, UiRect parent)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        ArgumentNullException.ThrowIfNull(parent);
+        if (scriptComponentTemplate is null)
+        {
+            throw new InvalidOperationException("The script editor has no block-row template.");
+        }
+
+        Entity entity = Scene.Instantiate(scriptComponentTemplate, parent.Entity);
+        ScriptComponent row = entity.GetComponent<ScriptComponent>() ?? entity.AddComponent<ScriptComponent>();
+        row.task = task;
+        row.editorScriptBackgroundRect = scriptBackgroundRect;
+        row.editorScriptRect = componentScriptContentRect;
+        row.isInsideSelection = ReferenceEquals(parent, componentSelectionContentRect);
+        row.editor = this;
+        row.onAddClick += () => AddToScript(row);
+        row.onRemoveClick += () => RemoveFromScript(row);
+        if (ReferenceEquals(parent, componentScriptContentRect))
+        {
+            MarkScriptChanged();
+        }
+
+        return row;
+    }
+
+    /// <summary>Restores a behaviour as rows of the script list, blocks in slots included.</summary>
+    public void RestoreScriptComponents(List<ParameterizedTask> tasks)
+    {
+        if (tasks is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            RestoreScriptComponent(tasks[i]);
+        }
+    }
+
+    /// <summary>A row entered the list at a sibling index: every other row's body takes it in where it should.</summary>
+    public void ExpandComponentBodies(int insertedComponentIndex, bool isAttachedToPreviousComponent)
+    {
+        EnsureScriptRows();
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            ScriptComponent row = scriptRows[i];
+            if (row.scriptIndex != insertedComponentIndex)
+            {
+                row.ExpandBody(insertedComponentIndex, isAttachedToPreviousComponent, row.scriptIndex);
+            }
+        }
+    }
+
+    /// <summary>A row at a sibling index is about to leave the list: every other row's body lets it go.</summary>
+    public void ReduceComponentBodies(int removedComponentIndex)
+    {
+        EnsureScriptRows();
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            ScriptComponent row = scriptRows[i];
+            if (row.scriptIndex != removedComponentIndex)
+            {
+                row.ReduceBody(removedComponentIndex, row.scriptIndex);
+            }
+        }
+    }
+
+    /// <summary>Tells the editor that the script list changed shape (rows in, out, moved, into or out of slots).</summary>
+    public void MarkScriptChanged()
+    {
+        rowsChanged = true;
+        looksChanged = true;
+    }
+
+    /// <summary>Raises the events of a drop for the code that moves blocks with the pointer.</summary>
+    internal void RaiseComponentInsertion() => onComponentInsertion?.Invoke();
+
+    internal void RaiseComponentParameterInsertion() => onComponentParameterInsertion?.Invoke();
+
+    internal void RaiseComponentRemoval() => onComponentRemoval?.Invoke();
+
+    /// <summary>Counts the cost again once this frame's removals and moves have taken effect.</summary>
+    public void UpdateScriptEnergyCost()
+    {
+        if (costPending || !Entity.ActiveInHierarchy || IsDestroyed)
+        {
+            return;
+        }
+
+        costPending = true;
+        StartRoutine(UpdateScriptEnergyCostAfterEndOfFrame());
+    }
+
+    /// <summary>The total energy cost of the rows of the script list, blocks in slots included.</summary>
+    public int ScriptEnergyCost()
+    {
+        EnsureScriptRows();
+        int sum = 0;
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            sum += Cost(scriptRows[i]);
+        }
+
+        return sum;
+    }
+
+    protected override void Awake()
+    {
+        onComponentInsertion += UpdateScriptEnergyCost;
+        onComponentParameterInsertion += UpdateScriptEnergyCost;
+        onComponentRemoval += UpdateScriptEnergyCost;
+        onScriptClear += UpdateScriptEnergyCost;
+        discarded = Scene.CreateEntity("Discarded Rows", Entity);
+        discarded.SetActive(false);
+
+        // The editor waits closed until a unit is opened.
+        if (!isOpen)
+        {
+            Entity.SetActive(false);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (PlayerInputObserver.current is { } observer && !observer.IsDestroyed)
+        {
+            boundActions = observer.ActionMap;
+            boundActions.SelectNextInput.Performed += selectNextInput;
+            boundActions.SelectPreviousInput.Performed += selectPreviousInput;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (boundActions is not null)
+        {
+            boundActions.SelectNextInput.Performed -= selectNextInput;
+            boundActions.SelectPreviousInput.Performed -= selectPreviousInput;
+            boundActions = null;
+        }
+
+        costPending = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (componentScriptContentRect is { } content && content.Entity.ChildCount != seenChildCount)
+        {
+            MarkScriptChanged();
+        }
+
+        if (looksChanged)
+        {
+            RefreshLooks();
+        }
+
+        CullRows();
+    }
+
+    private static int Cost(ScriptComponent row)
+    {
+        int sum = row.task?.GetEnergyCost() ?? 0;
+        foreach (KeyValuePair<string, Entity> slot in row.ParameterInputs)
+        {
+            if (slot.Value.GetComponent<ScriptComponent>() is { } block && !block.IsDestroyed)
+            {
+                sum += Cost(block);
+            }
+        }
+
+        return sum;
+    }
+
+    private static void CollectRows(UiRect? parent, List<ScriptComponent> rows)
+    {
+        rows.Clear();
+        if (parent is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<Entity> children = parent.Entity.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Entity child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<ScriptComponent>() is { } row)
+            {
+                rows.Add(row);
+            }
+        }
+    }
+
+    private void Close()
+    {
+        isOpen = false;
+        Entity.SetActive(false);
+    }
+
+    private void CreateSelectionComponents(Entity target)
+    {
+        if (componentSelectionContentRect is not { } palette)
+        {
+            return;
+        }
+
+        target.GetComponents(unitBlocks);
+        for (int i = 0; i < unitBlocks.Count; i++)
+        {
+            if (unitBlocks[i].IsUnlocked())
+            {
+                CreateScriptComponent(unitBlocks[i], palette);
+            }
+        }
+
+        unitBlocks.Clear();
+    }
+
+    private ScriptComponent RestoreScriptComponent(ParameterizedTask task)
+    {
+        ScriptComponent row = CreateScriptComponent(task.component, componentScriptContentRect!);
+        row.MakeEditable();
+        row.SetParameters(task.parameters);
+        row.isInsideScript = true;
+        row.FarthestBodyComponentIndexOffset = task.bodyTasksCount;
+        foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
+        {
+            ScriptComponent block = RestoreScriptComponent(dependency.Value);
+            row.SetParameterDependency(dependency.Key, block);
+        }
+
+        return row;
+    }
+
+    /// <summary>The add button of a palette row: the block joins the end of the behaviour, attached to the row above.</summary>
+    private void AddToScript(ScriptComponent paletteRow)
+    {
+        if (paletteRow.task is not { } task || componentScriptContentRect is not { } script)
+        {
+            return;
+        }
+
+        ScriptComponent row = CreateScriptComponent(task, script);
+        row.MakeEditable();
+        row.isInsideScript = true;
+        EnsureScriptRows();
+        ExpandComponentBodies(row.scriptIndex, true);
+        onComponentInsertion?.Invoke();
+        componentScriptScrollView?.VerticalNormalizedPosition = 0f;
+    }
+
+    /// <summary>The remove button: a top-level row leaves the bodies first; a block in a slot goes, and its host refills the slot.</summary>
+    private void RemoveFromScript(ScriptComponent row)
+    {
+        bool topLevel = componentScriptContentRect is { } script && ReferenceEquals(row.Entity.Parent, script.Entity);
+        if (topLevel)
+        {
+            EnsureScriptRows();
+            if (scriptRows.Contains(row))
+            {
+                ReduceComponentBodies(row.scriptIndex);
+            }
+
+            Discard(row);
+        }
+        else
+        {
+            row.Entity.Destroy();
+        }
+
+        MarkScriptChanged();
+        onComponentRemoval?.Invoke();
+    }
+
+    /// <summary>
+    /// Takes a row out of its list at once and destroys it at the end of the frame, so the sibling
+    /// indices the bodies count by are right for the rest of this frame too.
+    /// </summary>
+    private void Discard(ScriptComponent row)
+    {
+        row.bodyBackgroundRect?.Entity.SetActive(false);
+        if (discarded is not null)
+        {
+            row.Entity.SetParent(discarded, keepWorldPosition: false);
+        }
+
+        row.Entity.Destroy();
+    }
+
+    private void ApplyScriptComponents()
+    {
+        EnsureScriptRows();
+        var tasks = new List<ParameterizedTask>(scriptRows.Count);
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            if (CreateParameterizedTask(scriptRows[i]) is { } task)
+            {
+                tasks.Add(task);
+            }
+        }
+
+        if (unit?.GetComponent<TaskExecutor>() is { } executor)
+        {
+            executor.UpdateTasks(tasks);
+        }
+        else
+        {
+            Log.Warning($"ScriptEditor: '{unit?.Name ?? "(none)"}' has no TaskExecutor; the behaviour was not applied.");
+        }
+    }
+
+    private ParameterizedTask? CreateParameterizedTask(ScriptComponent row)
+    {
+        if (row.task is not { } task)
+        {
+            return null;
+        }
+
+        var dependencies = new OrderedDictionary<string, ParameterizedTask>();
+        foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
+        {
+            if (CreateParameterizedTask(dependency.Value) is { } block)
+            {
+                dependencies[dependency.Key] = block;
+            }
+        }
+
+        return new ParameterizedTask(task, row.GetParameters(), dependencies, row.FarthestBodyComponentIndexOffset);
+    }
+
+    private void RemoveAllEditorComponents()
+    {
+        CollectRows(componentSelectionContentRect, selectionRows);
+        for (int i = selectionRows.Count - 1; i >= 0; i--)
+        {
+            Discard(selectionRows[i]);
+        }
+
+        selectionRows.Clear();
+        EnsureScriptRows();
+        for (int i = scriptRows.Count - 1; i >= 0; i--)
+        {
+            Discard(scriptRows[i]);
+        }
+
+        MarkScriptChanged();
+    }
+
+    private void ClearImportBehaviourButtons()
+    {
+        if (importButtonsContentRect is not { } buttons)
+        {
+            return;
+        }
+
+        IReadOnlyList<Entity> children = buttons.Entity.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Destroy();
+        }
+    }
+
+    // The import buttons need the data ports; until they exist a unit offers nothing to import.
+    private void CreateSavedBehaviourImportButtons(TaskExecutor taskExecutor) => _ = taskExecutor;
+
+    private IEnumerator UpdateScriptEnergyCostAfterEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        costPending = false;
+        int sum = ScriptEnergyCost();
+        if (sum != shownCost && energyCostAmount is not null)
+        {
+            shownCost = sum;
+            energyCostAmount.Text = sum.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void EnsureScriptRows()
+    {
+        if (componentScriptContentRect is not { } content)
+        {
+            return;
+        }
+
+        if (!rowsChanged && content.Entity.ChildCount == seenChildCount)
+        {
+            return;
+        }
+
+        rowsChanged = false;
+        looksChanged = true;
+        scriptRows.Clear();
+        IReadOnlyList<Entity> children = content.Entity.Children;
+        seenChildCount = children.Count;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Entity child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<ScriptComponent>() is { } row)
+            {
+                row.scriptIndex = i;
+                scriptRows.Add(row);
+            }
+        }
+
+        emptyScriptHint?.SetActive(scriptRows.Count == 0);
+        culledOffset = float.NaN;
+    }
+
+    /// <summary>
+    /// Depth of every row in one pass: each body adds one over its range (a difference array), and
+    /// a row's depth is the number of ranges over its index less its own. Then each row shows it.
+    /// </summary>
+    private void RefreshLooks()
+    {
+        looksChanged = false;
+        EnsureScriptRows();
+        int count = seenChildCount;
+        if (depthCounts.Length < count + 2)
+        {
+            depthCounts = new int[Math.Max(count + 2, depthCounts.Length * 2)];
+        }
+
+        Array.Clear(depthCounts, 0, count + 2);
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            ScriptComponent row = scriptRows[i];
+            int k = row.FarthestBodyComponentIndexOffset;
+            if (k == 0)
+            {
+                continue;
+            }
+
+            int first = Math.Clamp(Math.Min(row.scriptIndex, row.scriptIndex + k), 0, count);
+            int last = Math.Clamp(Math.Max(row.scriptIndex, row.scriptIndex + k), 0, count - 1);
+            depthCounts[first]++;
+            depthCounts[last + 1]--;
+        }
+
+        VerticalLayout? layout = ScriptLayout;
+        float spacing = layout?.Spacing ?? EditorStyle.RowSpacing;
+        float top = layout?.Padding.Top ?? EditorStyle.ListTopMargin;
+        float side = layout?.Padding.Left ?? EditorStyle.ListSidePadding;
+        float stride = EditorStyle.RowHeight + spacing;
+        int running = 0;
+        int next = 0;
+        framedRows.Clear();
+        for (int index = 0; index < count && next < scriptRows.Count; index++)
+        {
+            running += depthCounts[index];
+            ScriptComponent row = scriptRows[next];
+            if (row.scriptIndex != index)
+            {
+                continue;
+            }
+
+            next++;
+            row.Depth = running - (row.FarthestBodyComponentIndexOffset != 0 ? 1 : 0);
+            row.RefreshLook(index, stride, top, side);
+            if (row.bodyBackgroundRect is not null)
+            {
+                framedRows.Add(row);
+            }
+        }
+
+        OrderBodyBackgrounds();
+    }
+
+    /// <summary>Deeper bodies are drawn over the bodies that contain them.</summary>
+    private void OrderBodyBackgrounds()
+    {
+        // Insertion sort by depth: stable, allocation-free, and bodies are few next to rows.
+        for (int i = 1; i < framedRows.Count; i++)
+        {
+            ScriptComponent current = framedRows[i];
+            int j = i - 1;
+            while (j >= 0 && framedRows[j].Depth > current.Depth)
+            {
+                framedRows[j + 1] = framedRows[j];
+                j--;
+            }
+
+            framedRows[j + 1] = current;
+        }
+
+        if (scriptBackgroundRect is not { } layer)
+        {
+            return;
+        }
+
+        IReadOnlyList<Entity> children = layer.Entity.Children;
+        int position = 0;
+        for (int i = 0; i < framedRows.Count; i++)
+        {
+            Entity background = framedRows[i].bodyBackgroundRect!.Entity;
+            while (position < children.Count && children[position].IsDestroyed)
+            {
+                position++;
+            }
+
+            if (position < children.Count && !ReferenceEquals(children[position], background))
+            {
+                background.SiblingIndex = position;
+            }
+
+            position++;
+        }
+    }
+
+    /// <summary>Rows far outside the visible part of the list are neither laid out nor drawn.</summary>
+    private void CullRows()
+    {
+        if (componentScriptScrollView is not { } scroll || componentScriptContentRect is null || scroll.Content is not { } content)
+        {
+            return;
+        }
+
+        float offset = content.AnchoredPosition.Y;
+        float height = scroll.Rect.Height;
+        if (offset == culledOffset && height == culledHeight)
+        {
+            return;
+        }
+
+        culledOffset = offset;
+        culledHeight = height;
+        VerticalLayout? layout = ScriptLayout;
+        float stride = EditorStyle.RowHeight + (layout?.Spacing ?? EditorStyle.RowSpacing);
+        float top = layout?.Padding.Top ?? EditorStyle.ListTopMargin;
+        int first = (int)MathF.Floor((offset - top) / stride) - 2;
+        int last = (int)MathF.Ceiling((offset + height - top) / stride) + 2;
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            ScriptComponent row = scriptRows[i];
+            if (row.contentRect is { } rect)
+            {
+                bool visible = row.scriptIndex >= first && row.scriptIndex <= last;
+                if (rect.Enabled != visible)
+                {
+                    rect.Enabled = visible;
+                }
+            }
+        }
+    }
+
+    private void OnSelectNextInput(InputActionContext context) => ForwardSelection(context, next: true);
+
+    private void OnSelectPreviousInput(InputActionContext context) => ForwardSelection(context, next: false);
+
+    // Every group listens for Tab through the editor; only the group that holds the focus moves it.
+    private void ForwardSelection(InputActionContext context, bool next)
+    {
+        if (Scene.Ui.FocusedField?.Entity.Parent is not { } group)
+        {
+            return;
+        }
+
+        if (group.GetComponent<Vector2IntInput>() is { } vector2Int)
+        {
+            if (next)
+            {
+                vector2Int.OnSelectNextInput(context);
+            }
+            else
+            {
+                vector2Int.OnSelectPreviousInput(context);
+            }
+        }
+        else if (group.GetComponent<Vector3Input>() is { } vector3)
+        {
+            if (next)
+            {
+                vector3.OnSelectNextInput(context);
+            }
+            else
+            {
+                vector3.OnSelectPreviousInput(context);
+            }
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Blocks;
+using ColonyBlocks.Editor;
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Platform;
+using ColonyBlocks.Ui;
+using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
+
+namespace ColonyBlocks.Desktop.Tests;
+
+/// <summary>
+/// The block editor in the real window, opened on the Worker with a nested program: the rows,
+/// their slots, the body frames and the cost label are drawn where the layout puts them
+/// (screenshots/editor.png beside the tests).
+/// </summary>
+public sealed class EditorWindowTests : IDisposable
+{
+    private readonly CapturingLogSink log = new();
+    private readonly GameWindow? window;
+    private readonly FrameCapture? capture;
+
+    public EditorWindowTests()
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            return;
+        }
+
+        // The game's own window, as the player gets it, with the editor opened on the Worker.
+        window = GameWindow.Open(WindowRun.Options(), log);
+        window.Host.Run(2);
+        MainScene main = window.Main;
+        main.FirstWorkerExecutor.UpdateTasks(NestedProgram(main.FirstWorker));
+        UI.Instance!.OpenScriptEditor(main.FirstWorker, true);
+        capture = window.Host.RunAndCapture(30, WindowRun.ScreenshotPath("editor.png"));
+    }
+
+    /// <summary>
+    /// Move(ClosestResourceMarker); If (IsWithinBounds) { MineResource; If (IsWithinBounds) { Move(3, -2) } };
+    /// Deliver; While (true) over the five rows above it.
+    /// </summary>
+    public static List<ParameterizedTask> NestedProgram(Entity worker)
+    {
+        ArgumentNullException.ThrowIfNull(worker);
+        T Block<T>()
+            where T : TaskComponent => worker.GetComponent<T>()!;
+        ParameterizedTask Plain<T>()
+            where T : TaskComponent => new(Block<T>(), [], [], 0);
+        return
+        [
+            new(Block<MoveToPositionTaskComponent>(), [], new() { ["Target Position"] = Plain<GetClosestResourceMarkerComponent>() }, 0),
+            new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 3),
+            Plain<CollectItemTaskComponent>(),
+            new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 1),
+            new(Block<MoveInDirectionTaskComponent>(), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(3, -2)) }, [], 0),
+            Plain<DropItemTaskComponent>(),
+            new(Block<LoopTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -6),
+        ];
+    }
+
+    [Fact]
+    public void The_rows_slots_body_frames_and_cost_are_drawn_where_the_layout_puts_them()
+    {
+        Assert.True(capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
+        FrameCapture picture = capture!;
+        ScriptEditor editor = window!.Main.Editor;
+        IReadOnlyList<ScriptComponent> rows = editor.ScriptComponents;
+        Assert.Equal(7, rows.Count);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+
+        // Each row's block shows its kind's colour left of its name; rows further down stand lower.
+        float previous = float.MaxValue;
+        foreach (ScriptComponent row in rows)
+        {
+            Rect block = row.ContentRect!.LaidOutScreenRect;
+            Assert.True(block.Y < previous, $"{row.Task} is not below the row before it");
+            previous = block.Y;
+            Color fill = picture.GetPixel((int)(block.X + 5f), (int)block.Center.Y);
+            Assert.True(Saturation(fill) > 0.25f, $"{row.Task} shows {fill} at its left edge, not a block colour");
+        }
+
+        // Nesting: the inner If's body row is indented twice, and the body frames cover their rows.
+        Assert.Equal(3, rows[4].Depth);
+        Assert.True(rows[4].ContentRect!.LaidOutScreenRect.X - rows[0].ContentRect!.LaidOutScreenRect.X > 70f, "the inner body row is not indented two steps deeper than the first row");
+        Rect outer = rows[6].BodyBackgroundRect!.LaidOutScreenRect;
+        Assert.True(outer.YMax >= rows[0].ContentRect!.LaidOutScreenRect.YMax - 1f && outer.Y <= rows[6].ContentRect!.LaidOutScreenRect.Y + 1f, $"the loop's frame {outer} does not cover its rows {rows[0].ContentRect!.LaidOutScreenRect} to {rows[6].ContentRect!.LaidOutScreenRect}");
+        Color strip = picture.GetPixel((int)(rows[4].ContentRect!.LaidOutScreenRect.X - 20f), (int)rows[4].ContentRect!.LaidOutScreenRect.Center.Y);
+        Assert.True(Saturation(strip) > 0.25f, $"the frame of the inner If shows {strip} beside its body row");
+
+        // The slot of the Move holds two dark fields with the digits in them.
+        Entity slot = rows[4].ParameterInputs["Target Position"];
+        Rect x = slot.Children[0].GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(Luminance(picture.GetPixel((int)(x.X + 3f), (int)x.Center.Y)) < 0.12f, "the x slot is not a dark inset");
+        Assert.True(CountLight(picture, x) > 3, "no digit drawn in the x slot");
+
+        // The cost label shows the sum, drawn in its yellow.
+        Label cost = editor.EnergyCostLabel!;
+        Assert.Equal(editor.ScriptEnergyCost().ToString(System.Globalization.CultureInfo.InvariantCulture), cost.Text);
+        Assert.True(CountYellow(picture, cost.Rect.LaidOutScreenRect) > 5, "the cost is not drawn");
+    }
+
+    public void Dispose() => window?.Dispose();
+
+    private static float Saturation(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
+
+    private static float Luminance(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+
+    private static int CountLight(FrameCapture picture, Rect rect)
+    {
+        int count = 0;
+        for (int py = (int)rect.Y + 2; py < (int)rect.YMax - 2; py++)
+        {
+            for (int px = (int)rect.X + 2; px < (int)rect.XMax - 2; px++)
+            {
+                if (Luminance(picture.GetPixel(px, py)) > 0.55f)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static int CountYellow(FrameCapture picture, Rect rect)
+    {
+        int count = 0;
+        for (int py = (int)rect.Y; py < (int)rect.YMax; py++)
+        {
+            for (int px = (int)rect.X; px < (int)rect.XMax; px++)
+            {
+                Color c = picture.GetPixel(px, py);
+                if (c.R > 0.7f && c.G > 0.6f && c.B < 0.55f)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
