@@ -77,9 +77,9 @@ public sealed class Canvas : UiComponent
         ScaleFactor = scale;
         if (changed)
         {
-            rect.SetRootGeometry(Vector2.Zero, scale, size);
+            rect.SetRootGeometry(Vector2.Zero, size);
             Transform.LocalScale = new Vector3(scale, scale, 1f);
-            rect.LayoutDirtyFlag = true;
+            rect.MarkSubtreeDirty();
         }
 
         return changed;
