@@ -58,6 +58,9 @@ public sealed class Entity
 
     internal List<Component> ComponentList => components;
 
+    /// <summary>How many components of this entity and its descendants have a per-frame callback.</summary>
+    internal int FrameCallbackCount { get; set; }
+
     public Entity GetChild(int index) => children[index];
 
     /// <summary>The direct child with this name, or null.</summary>
@@ -107,6 +110,7 @@ public sealed class Entity
 
             siblings.RemoveAt(index);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Scene.OnFrameCallbackOrderChanged(this);
             Parent?.Observer?.OnChildrenChanged();
         }
     }
@@ -140,9 +144,12 @@ public sealed class Entity
         System.Numerics.Vector3 scale = Transform.LossyScale;
 
         Entity? previous = Parent;
+        Scene.AdjustFrameCallbacks(previous, -FrameCallbackCount);
         SiblingList.Remove(this);
         Parent = parent;
         SiblingList.Add(this);
+        Scene.AdjustFrameCallbacks(parent, FrameCallbackCount);
+        Scene.OnFrameCallbackOrderChanged(this);
         previous?.Observer?.OnChildrenChanged();
         parent?.Observer?.OnChildrenChanged();
         Observer?.OnParentChanged();
@@ -205,6 +212,11 @@ public sealed class Entity
         ArgumentNullException.ThrowIfNull(component);
         components.Add(component);
         component.Attach(this);
+        if (component.HasUpdate || component.HasLateUpdate)
+        {
+            Scene.AdjustFrameCallbacks(this, 1);
+        }
+
         Scene.OnComponentAdded(component);
         return component;
     }

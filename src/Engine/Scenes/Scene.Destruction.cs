@@ -49,6 +49,11 @@ public sealed partial class Scene
 
             TearDown(component);
             component.Entity.ComponentList.Remove(component);
+            if (component.HasUpdate || component.HasLateUpdate)
+            {
+                AdjustFrameCallbacks(component.Entity, -1);
+            }
+
             component.Detach();
         }
 
@@ -63,6 +68,7 @@ public sealed partial class Scene
             }
 
             TearDownTree(entity);
+            AdjustFrameCallbacks(entity.Parent, -entity.FrameCallbackCount);
             siblingListsToCompact.Add(entity.Parent?.ChildList ?? roots);
             removedThisFrame.Add(entity);
         }
