@@ -22,7 +22,7 @@ internal static class QuickRun
 
     private static void Measure(string name, Action frame)
     {
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 300; i++)
         {
             frame();
         }
