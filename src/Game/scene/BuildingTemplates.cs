@@ -39,11 +39,12 @@ internal static class BuildingTemplates
         BuildingModels.PowerStation(BuildingModels.Model(root, PowerStationWidth));
     });
 
-    /// <summary>The research hub; the handler that opens the research menu on a tap comes with that menu.</summary>
+    /// <summary>The research hub: a tap opens the research menu.</summary>
     public static Template ResearchHub() => new("Research Hub", root =>
     {
         root.AddComponent(new TileObject { TileWidth = ResearchHubWidth });
         TapTargets.AddBuilding(root, ResearchHubWidth, 1.8f);
+        root.AddComponent<Ui.ResearchHub>();
         BuildingModels.ResearchHub(BuildingModels.Model(root, ResearchHubWidth));
     });
 

@@ -67,6 +67,10 @@ public sealed class MainScene
 
     public PlayerSelection Selection { get; private set; } = null!;
 
+    public InformationManager Information { get; private set; } = null!;
+
+    public ResearchHubUI ResearchMenu { get; private set; } = null!;
+
     /// <summary>Places buildings and units; build buttons start a placement with <see cref="BuildingPlacement.HandleBuildSelection"/>.</summary>
     public BuildingPlacement Placement { get; private set; } = null!;
 
@@ -170,11 +174,16 @@ public sealed class MainScene
         });
         PlacementBar = PlacementHud.Build(Scene);
 
+        Information = InformationPanel.Build(Scene);
         Editor = ScriptEditorScreen.Build(Scene, templates.ScriptEditor);
+
+        // The menus wake before the coordinator, which then hides them.
+        ResearchMenu = GameScene.ResearchMenu.Build(Scene);
         Coordinator = Scene.CreateEntity("UI").AddComponent(new UI
         {
             scriptEditor = Editor,
-            _fullScreenMenus = [Editor.Entity],
+            _researchHubMenu = ResearchMenu.Entity,
+            _fullScreenMenus = [Editor.Entity, ResearchMenu.Entity],
             _isPlacingBuilding = IsBuildingBeingPlaced,
         });
 
