@@ -128,6 +128,21 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
         return true;
     }
 
+    /// <summary>
+    /// Places the building under way on the footprint that begins at <paramref name="cornerTile"/>,
+    /// as a tap on that tile would: for players that script their moves. Returns the new building,
+    /// or null when nothing is being placed or the footprint is not free.
+    /// </summary>
+    public Entity? PlaceAt(Vector2Int cornerTile)
+    {
+        if (!IsCurrentlyPlacingBuilding || _lastSelectedBuildingData is not { } building || !IsBuildAreaFree(cornerTile, building.TileWidth))
+        {
+            return null;
+        }
+
+        return PlaceBuilding(cornerTile, BuildPosition(cornerTile, 0f, building.TileWidth));
+    }
+
     /// <summary>The bottom-left tile of a footprint of <paramref name="tileWidth"/> centred on <paramref name="buildPosition"/>.</summary>
     public static Vector2Int CalculateBottomLeftTile(Vector3 buildPosition, int tileWidth) =>
         tileWidth == 1 ? TileMath.WorldToTile(buildPosition) : TileObject.BottomLeftTile(buildPosition, tileWidth);
@@ -302,13 +317,14 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
         return true;
     }
 
-    private void PlaceBuilding(Vector2Int bottomLeftTile, Vector3 buildPosition)
+    private Entity PlaceBuilding(Vector2Int bottomLeftTile, Vector3 buildPosition)
     {
         BuildingData building = _lastSelectedBuildingData!;
         EndPreview();
         Vector3 standAt = BuildPosition(bottomLeftTile, buildPosition.Y, building.TileWidth);
         Entity instance = Scene.Instantiate(building.BuildingTemplate!, standAt, Quaternion.Identity);
         InitializeBuilding(building, instance, buildPosition);
+        return instance;
     }
 
     private void InitializeBuilding(BuildingData building, Entity instance, Vector3 buildPosition)

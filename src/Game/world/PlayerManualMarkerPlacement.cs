@@ -99,6 +99,12 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
         return true;
     }
 
+    /// <summary>
+    /// Ends the hand placement under way on <paramref name="tile"/>, as a tap there would: for
+    /// players that script their moves. False when nothing is being placed or the tile holds no ore.
+    /// </summary>
+    public bool PlaceMarkerAt(Vector2Int tile) => _previewMarker is not null && TryPlaceMarkerOn(tile);
+
     protected override void Start()
     {
         selection = PlayerSelection.Instance;
@@ -183,16 +189,21 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
             return;
         }
 
-        Vector2Int tile = TileMath.WorldToTile(position);
+        TryPlaceMarkerOn(TileMath.WorldToTile(position));
+    }
+
+    private bool TryPlaceMarkerOn(Vector2Int tile)
+    {
         if (OreManager.Instance?.IsOreAtTilePosition(tile) != true)
         {
-            return;
+            return false;
         }
 
         EndPreview();
         _marker = PlayerResourceMarkers.Instance?.AddResourceMarker(ResourceType.Resource, tile);
         MarkerPlaced?.Invoke();
         _isPlacingMarker = false;
+        return true;
     }
 
     private bool GetTilePositionAt(Vector2 screenPoint, out Vector3 position)

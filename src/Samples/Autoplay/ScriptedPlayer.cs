@@ -12,7 +12,7 @@ namespace ColonyBlocks.Samples.Autoplay;
 /// A scripted player for captures, soaks and measurements of the game at work (the samples
 /// program's <c>--autoplay</c>). It does what a player would do with the first Worker and a
 /// Scout: gives the Worker the gathering loop, has a Scout sweep the grid row by row marking ore,
-/// adds a second power station to carry them both, and marks ore by hand when the Worker runs
+/// builds a second power station to carry them both, and marks ore by hand when the Worker runs
 /// out. Every position comes from the scene's layout and grid, and everything goes through the
 /// game's public surface, as a player's would.
 /// </summary>
@@ -56,7 +56,14 @@ public sealed class ScriptedPlayer : Component
         // West of the first power station, one station's width apart.
         int width = main.PowerStation.GetComponent<TileObject>()?.TileWidth ?? 1;
         var corner = new Vector2Int(MainSceneLayout.PowerStationCorner.X - (2 * width), MainSceneLayout.PowerStationCorner.Y);
-        player.SecondPowerStation = scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(corner, width), Quaternion.Identity);
+        // Built as the player builds: chosen, placed on free ground and paid from the starting parts.
+        if (main.Buildable(BuildingsTable.PowerStationName) is { } powerStation)
+        {
+            main.Placement.HandleBuildSelection(powerStation);
+            player.SecondPowerStation = main.Placement.PlaceAt(corner);
+        }
+
+        player.SecondPowerStation ??= scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(corner, width), Quaternion.Identity);
         player.SecondPowerStation.Name = "Second Power Station";
         player.Scout = scene.Instantiate(main.Templates.Scout, MainScene.TileCentre(ScoutStartTile), Rotations.Yaw(90f));
         return player;
@@ -134,7 +141,12 @@ public sealed class ScriptedPlayer : Component
 
         if (nearest is not null)
         {
-            main.Markers.AddResourceMarker(ResourceType.Resource, nearest.TilePosition);
+            // By hand, as the player marks ore: the last hand marker goes when the next one starts.
+            main.MarkerPlacement.StartMarkerPlacement();
+            if (!main.MarkerPlacement.PlaceMarkerAt(nearest.TilePosition))
+            {
+                main.MarkerPlacement.CancelMarkerPlacement();
+            }
         }
     }
 

@@ -165,5 +165,20 @@ public sealed class MarkerPlacementTests
         Assert.Equal(camera, rig.Main.CameraRig.Transform.Position);
     }
 
+    [Fact]
+    public void A_scripted_player_marks_a_tile_as_a_tap_there_would()
+    {
+        using var rig = new PlacementRig();
+        PlayerManualMarkerPlacement placement = rig.Main.MarkerPlacement;
+        Assert.False(placement.PlaceMarkerAt(OreTile));
+
+        placement.StartMarkerPlacement();
+        Assert.False(placement.PlaceMarkerAt(BareTile));
+        Assert.True(placement.PlaceMarkerAt(OreTile));
+
+        Assert.False(placement.IsPlacingMarker);
+        Assert.Equal(OreTile, placement.Marker!.MarkerGridPosition);
+    }
+
     private const string PlacementBarHint = Ui.PlacementBar.MarkerHint;
 }

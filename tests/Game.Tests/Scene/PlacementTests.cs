@@ -410,4 +410,23 @@ public sealed class PlacementTests
         Assert.False(rig.Placement.IsPreviewOnFreeGround);
         Assert.Equal(MainScene.BuildingPosition(depot, 2), preview.Transform.Position);
     }
+
+    [Fact]
+    public void A_scripted_player_places_on_a_tile_as_a_tap_there_would()
+    {
+        using var rig = new PlacementRig();
+        int placed = 0;
+        rig.Placement.BuildingPlaced += () => placed++;
+        Assert.Null(rig.Placement.PlaceAt(new Vector2Int(3, 5)));
+
+        rig.Placement.HandleBuildSelection(rig.Buildable(2, energy: 2));
+        Assert.Null(rig.Placement.PlaceAt(MainSceneLayout.OreDepotCorner));
+        Entity shed = rig.Placement.PlaceAt(new Vector2Int(3, 5))!;
+        rig.Rig.Step();
+
+        Assert.Equal(1, placed);
+        Assert.Equal(new Vector3(4f, 0f, 6f), shed.Transform.Position);
+        Assert.Same(shed, rig.Main.Grid.GetTileObject(new Vector2Int(4, 6))!.Entity);
+        Assert.Equal(2, rig.Main.Energy.ConsumedEnergyAmount);
+    }
 }
