@@ -2,6 +2,7 @@ using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Editor;
+using ColonyBlocks.Effects;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
@@ -41,6 +42,12 @@ public sealed class MainScene
     public GameTemplates Templates { get; }
 
     public DataManager DataManager { get; private set; } = null!;
+
+    /// <summary>The owner of the game time scale: the player's speed and the panels that stop time.</summary>
+    public GameSpeed Speed { get; private set; } = null!;
+
+    /// <summary>The HUD's pause, 1×, 2× and 4× buttons.</summary>
+    public SpeedControls SpeedControls { get; private set; } = null!;
 
     public GridManager Grid { get; private set; } = null!;
 
@@ -95,6 +102,9 @@ public sealed class MainScene
 
     public Entity ScoutDataPort { get; private set; } = null!;
 
+    /// <summary>Every data port, in the order they registered.</summary>
+    public PlayerDataPortManager DataPorts { get; private set; } = null!;
+
     public IReadOnlyList<CollectableResource> Deposit { get; private set; } = [];
 
     /// <summary>The deposit's first ore, next to the Worker: the one the tutorial points at.</summary>
@@ -119,6 +129,7 @@ public sealed class MainScene
     private void BuildAll()
     {
         GameTemplates templates = Templates;
+        Speed = Scene.CreateEntity("Game Speed").AddComponent(new GameSpeed());
         DataManager = Scene.CreateEntity("Game Data").AddComponent(new DataManager
         {
             BuildingData = BuildingsTable.Create(templates),
@@ -179,13 +190,18 @@ public sealed class MainScene
             _isPlacingBuilding = IsBuildingBeingPlaced,
         });
 
+        SpeedControls = SpeedControlsHud.Build(Scene);
+
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
 
         OreDepot = Place(templates.OreDepot, MainSceneLayout.OreDepotCorner, BuildingTemplates.DepotWidth);
         PowerStation = Place(templates.PowerStation, MainSceneLayout.PowerStationCorner, BuildingTemplates.PowerStationWidth);
-        WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
+
+        // The Scout's port registers first: a Worker's editor still numbers the Worker's port 1.
+        DataPorts = Scene.CreateEntity("Data Ports").AddComponent(new PlayerDataPortManager());
         ScoutDataPort = Place(templates.ScoutDataPort, MainSceneLayout.ScoutDataPortTile, BuildingTemplates.DataPortWidth);
+        WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
 
         // The buildings standing at the start tell their name and use like the ones the player places.
         DescribeBuilding(OreDepot, BuildingsTable.OreDepotName);
