@@ -70,8 +70,9 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        // The UI's textures live in the window's graphics context: free them while it is open.
         Ui.Dispose();
+        Host.Dispose();
         Scene.Dispose();
     }
 }

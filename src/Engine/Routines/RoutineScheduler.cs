@@ -42,7 +42,7 @@ internal sealed class RoutineScheduler(Scene scene)
         owner?.RemoveRoutine(routine);
     }
 
-    /// <summary>Frame step 4: routines waiting a frame, seconds or another routine.</summary>
+    /// <summary>The frame's timed-routines stage: routines waiting a frame, seconds or another routine.</summary>
     public void ResumeTimed()
     {
         int frame = scene.Clock.FrameCount;
@@ -75,7 +75,7 @@ internal sealed class RoutineScheduler(Scene scene)
         Compact();
     }
 
-    /// <summary>Frame step 7: routines waiting for the end of the frame.</summary>
+    /// <summary>The frame's end-of-frame stage: routines waiting for the end of the frame.</summary>
     public void ResumeEndOfFrame()
     {
         int frame = scene.Clock.FrameCount;

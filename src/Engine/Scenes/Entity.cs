@@ -53,6 +53,9 @@ public sealed class Entity
 
     internal List<Entity> ChildList => children;
 
+    /// <summary>The one system that follows this entity's hierarchy and transform, if any.</summary>
+    internal IEntityObserver? Observer { get; set; }
+
     internal List<Component> ComponentList => components;
 
     public Entity GetChild(int index) => children[index];
@@ -104,6 +107,7 @@ public sealed class Entity
 
             siblings.RemoveAt(index);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Parent?.Observer?.OnChildrenChanged();
         }
     }
 
@@ -135,9 +139,13 @@ public sealed class Entity
         System.Numerics.Quaternion rotation = Transform.Rotation;
         System.Numerics.Vector3 scale = Transform.LossyScale;
 
+        Entity? previous = Parent;
         SiblingList.Remove(this);
         Parent = parent;
         SiblingList.Add(this);
+        previous?.Observer?.OnChildrenChanged();
+        parent?.Observer?.OnChildrenChanged();
+        Observer?.OnParentChanged();
 
         if (keepWorldPosition)
         {

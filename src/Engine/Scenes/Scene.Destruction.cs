@@ -16,6 +16,7 @@ public sealed partial class Scene
 
         entity.DestroyRequested = true;
         pendingEntityDestroy.Add(entity);
+        entity.Parent?.Observer?.OnChildrenChanged();
     }
 
     /// <summary>Removes <paramref name="component"/> from its entity at the end of the frame.</summary>
@@ -58,6 +59,7 @@ public sealed partial class Scene
 
             TearDownTree(entity);
             (entity.Parent?.ChildList ?? roots).Remove(entity);
+            entity.Parent?.Observer?.OnChildrenChanged();
         }
 
         pendingEntityDestroy.Clear();

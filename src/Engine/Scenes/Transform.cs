@@ -11,6 +11,7 @@ public sealed class Transform
 {
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Vector3 localPosition;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -18,7 +19,15 @@ public sealed class Transform
 
     public Transform? Parent => Entity.Parent?.Transform;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Entity.Observer?.OnTransformChanged();
+        }
+    }
 
     public Quaternion LocalRotation
     {
@@ -29,7 +38,11 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Entity.Observer?.OnTransformChanged();
+        }
     }
 
     public Vector3 Position

@@ -22,6 +22,12 @@ public sealed class Canvas : UiComponent
 
     public float ConstantScaleFactor { get; set; } = 1f;
 
+    /// <summary>
+    /// The smallest scale a scaled canvas takes: below it a small window shows less of a panel's
+    /// surroundings instead of shrinking its text past reading.
+    /// </summary>
+    public float MinScaleFactor { get; set; } = 0.01f;
+
     public int SortOrder
     {
         get => sortOrder;
@@ -70,16 +76,16 @@ public sealed class Canvas : UiComponent
             scale = MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
         }
 
-        scale = Math.Max(0.01f, scale);
+        scale = Math.Max(Math.Max(0.01f, MinScaleFactor), scale);
         var size = new Vector2(width / scale, height / scale);
         UiRect rect = Rect;
         bool changed = scale != ScaleFactor || size != rect.RectSize || Transform.LocalScale != new Vector3(scale, scale, 1f);
         ScaleFactor = scale;
         if (changed)
         {
-            rect.SetRootGeometry(Vector2.Zero, scale, size);
+            rect.SetRootGeometry(Vector2.Zero, size);
             Transform.LocalScale = new Vector3(scale, scale, 1f);
-            rect.LayoutDirtyFlag = true;
+            rect.MarkSubtreeDirty();
         }
 
         return changed;

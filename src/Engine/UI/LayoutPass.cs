@@ -4,15 +4,31 @@ namespace ColonyBlocks.Engine.UI;
 /// The layout of one canvas: per axis, sizes are gathered bottom-up (children first) and then
 /// handed out top-down. Widths go first so wrapped labels know their width when heights are asked.
 /// </summary>
+/// <remarks>
+/// Only marked paths are walked: a change marks its element and every ancestor, so gathering
+/// visits just them (a parent sums its other children from what they asked last time) and
+/// arranging visits them and every child whose size the new arrangement changed. A child whose
+/// width changed is gathered again vertically, since its text may wrap anew. An element new to the
+/// layout, moved to another parent or shown again is laid out whole.
+/// </remarks>
 internal static class LayoutPass
 {
-    public static void Run(UiRect root)
+    /// <summary>Lays out what changed under <paramref name="root"/>; false when nothing was marked.</summary>
+    public static bool Run(UiRect root)
     {
+        bool force = root.RelayoutSubtree;
+        if (!force && !root.PathHorizontal && !root.PathVertical)
+        {
+            return false;
+        }
+
         for (int axis = 0; axis < 2; axis++)
         {
-            Gather(root, axis);
-            Arrange(root, axis);
+            Gather(root, axis, force);
+            Arrange(root, axis, force, resized: false);
         }
+
+        return true;
     }
 
     /// <summary>The size a child keeps when no layout sets it.</summary>
@@ -33,14 +49,49 @@ internal static class LayoutPass
         return axis == 0 ? child.Size.X : child.Size.Y;
     }
 
-    private static void Gather(UiRect rect, int axis)
+    /// <summary>Takes up children that came, left, or were shown or hidden since the last pass.</summary>
+    private static void SyncChildren(UiRect rect)
     {
+        if (rect.ChildrenDirty)
+        {
+            rect.RebuildChildren();
+        }
+
+        List<UiRect> children = rect.ChildRects;
+        for (int i = 0; i < children.Count; i++)
+        {
+            UiRect child = children[i];
+            bool active = child.IsActiveForLayout;
+            if (active != child.IsLaidOut)
+            {
+                child.SetSeenActive(active);
+                if (active)
+                {
+                    child.RelayoutSubtree = true;
+                }
+            }
+        }
+    }
+
+    private static void Gather(UiRect rect, int axis, bool force)
+    {
+        force |= rect.RelayoutSubtree;
+        if (!force && !(axis == 0 ? rect.PathHorizontal : rect.PathVertical))
+        {
+            return;
+        }
+
+        if (axis == 0)
+        {
+            SyncChildren(rect);
+        }
+
         List<UiRect> children = rect.ChildRects;
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i].IsLaidOut)
             {
-                Gather(children[i], axis);
+                Gather(children[i], axis, force);
             }
         }
 
@@ -71,15 +122,39 @@ internal static class LayoutPass
         }
     }
 
-    private static void Arrange(UiRect rect, int axis)
+    private static void Arrange(UiRect rect, int axis, bool force, bool resized)
     {
+        force |= rect.RelayoutSubtree;
+        if (!force && !resized && !(axis == 0 ? rect.PathHorizontal : rect.PathVertical))
+        {
+            return;
+        }
+
+        if (axis == 0)
+        {
+            rect.PathHorizontal = false;
+        }
+        else
+        {
+            rect.PathVertical = false;
+        }
+
+        // Whatever the arrangement moves is placed on screen anew.
+        rect.GeometryPath = true;
+
         List<UiRect> children = rect.ChildRects;
         LayoutGroup? group = rect.Group is { } g && g.Enabled ? g : null;
         float parentSize = axis == 0 ? rect.Size.X : rect.Size.Y;
         for (int i = 0; i < children.Count; i++)
         {
             UiRect child = children[i];
-            if (!child.IsLaidOut || (group is not null && LayoutGroup.IsLayoutChild(child)))
+            if (!child.IsLaidOut)
+            {
+                continue;
+            }
+
+            child.SizeBeforeArrange = axis == 0 ? child.Size.X : child.Size.Y;
+            if (group is not null && LayoutGroup.IsLayoutChild(child))
             {
                 continue;
             }
@@ -97,9 +172,19 @@ internal static class LayoutPass
 
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].IsLaidOut)
+            UiRect child = children[i];
+            if (!child.IsLaidOut)
             {
-                Arrange(children[i], axis);
+                continue;
+            }
+
+            bool changed = (axis == 0 ? child.Size.X : child.Size.Y) != child.SizeBeforeArrange;
+            Arrange(child, axis, force, changed);
+            if (axis == 0)
+            {
+                // A new width can wrap text anew: gather this child's heights again.
+                child.PathVertical |= changed;
+                rect.PathVertical |= child.PathVertical;
             }
         }
     }

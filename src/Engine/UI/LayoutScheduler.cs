@@ -1,52 +1,48 @@
-using System.Numerics;
 using ColonyBlocks.Engine.Rendering;
 
 namespace ColonyBlocks.Engine.UI;
 
 /// <summary>
 /// Decides when each canvas is laid out: it follows the screen, lays out what changed, keeps the
-/// scroll views in range and places the rectangles on screen.
+/// scroll views in range and places the rectangles on screen. A frame in which nothing changed
+/// costs a check per canvas.
 /// </summary>
 internal sealed class LayoutScheduler(CanvasRegistry canvases)
 {
-    public void Run(ScreenInfo screen)
-    {
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            Canvas canvas = canvases[i];
-            UiRect root = canvas.Rect;
-            bool geometry = false;
-            bool layout = canvas.Refresh(screen);
-            layout |= root.Validate(ref geometry);
-            if (layout)
-            {
-                LayoutPass.Run(root);
-            }
+    private readonly List<ScrollView> scrollViews = [];
 
-            if (layout | geometry)
-            {
-                ClampScrollViews(root);
-                root.UpdateGeometry(Vector2.Zero, Vector2.One);
-            }
+    public void Add(ScrollView view)
+    {
+        if (!scrollViews.Contains(view))
+        {
+            scrollViews.Add(view);
         }
     }
 
-    private static void ClampScrollViews(UiRect rect)
+    public void Remove(ScrollView view) => scrollViews.Remove(view);
+
+    public void Run(ScreenInfo screen)
     {
-        if (!rect.IsLaidOut)
+        bool changed = false;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            return;
+            Canvas canvas = canvases[i];
+            canvas.Refresh(screen);
+            changed |= LayoutPass.Run(canvas.Rect) || canvas.Rect.GeometryPath;
         }
 
-        if (rect.Scroll is { } scroll && scroll.Enabled)
+        // After sizes changed and before anything is placed: a shorter or moved content may have to move back.
+        if (changed)
         {
-            scroll.ClampContent();
+            for (int i = 0; i < scrollViews.Count; i++)
+            {
+                scrollViews[i].ClampContent();
+            }
         }
 
-        List<UiRect> children = rect.ChildRects;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < canvases.Count; i++)
         {
-            ClampScrollViews(children[i]);
+            GeometryPass.Run(canvases[i].Rect);
         }
     }
 }

@@ -177,6 +177,18 @@ public sealed class ScrollView : UiComponent, IDragHandler, IScrollHandler
         EnsureMask();
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Ui.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Ui.Unregister(this);
+    }
+
     protected override void Update()
     {
         if (dragging || !Inertia || content is null || velocity == Vector2.Zero)
@@ -204,7 +216,7 @@ public sealed class ScrollView : UiComponent, IDragHandler, IScrollHandler
     /// <summary>Keeps the content within range after a move or after its size changed.</summary>
     internal void ClampContent()
     {
-        if (content is null || !ReferenceEquals(content.ParentRect, View))
+        if (content is null || !content.IsLaidOut || !ReferenceEquals(content.ParentRect, View))
         {
             return;
         }

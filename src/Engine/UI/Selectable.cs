@@ -9,6 +9,7 @@ namespace ColonyBlocks.Engine.UI;
 public abstract class Selectable : UiComponent, IPointerHoverHandler, IPointerPressHandler
 {
     private bool interactable = true;
+    private SelectableColors colors = SelectableColors.Default;
 
     /// <summary>Whether the control responds to the pointer.</summary>
     public bool Interactable
@@ -34,7 +35,15 @@ public abstract class Selectable : UiComponent, IPointerHoverHandler, IPointerPr
     /// <summary>The graphic tinted by the states; the image on the same element unless set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public SelectableColors Colors { get; set; } = SelectableColors.Default;
+    public SelectableColors Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            ApplyLook(instant: false);
+        }
+    }
 
     /// <summary>How much the whole control fades while disabled (1 is not at all).</summary>
     public float DisabledOpacity { get; set; } = 0.55f;
@@ -88,40 +97,57 @@ public abstract class Selectable : UiComponent, IPointerHoverHandler, IPointerPr
         ApplyLook(instant: true);
     }
 
-    protected override void Update()
+    /// <summary>One frame of the tint's fade towards the state's colour; false once it is there.</summary>
+    internal bool StepFade(float realDeltaTime)
     {
-        if (Target is not { } target)
+        if (!IsActiveAndEnabled || Target is not { } target)
         {
-            return;
+            return false;
         }
 
         Color goal = GoalTint();
         Color tint = target.Tint;
         if (tint == goal)
         {
-            return;
+            return false;
         }
 
-        float step = FadeDuration <= 0f ? 1f : Clock.UnscaledDeltaTime / FadeDuration;
+        float step = FadeDuration <= 0f ? 1f : realDeltaTime / FadeDuration;
         Color next = Color.Lerp(tint, goal, Math.Max(step, 0.25f));
         bool close = MathF.Abs(next.R - goal.R) + MathF.Abs(next.G - goal.G) + MathF.Abs(next.B - goal.B) + MathF.Abs(next.A - goal.A) < 0.01f;
         target.Tint = step >= 1f || close ? goal : next;
+        return target.Tint != goal;
     }
 
     internal override void DetachFrom(UiRect owner) => owner.FadeFactor = 1f;
 
     private Color GoalTint() =>
-        !interactable ? Colors.Disabled
-        : IsPressed ? Colors.Pressed
-        : IsHovered ? Colors.Highlighted
-        : Colors.Normal;
+        !interactable ? colors.Disabled
+        : IsPressed ? colors.Pressed
+        : IsHovered ? colors.Highlighted
+        : colors.Normal;
 
+    // A control at rest costs nothing per frame: the UI steps only the tints that are fading.
     private void ApplyLook(bool instant)
     {
+        if (!Awoken)
+        {
+            return;
+        }
+
         Rect.FadeFactor = interactable ? 1f : DisabledOpacity;
-        if (instant && Target is { } target)
+        if (Target is not { } target)
+        {
+            return;
+        }
+
+        if (instant)
         {
             target.Tint = GoalTint();
+        }
+        else if (target.Tint != GoalTint())
+        {
+            Ui.StartFade(this);
         }
     }
 }

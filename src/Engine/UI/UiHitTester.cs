@@ -34,8 +34,9 @@ internal static class UiHitTester
             return null;
         }
 
+        // Children left stale are out of sight (see GeometryPass).
         List<UiRect> children = rect.ChildRects;
-        for (int i = children.Count - 1; i >= 0; i--)
+        for (int i = rect.StaleBelow ? -1 : children.Count - 1; i >= 0; i--)
         {
             if (HitTest(children[i], point) is { } hit)
             {

@@ -66,8 +66,9 @@ internal sealed class UiPainter
             renderer.SetClip(clip);
         }
 
+        // Children left stale are out of sight (see GeometryPass).
         List<UiRect> children = rect.ChildRects;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count && !rect.StaleBelow; i++)
         {
             DrawNode(children[i], opacity);
         }

@@ -13,15 +13,17 @@ namespace ColonyBlocks.Engine.UI;
 /// </summary>
 /// <remarks>
 /// Moving the entity's transform directly (for example <c>Transform.Position</c> while dragging) is
-/// picked up: the anchored position follows the move.
+/// picked up: the anchored position follows the move. Layout is incremental: a change marks the
+/// element and its ancestors, and the next pass visits only them (and whatever their new sizes
+/// move); an element under a clipping scroll view that is out of sight is placed without its
+/// children, which catch up when it comes into view or when code reads their rectangles.
 /// </remarks>
-public sealed class UiRect : Component
+public sealed class UiRect : Component, IEntityObserver
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
     private readonly List<UiRect> children = [];
     private readonly List<UiComponent> parts = [];
-    private readonly List<Entity> seenEntities = [];
     private Vector2 anchorMin = Half;
     private Vector2 anchorMax = Half;
     private Vector2 pivot = Half;
@@ -32,22 +34,33 @@ public sealed class UiRect : Component
     // Where the pass last put the transform; a difference means someone moved it directly.
     private Vector2 writtenLocal;
     private bool hasWritten;
-    private Vector3 seenScale = Vector3.One;
     private bool seenActive;
-    private Entity? seenParent;
+    private Vector3 placedScale = Vector3.One;
     private Entity? syncParent;
 
     internal Vector2 Size;
     internal Rect ScreenRect;
+    internal Vector2 ScreenPivot;
 
     // The screen rectangle around this element and everything under it, for quick rejection.
     internal Rect SubtreeBounds;
     internal Vector2 ScreenScale = Vector2.One;
-    internal bool LayoutDirtyFlag = true;
-    internal bool GeometryDirtyFlag = true;
-    internal bool DrivenByParent;
 
-    // Layout inputs gathered bottom-up: index 0 is horizontal, 1 vertical.
+    // Incremental layout: what needs doing at or below this element (see LayoutPass and GeometryPass).
+    internal bool PathHorizontal = true;
+    internal bool PathVertical = true;
+    internal bool GeometryPath = true;
+    internal bool GeometryDirty = true;
+    internal bool ChildrenDirty = true;
+    internal bool RelayoutSubtree = true;
+
+    // The children's screen rectangles are out of date: they were out of sight when this element moved.
+    internal bool StaleBelow;
+
+    // The size along the axis being arranged, before the parent arranged it.
+    internal float SizeBeforeArrange;
+
+    // Layout inputs gathered bottom-up, per axis.
     internal LayoutSizes Horizontal;
     internal LayoutSizes Vertical;
 
@@ -99,7 +112,7 @@ public sealed class UiRect : Component
 
             anchoredPosition = value;
             WriteLocalPosition();
-            GeometryDirtyFlag = true;
+            MarkGeometryDirty();
         }
     }
 
@@ -148,7 +161,14 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The screen rectangle as of the last layout pass: what is drawn and hit-tested.</summary>
-    public Rect LaidOutScreenRect => ScreenRect;
+    public Rect LaidOutScreenRect
+    {
+        get
+        {
+            GeometryPass.CatchUp(this);
+            return ScreenRect;
+        }
+    }
 
     /// <summary>Opacity of this element and everything under it, multiplied down the hierarchy.</summary>
     public float Opacity
@@ -165,6 +185,14 @@ public sealed class UiRect : Component
     internal List<UiComponent> Parts => parts;
 
     internal float FadeFactor { get; set; } = 1f;
+
+    internal bool IsLaidOut => seenActive;
+
+    /// <summary>Whether this element takes part in drawing and hit tests (its ancestors decide the rest).</summary>
+    internal bool IsDrawn => seenActive && Entity.ActiveSelf && Enabled && !Entity.DestroyRequested;
+
+    /// <summary>Whether the element counts for its parent's layout now.</summary>
+    internal bool IsActiveForLayout => Entity.ActiveSelf && Enabled && !Entity.DestroyRequested;
 
     /// <summary>The first UI part of type <typeparamref name="T"/> on this element, or null.</summary>
     public T? FindPart<T>()
@@ -212,23 +240,7 @@ public sealed class UiRect : Component
     public void SetSize(int axis, float size)
     {
         SetSizeCore(axis, size);
-        LayoutDirtyFlag = true;
-    }
-
-    /// <summary>The layout pass's own resize, which must not ask for another pass.</summary>
-    internal void SetSizeCore(int axis, float size)
-    {
-        Vector2 parentSize = ParentSize();
-        if (axis == 0)
-        {
-            sizeDelta.X = size - (parentSize.X * (anchorMax.X - anchorMin.X));
-            Size.X = size;
-        }
-        else
-        {
-            sizeDelta.Y = size - (parentSize.Y * (anchorMax.Y - anchorMin.Y));
-            Size.Y = size;
-        }
+        MarkLayoutDirty();
     }
 
     /// <summary>Anchors and pivot in one call, for building screens.</summary>
@@ -251,11 +263,41 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>Asks for a new layout of the canvas this element is on.</summary>
-    public void MarkLayoutDirty() => LayoutDirtyFlag = true;
+    /// <summary>
+    /// Asks for a new layout of this element and, through it, of its ancestors, before the next
+    /// drawing. Call it when what the element asks of the layout changes; drawing reads the current
+    /// state every frame and needs no notice.
+    /// </summary>
+    public void MarkLayoutDirty()
+    {
+        for (UiRect? rect = this; rect is not null; rect = rect.ParentRect)
+        {
+            rect.PathHorizontal = true;
+            rect.PathVertical = true;
+            rect.GeometryPath = true;
+        }
+    }
+
+    /// <summary>Asks for this element to be placed anew (it moved), its size unchanged.</summary>
+    internal void MarkGeometryDirty()
+    {
+        GeometryDirty = true;
+        for (UiRect? rect = this; rect is not null; rect = rect.ParentRect)
+        {
+            rect.GeometryPath = true;
+        }
+    }
+
+    /// <summary>Lays this element and everything under it out from scratch at the next pass.</summary>
+    internal void MarkSubtreeDirty()
+    {
+        RelayoutSubtree = true;
+        MarkLayoutDirty();
+    }
 
     protected override void Awake()
     {
+        Entity.Observer = this;
         Entity.GetComponents(parts);
         for (int i = 0; i < parts.Count; i++)
         {
@@ -263,29 +305,46 @@ public sealed class UiRect : Component
         }
 
         SortParts();
-
         Size = sizeDelta;
         WriteLocalPosition();
-        (Entity.Parent?.GetComponent<UiRect>())?.ForgetChildren();
+        ParentRect?.ForgetChildren();
+        ChildrenDirty = true;
+        MarkSubtreeDirty();
     }
 
-    protected override void OnDestroy() => (Entity.Parent?.GetComponent<UiRect>())?.ForgetChildren();
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Entity.Observer, this))
+        {
+            Entity.Observer = null;
+        }
 
-    /// <summary>Makes the next pass gather the children again (one of them gained or lost its rectangle).</summary>
+        ParentRect?.ForgetChildren();
+    }
+
+    protected override void OnEnable() => MarkSubtreeDirty();
+
+    protected override void OnDisable() => ParentRect?.MarkLayoutDirty();
+
+    void IEntityObserver.OnChildrenChanged() => ForgetChildren();
+
+    void IEntityObserver.OnParentChanged() => MarkSubtreeDirty();
+
+    void IEntityObserver.OnTransformChanged()
+    {
+        // The layout's own writes are known already; anything else is a direct move or a rescale.
+        Vector3 local = Transform.LocalPosition;
+        if (!hasWritten || local.X != writtenLocal.X || local.Y != writtenLocal.Y || Transform.LocalScale != placedScale)
+        {
+            MarkGeometryDirty();
+        }
+    }
+
+    /// <summary>Makes the next pass gather the children again (one came, left, moved or lost its rectangle).</summary>
     internal void ForgetChildren()
     {
-        seenEntities.Clear();
-        LayoutDirtyFlag = true;
-    }
-
-    protected override void OnEnable() => LayoutDirtyFlag = true;
-
-    protected override void OnDisable()
-    {
-        if (Entity.Parent?.GetComponent<UiRect>() is { } parent)
-        {
-            parent.LayoutDirtyFlag = true;
-        }
+        ChildrenDirty = true;
+        MarkLayoutDirty();
     }
 
     internal void Register(UiComponent part)
@@ -297,17 +356,17 @@ public sealed class UiRect : Component
         }
 
         part.AttachTo(this);
-        LayoutDirtyFlag = true;
+        MarkLayoutDirty();
     }
 
     internal void Unregister(UiComponent part)
     {
         parts.Remove(part);
         part.DetachFrom(this);
-        LayoutDirtyFlag = true;
+        MarkLayoutDirty();
     }
 
-    internal Vector2 ParentSize() => Entity.Parent?.GetComponent<UiRect>() is { } parent ? parent.Size : Vector2.Zero;
+    internal Vector2 ParentSize() => ParentRect is { } parent ? parent.Size : Vector2.Zero;
 
     /// <summary>
     /// Picks up a direct move of the transform as a change of the anchored position. After a move
@@ -329,11 +388,11 @@ public sealed class UiRect : Component
             syncParent = parent;
             if (moved != writtenLocal)
             {
-                anchoredPosition = moved - AnchorReference();
+                anchoredPosition = moved - AnchorReference(ParentRect);
                 writtenLocal = moved;
             }
 
-            GeometryDirtyFlag = true;
+            MarkGeometryDirty();
             return true;
         }
 
@@ -344,79 +403,29 @@ public sealed class UiRect : Component
 
         anchoredPosition += moved - writtenLocal;
         writtenLocal = moved;
-        GeometryDirtyFlag = true;
+        MarkGeometryDirty();
         return true;
     }
 
-    /// <summary>
-    /// Checks what the hierarchy did since the last pass without being told: children added,
-    /// removed, reordered or (de)activated, the transform moved or rescaled. Returns true when a
-    /// new layout is needed; sets <paramref name="geometry"/> when only positions must be redone.
-    /// </summary>
-    internal bool Validate(ref bool geometry)
+    /// <summary>The layout pass's own resize, which must not ask for another pass.</summary>
+    internal void SetSizeCore(int axis, float size)
     {
-        bool layout = LayoutDirtyFlag;
-        Entity entity = Entity;
-        if (!ReferenceEquals(seenParent, entity.Parent))
+        Vector2 parentSize = ParentSize();
+        if (axis == 0)
         {
-            seenParent = entity.Parent;
-            layout = true;
+            sizeDelta.X = size - (parentSize.X * (anchorMax.X - anchorMin.X));
+            Size.X = size;
         }
-
-        IReadOnlyList<Entity> entityChildren = entity.Children;
-        bool mismatch = entityChildren.Count != seenEntities.Count;
-        for (int i = 0; !mismatch && i < entityChildren.Count; i++)
+        else
         {
-            mismatch = !ReferenceEquals(entityChildren[i], seenEntities[i]);
+            sizeDelta.Y = size - (parentSize.Y * (anchorMax.Y - anchorMin.Y));
+            Size.Y = size;
         }
-
-        if (mismatch)
-        {
-            RebuildChildren();
-            layout = true;
-        }
-
-        for (int i = 0; i < children.Count; i++)
-        {
-            UiRect child = children[i];
-            Entity childEntity = child.Entity;
-            bool active = childEntity.ActiveSelf && child.Enabled && !childEntity.DestroyRequested;
-            if (active != child.seenActive)
-            {
-                child.seenActive = active;
-                layout = true;
-            }
-
-            if (active && child.Validate(ref geometry))
-            {
-                layout = true;
-            }
-        }
-
-        if (GeometryDirtyFlag || SyncFromTransform())
-        {
-            geometry = true;
-        }
-
-        Vector3 scale = Transform.LocalScale;
-        if (scale != seenScale)
-        {
-            seenScale = scale;
-            geometry = true;
-        }
-
-        LayoutDirtyFlag = false;
-        return layout;
     }
 
-    internal bool IsLaidOut => seenActive;
+    internal void SetSeenActive(bool active) => seenActive = active;
 
-    /// <summary>Whether this element takes part in drawing and hit tests (its ancestors decide the rest).</summary>
-    internal bool IsDrawn => seenActive && Entity.ActiveSelf && Enabled && !Entity.DestroyRequested;
-
-    internal void MarkSeenActive() => seenActive = true;
-
-    /// <summary>Size along both axes from the anchors and the parent's size.</summary>
+    /// <summary>Size along one axis from the anchors and the parent's size.</summary>
     internal void ResolveSize(int axis, float parentSize)
     {
         if (axis == 0)
@@ -451,57 +460,35 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Writes the pivot's local position from the anchored position and the parent's rectangle.</summary>
-    internal void WriteLocalPosition()
-    {
-        Vector2 local = anchoredPosition + AnchorReference();
-        Vector3 old = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(local, old.Z);
-        writtenLocal = local;
-        syncParent = Entity.Parent;
-        hasWritten = true;
-    }
+    internal void WriteLocalPosition() => WriteLocalPosition(ParentRect);
 
-    /// <summary>Where the anchor reference point lies in the parent's local space (around the parent's pivot).</summary>
-    private Vector2 AnchorReference()
+    /// <summary>
+    /// Places this element in its parent's laid-out rectangle: its transform, screen pivot, scale
+    /// and rectangle, not its children's.
+    /// </summary>
+    internal void PlaceSelf(UiRect? parent)
     {
-        if (Entity.Parent?.GetComponent<UiRect>() is not { } parent)
+        if (GeometryDirty)
         {
-            return Vector2.Zero;
+            SyncFromTransform();
+            GeometryDirty = false;
         }
 
-        Vector2 parentSize = parent.Size;
-        Vector2 reference = anchorMin + ((anchorMax - anchorMin) * pivot);
-        return (-parent.pivot * parentSize) + (parentSize * reference);
-    }
-
-    /// <summary>Top-down after layout: transforms and cached screen rectangles.</summary>
-    internal void UpdateGeometry(Vector2 parentScreenPivot, Vector2 parentScale)
-    {
-        WriteLocalPosition();
+        WriteLocalPosition(parent);
+        Vector2 parentScale = parent?.ScreenScale ?? Vector2.One;
+        Vector2 parentPivot = parent?.ScreenPivot ?? Vector2.Zero;
         Vector3 scale = Transform.LocalScale;
+        placedScale = scale;
         ScreenScale = parentScale * new Vector2(scale.X, scale.Y);
-        Vector2 screenPivot = parentScreenPivot + (parentScale * writtenLocal);
+        ScreenPivot = parentPivot + (parentScale * writtenLocal);
         ScreenRect = new Rect(
-            screenPivot.X - (pivot.X * Size.X * ScreenScale.X),
-            screenPivot.Y - (pivot.Y * Size.Y * ScreenScale.Y),
+            ScreenPivot.X - (pivot.X * Size.X * ScreenScale.X),
+            ScreenPivot.Y - (pivot.Y * Size.Y * ScreenScale.Y),
             Size.X * ScreenScale.X,
             Size.Y * ScreenScale.Y);
-        GeometryDirtyFlag = false;
-        Rect bounds = ScreenRect;
-        for (int i = 0; i < children.Count; i++)
-        {
-            UiRect child = children[i];
-            if (child.seenActive)
-            {
-                child.UpdateGeometry(screenPivot, ScreenScale);
-                bounds = bounds.Union(child.SubtreeBounds);
-            }
-        }
-
-        SubtreeBounds = bounds;
     }
 
-    internal void SetRootGeometry(Vector2 screenPivot, float scale, Vector2 size)
+    internal void SetRootGeometry(Vector2 screenPivot, Vector2 size)
     {
         Size = size;
         anchorMin = Vector2.Zero;
@@ -512,20 +499,49 @@ public sealed class UiRect : Component
         seenActive = true;
     }
 
-    private void RebuildChildren()
+    /// <summary>Takes the children from the entity's children again, keeping what each knew of its own layout.</summary>
+    internal void RebuildChildren()
     {
         children.Clear();
-        seenEntities.Clear();
         IReadOnlyList<Entity> entityChildren = Entity.Children;
         for (int i = 0; i < entityChildren.Count; i++)
         {
-            seenEntities.Add(entityChildren[i]);
-            if (entityChildren[i].GetComponent<UiRect>() is { } rect)
+            if (entityChildren[i].GetComponent<UiRect>() is { } rect && rect.Awoken)
             {
                 children.Add(rect);
-                rect.seenActive = false;
             }
         }
+
+        ChildrenDirty = false;
+    }
+
+    private void WriteLocalPosition(UiRect? parent)
+    {
+        Vector2 local = anchoredPosition + AnchorReference(parent);
+        syncParent = Entity.Parent;
+        hasWritten = true;
+        Vector3 old = Transform.LocalPosition;
+        if (local == writtenLocal && old.X == local.X && old.Y == local.Y)
+        {
+            return;
+        }
+
+        // Written down before the transform hears of it, so the write is not taken for a drag.
+        writtenLocal = local;
+        Transform.LocalPosition = new Vector3(local, old.Z);
+    }
+
+    /// <summary>Where the anchor reference point lies in the parent's local space (around the parent's pivot).</summary>
+    private Vector2 AnchorReference(UiRect? parent)
+    {
+        if (parent is null)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 parentSize = parent.Size;
+        Vector2 reference = anchorMin + ((anchorMax - anchorMin) * pivot);
+        return (-parent.pivot * parentSize) + (parentSize * reference);
     }
 
     // Stable insertion sort by drawing order: parts are few and come one at a time.
@@ -554,6 +570,6 @@ public sealed class UiRect : Component
 
         SyncFromTransform();
         field = value;
-        LayoutDirtyFlag = true;
+        MarkLayoutDirty();
     }
 }

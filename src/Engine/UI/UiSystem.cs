@@ -22,6 +22,7 @@ public sealed class UiSystem
     private readonly LayoutScheduler layout;
     private readonly PointerRouter pointer;
     private readonly UiPainter painter = new();
+    private readonly List<Selectable> fading = [];
     private ITextMeasurer textMeasurer = new FixedTextMeasurer();
 
     internal UiSystem(Scene scene)
@@ -43,7 +44,7 @@ public sealed class UiSystem
             textMeasurer = value;
             foreach (Canvas canvas in canvases.Canvases)
             {
-                canvas.Rect.MarkLayoutDirty();
+                canvas.Rect.MarkSubtreeDirty();
             }
         }
     }
@@ -118,6 +119,18 @@ public sealed class UiSystem
 
     internal void SortCanvases() => canvases.Sort();
 
+    internal void Register(ScrollView view) => layout.Add(view);
+
+    internal void StartFade(Selectable control)
+    {
+        if (!fading.Contains(control))
+        {
+            fading.Add(control);
+        }
+    }
+
+    internal void Unregister(ScrollView view) => layout.Remove(view);
+
     internal void SetFocus(InputField? field)
     {
         if (ReferenceEquals(FocusedField, field))
@@ -158,5 +171,17 @@ public sealed class UiSystem
         }
 
         Tooltips.Track(pointer.PointerHeld ? null : pointer.HitTooltip, pointer.Position, scene.Clock.UnscaledDeltaTime);
+        StepFades(scene.Clock.UnscaledDeltaTime);
+    }
+
+    private void StepFades(float realDeltaTime)
+    {
+        for (int i = fading.Count - 1; i >= 0; i--)
+        {
+            if (!fading[i].StepFade(realDeltaTime))
+            {
+                fading.RemoveAt(i);
+            }
+        }
     }
 }

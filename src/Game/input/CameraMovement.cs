@@ -20,6 +20,12 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
     /// </summary>
     internal Func<bool>? _isFullScreenMenuVisible;
 
+    /// <summary>
+    /// Answers whether a building or a hand marker is being placed. A finger pressed on the world
+    /// then drags the preview instead of the map; the mouse, which aims by hovering, still pans.
+    /// </summary>
+    internal Func<bool>? _isPlacementUnderWay;
+
     private PlayerInputObserver? observer;
 
     /// <summary>A pan gesture is under way.</summary>
@@ -57,6 +63,11 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
     {
         // A press on a button or a list belongs to the UI, not to the map behind it.
         if ((_isFullScreenMenuVisible?.Invoke() ?? UI.Instance?.IsFullScreenMenuVisible() ?? false) || observer?.PressStartedOverUi == true)
+        {
+            return;
+        }
+
+        if (observer?.PressIsTouch == true && _isPlacementUnderWay?.Invoke() == true)
         {
             return;
         }

@@ -51,6 +51,12 @@ public sealed class PlayerInputObserver : SingletonComponent<PlayerInputObserver
     /// </summary>
     public bool PressStartedOverUi { get; private set; }
 
+    /// <summary>
+    /// The current or last gesture is a finger's. A finger has no hover, so placement lets it drag
+    /// the preview where a mouse would pan.
+    /// </summary>
+    public bool PressIsTouch { get; private set; }
+
     public Vector2 StartPressPosition => startPressPosition;
 
     public Vector2 LastPressPosition => lastPressPosition;
@@ -103,6 +109,7 @@ public sealed class PlayerInputObserver : SingletonComponent<PlayerInputObserver
         startPressPosition = position;
         lastPressPosition = position;
         PressStartedOverUi = PointerOverUi?.IsPointerOverInteractiveUi(position) ?? Scene.Ui.IsPointerOverUi(position);
+        PressIsTouch = context.Binding?.BelongsTo(PlayerInputActionMap.TouchScheme) == true;
         onPress?.Invoke(position);
     }
 

@@ -17,6 +17,7 @@ internal static class BuildingTemplates
         root.AddComponent(new TileObject { TileWidth = DepotWidth });
         root.AddComponent(new ResourceDepot { _resourceType = ResourceType.Resource });
         TapTargets.AddBuilding(root, DepotWidth, 1.4f);
+        BuildingInfoPanels.Add(root, DepotWidth, 1.7f);
         BuildingModels.Depot(BuildingModels.Model(root, DepotWidth), SceneColors.Ore, ore: true);
     });
 
@@ -25,6 +26,7 @@ internal static class BuildingTemplates
         root.AddComponent(new TileObject { TileWidth = DepotWidth });
         root.AddComponent(new ResourceDepot { _resourceType = ResourceType.Scrap });
         TapTargets.AddBuilding(root, DepotWidth, 1.4f);
+        BuildingInfoPanels.Add(root, DepotWidth, 1.7f);
         BuildingModels.Depot(BuildingModels.Model(root, DepotWidth), SceneColors.Scrap, ore: false);
     });
 
@@ -33,14 +35,16 @@ internal static class BuildingTemplates
         root.AddComponent(new TileObject { TileWidth = PowerStationWidth });
         root.AddComponent(new EnergyProducer { producedEnergyAmount = production });
         TapTargets.AddBuilding(root, PowerStationWidth, 1.6f);
+        BuildingInfoPanels.Add(root, PowerStationWidth, 2.1f);
         BuildingModels.PowerStation(BuildingModels.Model(root, PowerStationWidth));
     });
 
-    /// <summary>The research hub; the handler that opens the research menu on a tap comes with that menu.</summary>
+    /// <summary>The research hub: a tap opens the research menu.</summary>
     public static Template ResearchHub() => new("Research Hub", root =>
     {
         root.AddComponent(new TileObject { TileWidth = ResearchHubWidth });
         TapTargets.AddBuilding(root, ResearchHubWidth, 1.8f);
+        root.AddComponent<Ui.ResearchHub>();
         BuildingModels.ResearchHub(BuildingModels.Model(root, ResearchHubWidth));
     });
 

@@ -7,6 +7,9 @@ namespace ColonyBlocks.GameScene;
 /// <summary>Every template of the game, made once per scene.</summary>
 public sealed class GameTemplates
 {
+    /// <summary>How high markers float over their tile.</summary>
+    public const float MarkerHeight = 1f;
+
     public Template Worker { get; } = UnitTemplates.Worker();
 
     public Template Scout { get; } = UnitTemplates.Scout();
@@ -32,6 +35,8 @@ public sealed class GameTemplates
     public Template ScrapMarker { get; } = MarkerTemplates.ScrapMarker();
 
     public Template FloatingNumber { get; } = FloatingNumberTemplate.Create();
+
+    public Template MarkerPreview { get; } = PreviewTemplates.Marker(MarkerHeight);
 
     public Template WorkerPreview { get; } = PreviewTemplates.Unit("Worker", 0.9f);
 

@@ -60,6 +60,18 @@ public sealed class MainScene
 
     public PlayerSelection Selection { get; private set; } = null!;
 
+    public InformationManager Information { get; private set; } = null!;
+
+    public ResearchHubUI ResearchMenu { get; private set; } = null!;
+
+    /// <summary>Places buildings and units; build buttons start a placement with <see cref="BuildingPlacement.HandleBuildSelection"/>.</summary>
+    public BuildingPlacement Placement { get; private set; } = null!;
+
+    public PlayerManualMarkerPlacement MarkerPlacement { get; private set; } = null!;
+
+    /// <summary>The strip with the hint and the "Cancel" button while something is being placed.</summary>
+    public PlacementBar PlacementBar { get; private set; } = null!;
+
     /// <summary>The screen coordinator, through which every screen opens.</summary>
     public UI Coordinator { get; private set; } = null!;
 
@@ -140,10 +152,32 @@ public sealed class MainScene
         {
             _selectionLayerMask = GameLayers.SelectionMask,
             _logSelections = true,
+            _isPlacementUnderWay = IsPlacementUnderWay,
         });
+        Placement = Scene.CreateEntity("Building Placement").AddComponent(new BuildingPlacement
+        {
+            _groundLayer = GameLayers.GroundMask,
+            _selectionLayer = GameLayers.SelectionMask,
+        });
+        MarkerPlacement = Scene.CreateEntity("Manual Marker Placement").AddComponent(new PlayerManualMarkerPlacement
+        {
+            _groundLayer = GameLayers.GroundMask,
+            _previewMarkerTemplate = templates.MarkerPreview,
+        });
+        PlacementBar = PlacementHud.Build(Scene);
 
+        Information = InformationPanel.Build(Scene);
         Editor = ScriptEditorScreen.Build(Scene, templates.ScriptEditor);
-        Coordinator = Scene.CreateEntity("UI").AddComponent(new UI { scriptEditor = Editor, _fullScreenMenus = [Editor.Entity] });
+
+        // The menus wake before the coordinator, which then hides them.
+        ResearchMenu = GameScene.ResearchMenu.Build(Scene);
+        Coordinator = Scene.CreateEntity("UI").AddComponent(new UI
+        {
+            scriptEditor = Editor,
+            _researchHubMenu = ResearchMenu.Entity,
+            _fullScreenMenus = [Editor.Entity, ResearchMenu.Entity],
+            _isPlacingBuilding = IsBuildingBeingPlaced,
+        });
 
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
@@ -152,6 +186,10 @@ public sealed class MainScene
         PowerStation = Place(templates.PowerStation, MainSceneLayout.PowerStationCorner, BuildingTemplates.PowerStationWidth);
         WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
         ScoutDataPort = Place(templates.ScoutDataPort, MainSceneLayout.ScoutDataPortTile, BuildingTemplates.DataPortWidth);
+
+        // The buildings standing at the start tell their name and use like the ones the player places.
+        DescribeBuilding(OreDepot, BuildingsTable.OreDepotName);
+        DescribeBuilding(PowerStation, BuildingsTable.PowerStationName);
 
         Entity deposit = Scene.CreateEntity("Deposit");
         var ore = new List<CollectableResource>(MainSceneLayout.DepositTiles.Length);
@@ -182,6 +220,33 @@ public sealed class MainScene
         tileWidth <= 1 ? TileCentre(corner) : new Vector3(corner.X + (tileWidth * 0.5f), 0f, corner.Y + (tileWidth * 0.5f));
 
     public static Vector3 TileCentre(Vector2Int tile) => new(tile.X, 0f, tile.Y);
+
+    /// <summary>The buildable of that name in the buildings table, or null.</summary>
+    public BuildingData? Buildable(string name)
+    {
+        foreach (BuildingData building in DataManager.BuildingData.Buildings)
+        {
+            if (building.Name == name)
+            {
+                return building;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsBuildingBeingPlaced() => BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true;
+
+    private static bool IsPlacementUnderWay() =>
+        BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true || PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;
+
+    private void DescribeBuilding(Entity building, string name)
+    {
+        if (Buildable(name) is { } data)
+        {
+            building.GetComponent<BuildingInfo>()?.Initialize(data.TooltipText, data.Name);
+        }
+    }
 
     private static T Required<T>(Entity entity)
         where T : Component =>
@@ -228,7 +293,12 @@ public sealed class MainScene
     {
         Entity rig = Scene.CreateEntity("Camera Rig");
         rig.Transform.Position = MainSceneLayout.CameraFocus;
-        rig.AddComponent(new CameraMovement { _xBounds = new Vector2(-CameraPanBound, CameraPanBound), _zBounds = new Vector2(-CameraPanBound, CameraPanBound) });
+        rig.AddComponent(new CameraMovement
+        {
+            _xBounds = new Vector2(-CameraPanBound, CameraPanBound),
+            _zBounds = new Vector2(-CameraPanBound, CameraPanBound),
+            _isPlacementUnderWay = IsPlacementUnderWay,
+        });
 
         // Looking north and down at the focus from the south, steep enough to read the tiles.
         Entity cameraEntity = Scene.CreateEntity("Main Camera", rig);

@@ -12,6 +12,9 @@ public sealed class UI : SingletonComponent<UI>
     /// <summary>The block editor. Configured.</summary>
     internal ScriptEditor? scriptEditor;
 
+    /// <summary>The research menu panel; open means active. Configured.</summary>
+    internal Entity? _researchHubMenu;
+
     /// <summary>The panels that cover the world view while shown. Configured.</summary>
     internal List<Entity> _fullScreenMenus = [];
 
@@ -26,10 +29,16 @@ public sealed class UI : SingletonComponent<UI>
     /// <summary>Raised after the block editor was opened through <see cref="OpenScriptEditor"/>.</summary>
     public event Action? EditorToggled;
 
+    /// <summary>Raised after every toggle of the research menu, opening or closing.</summary>
+    public event Action? ResearchHubToggled;
+
     /// <summary>The block editor this coordinator opens.</summary>
     public ScriptEditor? ScriptEditor => scriptEditor;
 
-    /// <summary>True while a full-screen panel (the block editor, later the menus) is shown.</summary>
+    /// <summary>Whether the research menu is shown.</summary>
+    public bool ResearchHubIsOpen => _researchHubMenu is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>True while a full-screen panel (the block editor, the menus) is shown.</summary>
     public bool IsFullScreenMenuVisible()
     {
         if (fullScreenPanels > 0)
@@ -66,8 +75,33 @@ public sealed class UI : SingletonComponent<UI>
         EditorToggled?.Invoke();
     }
 
+    /// <summary>Opens the research menu if it is closed, closes it if it is open.</summary>
+    public void ToggleResearchHub()
+    {
+        if (_researchHubMenu is null || _researchHubMenu.IsDestroyed)
+        {
+            return;
+        }
+
+        _researchHubMenu.SetActive(!_researchHubMenu.ActiveSelf);
+        ResearchHubToggled?.Invoke();
+    }
+
     /// <summary>A full-screen panel opened; pair every call with <see cref="FullScreenPanelClosed"/>.</summary>
     internal void FullScreenPanelOpened() => fullScreenPanels++;
 
     internal void FullScreenPanelClosed() => fullScreenPanels = Math.Max(0, fullScreenPanels - 1);
+
+    protected override void Awake()
+    {
+        // The research menu starts closed, wherever the scene left it.
+        if (_researchHubMenu is not null)
+        {
+            _researchHubMenu.SetActive(false);
+        }
+        else
+        {
+            Log.Error("research hub menu not assigned!");
+        }
+    }
 }

@@ -1,11 +1,10 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.World;
-using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 
 namespace ColonyBlocks.Samples.Autoplay;
 
@@ -13,7 +12,7 @@ namespace ColonyBlocks.Samples.Autoplay;
 /// A scripted player for captures, soaks and measurements of the game at work (the samples
 /// program's <c>--autoplay</c>). It does what a player would do with the first Worker and a
 /// Scout: gives the Worker the gathering loop, has a Scout sweep the grid row by row marking ore,
-/// adds a second power station to carry them both, and marks ore by hand when the Worker runs
+/// builds a second power station to carry them both, and marks ore by hand when the Worker runs
 /// out. Every position comes from the scene's layout and grid, and everything goes through the
 /// game's public surface, as a player's would.
 /// </summary>
@@ -25,6 +24,14 @@ public sealed class ScriptedPlayer : Component
     // Standing in for the player's hand-placed markers: whenever the Worker has run out of marked
     // ore for a while, the ore nearest the depot gets a marker.
     private const float HandMarkerInterval = 4f;
+
+    /// <summary>While { Move(ClosestResourceMarker), MineResource, Move(ClosestDepot), Deliver }: the tutorial's gathering loop.</summary>
+    private static readonly ProgramBlock WorkerGatheringLoop = While(
+        true,
+        Move(Block(TaskType.ClosestResourceMarker)),
+        Block(TaskType.MineResource),
+        Move(Block(TaskType.ClosestDepot)),
+        Block(TaskType.Deliver));
 
     private MainScene? main;
     private float sinceHandMarker;
@@ -49,7 +56,14 @@ public sealed class ScriptedPlayer : Component
         // West of the first power station, one station's width apart.
         int width = main.PowerStation.GetComponent<TileObject>()?.TileWidth ?? 1;
         var corner = new Vector2Int(MainSceneLayout.PowerStationCorner.X - (2 * width), MainSceneLayout.PowerStationCorner.Y);
-        player.SecondPowerStation = scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(corner, width), Quaternion.Identity);
+        // Built as the player builds: chosen, placed on free ground and paid from the starting parts.
+        if (main.Buildable(BuildingsTable.PowerStationName) is { } powerStation)
+        {
+            main.Placement.HandleBuildSelection(powerStation);
+            player.SecondPowerStation = main.Placement.PlaceAt(corner);
+        }
+
+        player.SecondPowerStation ??= scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(corner, width), Quaternion.Identity);
         player.SecondPowerStation.Name = "Second Power Station";
         player.Scout = scene.Instantiate(main.Templates.Scout, MainScene.TileCentre(ScoutStartTile), Rotations.Yaw(90f));
         return player;
@@ -64,8 +78,8 @@ public sealed class ScriptedPlayer : Component
 
         main.Markers.AddResourceMarker(ResourceType.Resource, MainSceneLayout.DepositTiles[2]);
         main.Markers.AddResourceMarker(ResourceType.Resource, MainSceneLayout.DepositTiles[1]);
-        Executor(main.FirstWorker).UpdateTasks(WorkerGatheringLoop(main.FirstWorker));
-        Executor(Scout).UpdateTasks(ScoutMarkingLoop(Scout, shiftRows: 0, east: sweepEast));
+        Apply(main.FirstWorker, WorkerGatheringLoop);
+        Apply(Scout, ScoutMarkingLoop(shiftRows: 0, east: sweepEast));
     }
 
     protected override void Update()
@@ -92,7 +106,7 @@ public sealed class ScriptedPlayer : Component
         }
 
         sweepEast = -sweepEast;
-        Executor(Scout).UpdateTasks(ScoutMarkingLoop(Scout, rowStep, sweepEast));
+        Apply(Scout, ScoutMarkingLoop(rowStep, sweepEast));
     }
 
     private void MarkOreByHandWhenIdle()
@@ -127,44 +141,19 @@ public sealed class ScriptedPlayer : Component
 
         if (nearest is not null)
         {
-            main.Markers.AddResourceMarker(ResourceType.Resource, nearest.TilePosition);
+            // By hand, as the player marks ore: the last hand marker goes when the next one starts.
+            main.MarkerPlacement.StartMarkerPlacement();
+            if (!main.MarkerPlacement.PlaceMarkerAt(nearest.TilePosition))
+            {
+                main.MarkerPlacement.CancelMarkerPlacement();
+            }
         }
     }
 
-    /// <summary>While { Move(ClosestResourceMarker), MineResource, Move(ClosestDepot), Deliver }.</summary>
-    private static List<ParameterizedTask> WorkerGatheringLoop(Entity worker) =>
-    [
-        MoveTo(worker, Task<GetClosestResourceMarkerComponent>(worker)),
-        Task<CollectItemTaskComponent>(worker),
-        MoveTo(worker, Task<GetClosestResourceDepotPosition>(worker)),
-        Task<DropItemTaskComponent>(worker),
-        Loop(worker, 4),
-    ];
-
     /// <summary>MoveInDirection(0:rows) once, then While { If(IsOnResource) { PlaceResourceMarker }, MoveInDirection(±1:0) }.</summary>
-    private static List<ParameterizedTask> ScoutMarkingLoop(Entity scout, int shiftRows, int east) =>
+    private static ProgramBlock[] ScoutMarkingLoop(int shiftRows, int east) =>
     [
-        StepBy(scout, new Vector2Int(0, shiftRows)),
-        new(Block<ConditionTaskComponent>(scout), [], new() { ["Condition"] = Task<CheckForResourceAtCurrentTileComponent>(scout) }, 1),
-        Task<MarkPositionTaskComponent>(scout),
-        StepBy(scout, new Vector2Int(east, 0)),
-        Loop(scout, 3),
+        MoveInDirection(0, shiftRows),
+        While(true, If(Block(TaskType.IsOnResource), Block(TaskType.PlaceResourceMarker)), MoveInDirection(east, 0)),
     ];
-
-    private static ParameterizedTask StepBy(Entity unit, Vector2Int offset) =>
-        new(Block<MoveInDirectionTaskComponent>(unit), new() { ["Target Position"] = TaskValue.FromVector2Int(offset) }, [], 0);
-
-    private static ParameterizedTask Loop(Entity unit, int body) =>
-        new(Block<LoopTaskComponent>(unit), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -body);
-
-    private static ParameterizedTask MoveTo(Entity unit, ParameterizedTask target) =>
-        new(Block<MoveToPositionTaskComponent>(unit), [], new() { ["Target Position"] = target }, 0);
-
-    private static ParameterizedTask Task<T>(Entity unit)
-        where T : TaskComponent => new(Block<T>(unit), [], [], 0);
-
-    private static TaskExecutor Executor(Entity unit) => Block<TaskExecutor>(unit);
-
-    private static T Block<T>(Entity unit)
-        where T : Component => unit.GetComponent<T>() ?? throw new InvalidOperationException($"{unit.Name} has no {typeof(T).Name}.");
 }

@@ -135,4 +135,43 @@ public class ScrollViewTests
         Assert.Null(ui.Scene.Ui.Raycast(new Vector2(200f, -110f)));
         Assert.True(ui.Scene.Ui.IsPointerOverUi(new Vector2(200f, 150f)));
     }
+
+    [Fact]
+    public void RowsTheViewHides_AreNeitherDrawnNorHit_AndTheRowsInViewAre()
+    {
+        using var ui = new UiFixture();
+        (ScrollView scroll, UiRect content) = BuildList(ui, rows: 200);
+        for (int i = 0; i < 200; i++)
+        {
+            UiRect row = content.Entity.GetChild(i).GetComponent<UiRect>()!;
+            row.Entity.AddComponent<Image>();
+            UiRect badge = ui.Element("Badge", row.Entity, new Vector2(20f, 20f));
+            badge.Entity.AddComponent<Image>();
+        }
+
+        ui.Step();
+        var renderer = new RecordingRenderer();
+        ui.Scene.Ui.Render(renderer);
+
+        // The viewport's own image, five rows of 40 in its 200 units, each with its badge, and the indicator.
+        Assert.Equal(1 + (5 * 2) + 1, renderer.Calls.FindAll(call => call.StartsWith("fill", StringComparison.Ordinal)).Count);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        ui.Step();
+        renderer.Calls.Clear();
+        ui.Scene.Ui.Render(renderer);
+        Assert.Equal(1 + (5 * 2) + 1, renderer.Calls.FindAll(call => call.StartsWith("fill", StringComparison.Ordinal)).Count);
+
+        // The last row sits at the bottom of the view now: its badge is hit there, and row 0,
+        // scrolled far above, is hit nowhere in the view.
+        UiRect last = content.Entity.GetChild(199).GetComponent<UiRect>()!;
+        UiRect lastBadge = last.Entity.GetChild(0).GetComponent<UiRect>()!;
+        Assert.Equal(100f, last.LaidOutScreenRect.Y, 2);
+        Assert.Same(lastBadge, ui.Scene.Ui.Raycast(new Vector2(250f, 120f)));
+        Assert.Same(last, ui.Scene.Ui.Raycast(new Vector2(110f, 110f)));
+
+        // A row out of sight still tells code where it and its children are.
+        UiRect firstBadge = content.Entity.GetChild(0).GetChild(0).GetComponent<UiRect>()!;
+        Assert.Equal(300f + 7800f - 30f, firstBadge.LaidOutScreenRect.Y, 2);
+    }
 }

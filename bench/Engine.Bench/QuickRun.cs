@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace ColonyBlocks.Engine.Bench;
+
+/// <summary>
+/// A few seconds' look at the editor-shaped canvas without the benchmark runner
+/// (<c>dotnet run -c Release --project bench/Engine.Bench -- quick</c>): mean time and bytes per
+/// frame of each case, for a quick check while working; the runner's figures are the ones to quote.
+/// </summary>
+internal static class QuickRun
+{
+    public static void Run()
+    {
+        var bench = new EditorCanvasBenchmark();
+        bench.Setup();
+        Measure("FrameUnchanged", bench.FrameUnchanged);
+        Measure("FrameAfterFieldTextChanged", bench.FrameAfterFieldTextChanged);
+        Measure("FrameAfterRowInsertedOrRemoved", bench.FrameAfterRowInsertedOrRemoved);
+        Measure("FrameScrolling", bench.FrameScrolling);
+        bench.Cleanup();
+    }
+
+    private static void Measure(string name, Action frame)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            frame();
+        }
+
+        const int frames = 200;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            frame();
+        }
+
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"{name,-32} {watch.Elapsed.TotalMilliseconds * 1000.0 / frames,10:0.0} us/frame {bytes / (double)frames,10:0} B/frame");
+    }
+}
