@@ -6,7 +6,7 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using CsCheck;
 
-namespace ColonyBlocks.Tests.Editor;
+namespace ColonyBlocks.Tests.EditorScreen;
 
 public sealed class ParameterInputTests
 {

@@ -8,7 +8,7 @@ using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using CsCheck;
 
-namespace ColonyBlocks.Tests.Editor;
+namespace ColonyBlocks.Tests.EditorScreen;
 
 /// <summary>The editor played as a person plays it: pointer, keyboard and fingers on the real screen.</summary>
 public sealed class EditorPlayTests

@@ -2,7 +2,7 @@ using System.Text;
 using ColonyBlocks.Behaviour;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
-namespace ColonyBlocks.Tests.Editor;
+namespace ColonyBlocks.Tests.EditorScreen;
 
 /// <summary>
 /// A behaviour written out record by record, so two behaviours compare as text. The entries the

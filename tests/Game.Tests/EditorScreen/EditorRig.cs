@@ -9,7 +9,7 @@ using ColonyBlocks.GameScene;
 using ColonyBlocks.Tests.Input;
 using ColonyBlocks.Tests.Support;
 
-namespace ColonyBlocks.Tests.Editor;
+namespace ColonyBlocks.Tests.EditorScreen;
 
 /// <summary>The main scene with its editor, played through the pointer and the keyboard as a player would.</summary>
 internal sealed class EditorRig : IDisposable

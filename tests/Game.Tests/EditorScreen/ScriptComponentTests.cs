@@ -5,7 +5,7 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using static ColonyBlocks.Behaviour.ProgramBuilder;
 
-namespace ColonyBlocks.Tests.Editor;
+namespace ColonyBlocks.Tests.EditorScreen;
 
 public sealed class ScriptComponentTests
 {
