@@ -28,6 +28,10 @@ public sealed partial class TutorialManager : SingletonComponent<TutorialManager
     internal InformationBox? _missionInformationBox;
     internal Entity? _resourceBarPointer;
 
+    /// <summary>How far the world arrow bobs over its spot, in world units, and how many bobs a second.</summary>
+    internal float _worldArrowBob = 0.22f;
+    internal float _worldArrowBobRate = 1.4f;
+
     internal float _shortNotificationPause = 2.5f;
     internal float _mediumNotificationPause = 5f;
     internal float _longNotificationPause = 7.5f;
@@ -44,6 +48,7 @@ public sealed partial class TutorialManager : SingletonComponent<TutorialManager
 
     // The spot the world arrow stands on while shown; it follows the spot (the worker walks).
     private Transform? pointedSpot;
+    private float bobPhase;
 
     // The subscription of the wait under way, so a tutorial torn down mid-wait leaves no callback behind.
     private readonly List<(Action<Action> Unsubscribe, Action Callback)> liveSubscriptions = [];
@@ -204,7 +209,10 @@ public sealed partial class TutorialManager : SingletonComponent<TutorialManager
                 return;
             }
 
-            Vector3 position = spot.Position;
+            // Real time: the arrow keeps bobbing while the game is paused.
+            bobPhase = (bobPhase + (Clock.UnscaledDeltaTime * _worldArrowBobRate)) % 1f;
+            float bob = (0.5f - (0.5f * MathF.Cos(bobPhase * MathF.Tau))) * _worldArrowBob;
+            Vector3 position = spot.Position + new Vector3(0f, bob, 0f);
             if (arrow.Transform.Position != position)
             {
                 arrow.Transform.Position = position;
