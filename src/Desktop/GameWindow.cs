@@ -49,6 +49,7 @@ public sealed class GameWindow : IDisposable
         {
             MainScene main = MainScene.Build(scene);
             host = new DesktopHost(scene, options);
+            host.Preload(GameAssets.For(main));
             var hud = new StatusHud(host, main);
             var ui = new UiOverlay();
 

@@ -56,10 +56,27 @@ public sealed class Entity
     /// <summary>The one system that follows this entity's hierarchy and transform, if any.</summary>
     internal IEntityObserver? Observer { get; set; }
 
-    internal List<Component> ComponentList => components;
+    /// <summary>
+    /// Components on this entity and its descendants whose class has a per-frame callback, enabled
+    /// or not: the frame loop skips a subtree without any, so a large UI of controls at rest costs
+    /// nothing in the update walk.
+    /// </summary>
+    internal int UpdatingInSubtree { get; private set; }
 
-    /// <summary>How many components of this entity and its descendants have a per-frame callback.</summary>
-    internal int FrameCallbackCount { get; set; }
+    internal void CountUpdating(int delta)
+    {
+        for (Entity? entity = this; entity is not null; entity = entity.Parent)
+        {
+            entity.UpdatingInSubtree += delta;
+        }
+
+        if (delta != 0)
+        {
+            Scene.OnFrameCallbacksChanged();
+        }
+    }
+
+    internal List<Component> ComponentList => components;
 
     public Entity GetChild(int index) => children[index];
 
@@ -144,11 +161,11 @@ public sealed class Entity
         System.Numerics.Vector3 scale = Transform.LossyScale;
 
         Entity? previous = Parent;
-        Scene.AdjustFrameCallbacks(previous, -FrameCallbackCount);
         SiblingList.Remove(this);
+        previous?.CountUpdating(-UpdatingInSubtree);
         Parent = parent;
         SiblingList.Add(this);
-        Scene.AdjustFrameCallbacks(parent, FrameCallbackCount);
+        parent?.CountUpdating(UpdatingInSubtree);
         Scene.OnFrameCallbackOrderChanged(this);
         previous?.Observer?.OnChildrenChanged();
         parent?.Observer?.OnChildrenChanged();
@@ -214,7 +231,7 @@ public sealed class Entity
         component.Attach(this);
         if (component.HasUpdate || component.HasLateUpdate)
         {
-            Scene.AdjustFrameCallbacks(this, 1);
+            CountUpdating(1);
         }
 
         Scene.OnComponentAdded(component);

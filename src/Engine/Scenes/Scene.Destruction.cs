@@ -51,7 +51,7 @@ public sealed partial class Scene
             component.Entity.ComponentList.Remove(component);
             if (component.HasUpdate || component.HasLateUpdate)
             {
-                AdjustFrameCallbacks(component.Entity, -1);
+                component.Entity.CountUpdating(-1);
             }
 
             component.Detach();
@@ -68,7 +68,12 @@ public sealed partial class Scene
             }
 
             TearDownTree(entity);
-            AdjustFrameCallbacks(entity.Parent, -entity.FrameCallbackCount);
+            if (entity.UpdatingInSubtree > 0)
+            {
+                entity.Parent?.CountUpdating(-entity.UpdatingInSubtree);
+                OnFrameCallbacksChanged();
+            }
+
             siblingListsToCompact.Add(entity.Parent?.ChildList ?? roots);
             removedThisFrame.Add(entity);
         }

@@ -103,30 +103,13 @@ public sealed partial class Scene
         return table;
     }
 
-    /// <summary>
-    /// Adds <paramref name="delta"/> per-frame components to <paramref name="from"/> and its
-    /// ancestors. The frame walks only subtrees that hold some, so a colony of entities without
-    /// a per-frame callback costs the Update stages nothing.
-    /// </summary>
-    internal void AdjustFrameCallbacks(Entity? from, int delta)
-    {
-        if (delta == 0)
-        {
-            return;
-        }
-
-        for (Entity? entity = from; entity is not null; entity = entity.Parent)
-        {
-            entity.FrameCallbackCount += delta;
-        }
-
-        frameCallbacksDirty = true;
-    }
+    /// <summary>A component with a per-frame callback came or went: relist them before the next stage.</summary>
+    internal void OnFrameCallbacksChanged() => frameCallbacksDirty = true;
 
     /// <summary>An entity moved among its siblings or to a new parent: the hierarchy order of its per-frame components may have changed.</summary>
     internal void OnFrameCallbackOrderChanged(Entity entity)
     {
-        if (entity.FrameCallbackCount > 0)
+        if (entity.UpdatingInSubtree > 0)
         {
             frameCallbacksDirty = true;
         }
@@ -165,7 +148,7 @@ public sealed partial class Scene
         for (int i = 0; i < entities.Count; i++)
         {
             Entity entity = entities[i];
-            if (entity.FrameCallbackCount == 0 || entity.Removed)
+            if (entity.UpdatingInSubtree == 0 || entity.Removed)
             {
                 continue;
             }

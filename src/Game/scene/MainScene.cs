@@ -2,12 +2,14 @@ using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Editor;
+using ColonyBlocks.Effects;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Input;
 using ColonyBlocks.Ui;
+using ColonyBlocks.Ui.Tutorial;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
@@ -41,6 +43,12 @@ public sealed class MainScene
     public GameTemplates Templates { get; }
 
     public DataManager DataManager { get; private set; } = null!;
+
+    /// <summary>The owner of the game time scale: the player's speed and the panels that stop time.</summary>
+    public GameSpeed Speed { get; private set; } = null!;
+
+    /// <summary>The HUD's pause, 1×, 2× and 4× buttons.</summary>
+    public SpeedControls SpeedControls { get; private set; } = null!;
 
     public GridManager Grid { get; private set; } = null!;
 
@@ -78,6 +86,9 @@ public sealed class MainScene
     /// <summary>The block editor; closed until a unit is tapped.</summary>
     public ScriptEditor Editor { get; private set; } = null!;
 
+    /// <summary>The tutorial mission; it runs only when the title menu starts it.</summary>
+    public TutorialManager Tutorial { get; private set; } = null!;
+
     public Entity Ground { get; private set; } = null!;
 
     public Entity Sun { get; private set; } = null!;
@@ -94,6 +105,9 @@ public sealed class MainScene
     public Entity WorkerDataPort { get; private set; } = null!;
 
     public Entity ScoutDataPort { get; private set; } = null!;
+
+    /// <summary>Every data port, in the order they registered.</summary>
+    public PlayerDataPortManager DataPorts { get; private set; } = null!;
 
     public IReadOnlyList<CollectableResource> Deposit { get; private set; } = [];
 
@@ -119,6 +133,7 @@ public sealed class MainScene
     private void BuildAll()
     {
         GameTemplates templates = Templates;
+        Speed = Scene.CreateEntity("Game Speed").AddComponent(new GameSpeed());
         DataManager = Scene.CreateEntity("Game Data").AddComponent(new DataManager
         {
             BuildingData = BuildingsTable.Create(templates),
@@ -179,13 +194,18 @@ public sealed class MainScene
             _isPlacingBuilding = IsBuildingBeingPlaced,
         });
 
+        SpeedControls = SpeedControlsHud.Build(Scene);
+
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();
 
         OreDepot = Place(templates.OreDepot, MainSceneLayout.OreDepotCorner, BuildingTemplates.DepotWidth);
         PowerStation = Place(templates.PowerStation, MainSceneLayout.PowerStationCorner, BuildingTemplates.PowerStationWidth);
-        WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
+
+        // The Scout's port registers first: a Worker's editor still numbers the Worker's port 1.
+        DataPorts = Scene.CreateEntity("Data Ports").AddComponent(new PlayerDataPortManager());
         ScoutDataPort = Place(templates.ScoutDataPort, MainSceneLayout.ScoutDataPortTile, BuildingTemplates.DataPortWidth);
+        WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
 
         // The buildings standing at the start tell their name and use like the ones the player places.
         DescribeBuilding(OreDepot, BuildingsTable.OreDepotName);
@@ -213,6 +233,8 @@ public sealed class MainScene
             _partsTemplate = templates.Parts,
             _maxAmountOfPartsInTheWorld = MainSceneLayout.MaxPartsInWorld,
         });
+
+        Tutorial = TutorialHud.Build(Scene, this, new TutorialHud.Targets(null, null, null));
     }
 
     /// <summary>Where a building whose footprint grows from <paramref name="corner"/> stands, as placement puts it.</summary>
