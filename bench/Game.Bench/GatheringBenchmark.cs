@@ -5,9 +5,10 @@ using ColonyBlocks.Behaviour;
 namespace ColonyBlocks.Bench;
 
 /// <summary>
-/// One frame of a colony of 1,000 Workers running the gathering loop: walking, turning, claiming
+/// One frame of a colony of the game's own Workers running the gathering loop: walking, turning, claiming
 /// markers, mining, delivering. Every ore picked up is put back and marked again, so the loop
-/// never runs dry; the cleanup prints how much of the allocation is that restocking.
+/// never runs dry; the cleanup prints how much of the allocation is that restocking, and
+/// <see cref="GatheringHarness"/> gives the game's figure with the restocking taken out.
 /// </summary>
 [MemoryDiagnoser]
 public class GatheringBenchmark
@@ -20,7 +21,7 @@ public class GatheringBenchmark
     private long restockBytesAtStart;
     private long oreAtStart;
 
-    [Params(1_000)]
+    [Params(1_000, 10_000)]
     public int Workers { get; set; }
 
     [GlobalSetup]

@@ -1,11 +1,11 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
-using ColonyBlocks.Effects;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.GameScene;
 using ColonyBlocks.World;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Bench;
@@ -34,27 +34,8 @@ internal sealed class GatheringWorld : IDisposable
 
     private static readonly Template MarkerTemplate = new("Ore marker", _ => { });
 
-    private static readonly Template WorkerTemplate = new("Worker", root =>
-    {
-        Scene scene = root.Scene;
-        root.AddComponent(new TaskExecutor { _type = BehaviourType.Worker });
-        StoreComponent target = root.AddComponent(new StoreComponent { storeType = StoreComponent.StoreType.Vector2Int, storeName = "Target" });
-        Entity error = scene.CreateEntity("Error", root);
-        error.SetActive(false);
-        error.AddComponent<PopUpDownAnimation>();
-        error.AddComponent<UnitError>();
-        Entity carried = scene.CreateEntity("Carried ore", root);
-        carried.SetActive(false);
-        Entity parts = scene.CreateEntity("Carried parts", root);
-        parts.SetActive(false);
-        root.AddComponent<LoopTaskComponent>();
-        root.AddComponent(new MoveToPositionTaskComponent { moveVelocity = 4f, targetReachThreshold = 0.05f, ErrorIndicator = error });
-        root.AddComponent(new GetClosestResourceMarkerComponent { store = target });
-        root.AddComponent(new CollectItemTaskComponent { OreCollectableVisual = carried, ErrorIndicator = error });
-        root.AddComponent(new CollectScrap { ScrapCollectableVisual = parts, ErrorIndicator = error });
-        root.AddComponent(new DropItemTaskComponent { OreCollectableVisual = carried, ScrapCollectableVisual = parts });
-        root.AddComponent(new GetClosestResourceDepotPosition { store = target });
-    });
+    /// <summary>The game's own Worker, as the build menu places it.</summary>
+    private static readonly Template WorkerTemplate = UnitTemplates.Worker();
 
     public GatheringWorld(int workers)
     {
@@ -108,19 +89,7 @@ internal sealed class GatheringWorld : IDisposable
 
     public void Dispose() => Scene.Dispose();
 
-    private static List<ParameterizedTask> GatheringLoop(Entity unit)
-    {
-        MoveToPositionTaskComponent move = unit.GetComponent<MoveToPositionTaskComponent>()!;
-        return
-        [
-            Dependent(move, unit.GetComponent<GetClosestResourceMarkerComponent>()!),
-            new ParameterizedTask(unit.GetComponent<CollectItemTaskComponent>()!, [], [], 0),
-            Dependent(move, unit.GetComponent<GetClosestResourceDepotPosition>()!),
-            new ParameterizedTask(unit.GetComponent<DropItemTaskComponent>()!, [], [], 0),
-            new ParameterizedTask(unit.GetComponent<LoopTaskComponent>()!, new Dictionary<string, TaskValue> { ["Condition"] = TaskValue.FromBool(true) }, [], -4),
-        ];
-    }
-
-    private static ParameterizedTask Dependent(TaskComponent move, TaskComponent target) =>
-        new(move, [], new OrderedDictionary<string, ParameterizedTask> { ["Target Position"] = new ParameterizedTask(target, [], [], 0) }, 0);
+    private static List<ParameterizedTask> GatheringLoop(Entity unit) => ProgramBuilder.Build(
+        unit,
+        While(true, Move(Block(TaskType.ClosestResourceMarker)), Block(TaskType.MineResource), Move(Block(TaskType.ClosestDepot)), Block(TaskType.Deliver)));
 }

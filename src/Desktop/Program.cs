@@ -37,8 +37,23 @@ public static class Program
             return 1;
         }
 
-        using GameWindow window = GameWindow.Open();
-        window.Run();
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open();
+        }
+        catch (InvalidOperationException exception)
+        {
+            // No usable window (no OpenGL 3.3, say): one clear line instead of a stack trace.
+            Console.Error.WriteLine($"ColonyBlocks could not open its window: {exception.Message}");
+            return 1;
+        }
+
+        using (window)
+        {
+            window.Run();
+        }
+
         return 0;
     }
 }

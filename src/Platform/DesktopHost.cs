@@ -125,11 +125,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
     public bool IsClosing => closeRequested || Raylib.WindowShouldClose();
 
-    /// <summary>Whether a display is there to open a window on.</summary>
+    /// <summary>Whether a display is there to open a window on (on X11, one that answers).</summary>
     public static bool HasDisplay() =>
         !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        || (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Display.CanOpen());
 
     /// <summary>Shows another scene from the next frame on (the old one is not disposed).</summary>
     public void SetScene(Scene next)

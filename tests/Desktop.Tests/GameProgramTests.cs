@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace ColonyBlocks.Desktop.Tests;
 
 /// <summary>The game's program takes no options: it says so, and where the captures and measurements are.</summary>
@@ -25,5 +27,28 @@ public sealed class GameProgramTests
         Assert.Equal("", output);
         Assert.Contains($"Unknown option '{refused}'", error, StringComparison.Ordinal);
         Assert.Contains(Program.Usage, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_display_that_does_not_answer_gets_one_clear_line_instead_of_a_crash()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // Its own process: the window library, given a display it cannot open, takes the process down.
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "ColonyBlocks.Desktop"))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment["DISPLAY"] = ":9999";
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using Process game = Process.Start(start)!;
+        string error = game.StandardError.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "the game did not end");
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains("No display found", error, StringComparison.Ordinal);
     }
 }

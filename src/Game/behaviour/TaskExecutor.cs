@@ -35,7 +35,11 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     private readonly List<int> statementOfOrderedTask = [];
 
     private readonly List<ParameterizedTask> flattenScratch = [];
-    private readonly HashSet<ParameterizedTask> flattenPath = [];
+
+    // The walks over a behaviour's tree keep their own stack, so a parameter chain nested tens of
+    // thousands deep is walked like any other; and they visit each occurrence once.
+    private readonly List<(ParameterizedTask Task, int NextDependency)> walkStack = [];
+    private readonly HashSet<ParameterizedTask> walkSeen = new(ReferenceEqualityComparer.Instance);
 
     private bool isExecuting;
     private bool hasEnergySupply = true;
@@ -100,7 +104,16 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     /// </summary>
     public void UpdateTasks(List<ParameterizedTask> updatedTasks)
     {
-        newTasks = updatedTasks ?? [];
+        List<ParameterizedTask> handed = updatedTasks ?? [];
+        if (FindSharedOccurrence(handed) is { } shared)
+        {
+            // The editor never builds one; corrupt or generated data may. Run once per path it
+            // would flatten into an exponential number of blocks, so the unit keeps what it has.
+            Log.Error($"Behaviour handed to '{Entity.Name}' uses the {shared} occurrence in two places; it is refused and the unit keeps its current behaviour.");
+            return;
+        }
+
+        newTasks = handed;
         if (!isExecuting && CanRun)
         {
             isExecuting = true;
@@ -192,6 +205,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     {
         Unsubscribe();
         UnhookSelection();
+        ReleaseMarkerClaims();
     }
 
     private void RestartCycle()
@@ -199,6 +213,9 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         currentTaskIndex = 0;
         tasks = newTasks ?? tasks;
         newTasks = null;
+
+        // A marker the old behaviour claimed and never reached would otherwise stay claimed for good.
+        ReleaseMarkerClaims();
         GetFlattenTasksWithDependencies(tasks, orderedTasks, statementStarts, statementOfOrderedTask);
         taskResults.Clear();
         reportedStrayJump = false;
@@ -213,8 +230,10 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     }
 
     /// <summary>
-    /// Post-order: each statement's dependencies (in parameter order, recursively), then the
-    /// statement. The first entry of a statement's run is therefore its first task.
+    /// Post-order: each statement's dependencies (in parameter order, depth first), then the
+    /// statement. The first entry of a statement's run is therefore its first task. The walk keeps
+    /// its own stack and visits each occurrence once, so neither depth nor a corrupt tree can
+    /// exhaust the call stack or the frame.
     /// </summary>
     private void GetFlattenTasksWithDependencies(
         List<ParameterizedTask> statements,
@@ -225,38 +244,120 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         ordered.Clear();
         starts?.Clear();
         statementOf?.Clear();
-        flattenPath.Clear();
+        walkSeen.Clear();
+        bool reportedRepeat = false;
         for (int s = 0; s < statements.Count; s++)
         {
             starts?.Add(ordered.Count);
-            if (statements[s] is { } statement)
+            if (statements[s] is not { } statement || !Visit(statement, ref reportedRepeat))
             {
-                AppendWithDependencies(statement, s, ordered, statementOf);
+                continue;
+            }
+
+            walkStack.Add((statement, 0));
+            while (walkStack.Count > 0)
+            {
+                int top = walkStack.Count - 1;
+                (ParameterizedTask task, int next) = walkStack[top];
+                OrderedDictionary<string, ParameterizedTask> dependencies = task.parameterDependencies;
+                while (next < dependencies.Count && dependencies.GetAt(next).Value is null)
+                {
+                    next++;
+                }
+
+                if (next < dependencies.Count)
+                {
+                    walkStack[top] = (task, next + 1);
+                    ParameterizedTask dependency = dependencies.GetAt(next).Value;
+                    if (Visit(dependency, ref reportedRepeat))
+                    {
+                        walkStack.Add((dependency, 0));
+                    }
+
+                    continue;
+                }
+
+                walkStack.RemoveAt(top);
+                ordered.Add(task);
+                statementOf?.Add(walkStack.Count == 0 ? s : -1);
             }
         }
+
+        walkSeen.Clear();
     }
 
-    private void AppendWithDependencies(ParameterizedTask task, int statementIndex, List<ParameterizedTask> ordered, List<int>? statementOf)
+    /// <summary>
+    /// The first occurrence met twice in a walk over the behaviour, or none when it is a tree.
+    /// A task that depends on itself is met twice too.
+    /// </summary>
+    private ParameterizedTask? FindSharedOccurrence(List<ParameterizedTask> statements)
     {
-        // A behaviour is a tree; a task that depends on itself would recurse for ever.
-        if (!flattenPath.Add(task))
+        walkSeen.Clear();
+        ParameterizedTask? shared = null;
+        for (int s = 0; s < statements.Count && shared is null; s++)
         {
-            Log.Error($"Behaviour of '{Entity.Name}': {task} depends on itself; the repeated dependency is left out.");
-            return;
-        }
-
-        OrderedDictionary<string, ParameterizedTask> dependencies = task.parameterDependencies;
-        for (int i = 0; i < dependencies.Count; i++)
-        {
-            if (dependencies.GetAt(i).Value is { } dependency)
+            if (statements[s] is not { } statement)
             {
-                AppendWithDependencies(dependency, -1, ordered, statementOf);
+                continue;
+            }
+
+            if (!walkSeen.Add(statement))
+            {
+                shared = statement;
+                break;
+            }
+
+            walkStack.Add((statement, 0));
+            while (walkStack.Count > 0 && shared is null)
+            {
+                ParameterizedTask task = walkStack[^1].Task;
+                walkStack.RemoveAt(walkStack.Count - 1);
+                OrderedDictionary<string, ParameterizedTask> dependencies = task.parameterDependencies;
+                for (int i = 0; i < dependencies.Count; i++)
+                {
+                    if (dependencies.GetAt(i).Value is not { } dependency)
+                    {
+                        continue;
+                    }
+
+                    if (!walkSeen.Add(dependency))
+                    {
+                        shared = dependency;
+                        break;
+                    }
+
+                    walkStack.Add((dependency, 0));
+                }
             }
         }
 
-        flattenPath.Remove(task);
-        ordered.Add(task);
-        statementOf?.Add(statementIndex);
+        walkStack.Clear();
+        walkSeen.Clear();
+        return shared;
+    }
+
+    private bool Visit(ParameterizedTask task, ref bool reported)
+    {
+        if (walkSeen.Add(task))
+        {
+            return true;
+        }
+
+        if (!reported)
+        {
+            reported = true;
+            Log.Error($"Behaviour of '{Entity.Name}': {task} is used in two places; the repeated use is left out.");
+        }
+
+        return false;
+    }
+
+    private void ReleaseMarkerClaims()
+    {
+        if (PlayerResourceMarkers.Instance is { } markers)
+        {
+            markers.ReleaseClaims(Entity);
+        }
     }
 
     private void StartCurrentTask()
@@ -328,8 +429,10 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
             return;
         }
 
-        int target = Math.Max(0, statement + bodyTasksCount);
-        int targetIndex = target < tasks.Count ? statementStarts[target] : orderedTasks.Count;
+        // In long arithmetic: a body count near the largest integer must land on the end, not
+        // wrap round to the start and loop for ever.
+        long target = Math.Max(0L, (long)statement + bodyTasksCount);
+        int targetIndex = target < tasks.Count ? statementStarts[(int)target] : orderedTasks.Count;
         StartNextTask(targetIndex - currentTaskIndex);
     }
 
@@ -337,7 +440,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     private void StartNextTask(int taskIndexChange)
     {
         Unsubscribe();
-        currentTaskIndex = Math.Clamp(currentTaskIndex + taskIndexChange, 0, orderedTasks.Count);
+        currentTaskIndex = (int)Math.Clamp((long)currentTaskIndex + taskIndexChange, 0L, orderedTasks.Count);
 
         StartTaskAfterDelay routine = idleStartRoutines.Count > 0 ? idleStartRoutines.Pop() : new StartTaskAfterDelay(this);
         routine.Arm();

@@ -20,7 +20,7 @@ namespace ColonyBlocks.Editor;
 /// recomputed in one pass over the rows after the list changes, never per row per frame; rows
 /// scrolled far out of view are not laid out or drawn.
 /// </remarks>
-public sealed class ScriptEditor : SingletonComponent<ScriptEditor>
+public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 {
     private readonly List<ScriptComponent> scriptRows = [];
     private readonly List<ScriptComponent> selectionRows = [];
@@ -543,9 +543,6 @@ public sealed class ScriptEditor : SingletonComponent<ScriptEditor>
             children[i].Destroy();
         }
     }
-
-    // The import buttons need the data ports; until they exist a unit offers nothing to import.
-    private void CreateSavedBehaviourImportButtons(TaskExecutor taskExecutor) => _ = taskExecutor;
 
     private IEnumerator UpdateScriptEnergyCostAfterEndOfFrame()
     {

@@ -85,6 +85,7 @@ public static class ScriptEditorScreen
             componentSelectionContentRect = paletteContent,
             componentScriptContentRect = scriptContent,
             importButtonsContentRect = imports,
+            savedBehaviourImportButtonTemplate = templates.BehaviourImportButton,
             scriptBackgroundRect = scriptBackground,
             scriptComponentTemplate = templates.ScriptComponent,
             unitName = unitName,

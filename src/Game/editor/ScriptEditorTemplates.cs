@@ -14,6 +14,7 @@ public sealed class ScriptEditorTemplates
         BodyBackground = BlockRowTemplate.BodyBackground();
         DepthBodyColors = EditorStyle.DepthBodyColors();
         ScriptComponent = BlockRowTemplate.Create(this);
+        BehaviourImportButton = BehaviourImportButtonTemplate.Create();
     }
 
     public Template Vector2IntInput { get; }
@@ -30,4 +31,7 @@ public sealed class ScriptEditorTemplates
     public List<DepthBodyColor> DepthBodyColors { get; }
 
     public Template ScriptComponent { get; }
+
+    /// <summary>A button of the import area, one per data port of the unit's kind.</summary>
+    public Template BehaviourImportButton { get; }
 }

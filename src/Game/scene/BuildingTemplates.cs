@@ -53,14 +53,19 @@ internal static class BuildingTemplates
     /// executor and the kind's blocks. Inactive, it never runs the behaviour it stores, and the
     /// energy balance, which only looks at active entities, never charges for it.
     /// </summary>
-    public static Template DataPort(BehaviourType type) => new(type == BehaviourType.Scout ? "Scout Data Port" : "Worker Data Port", root =>
+    public static Template DataPort(BehaviourType type) => new(DataPortName(type), root =>
     {
         root.AddComponent(new TileObject { TileWidth = DataPortWidth });
         TapTargets.AddBuilding(root, DataPortWidth, 1.3f);
         BuildingModels.DataPort(BuildingModels.Model(root, DataPortWidth), type == BehaviourType.Scout ? SceneColors.ScoutBody : SceneColors.WorkerBody);
-        Entity scriptObject = root.Scene.CreateEntity("Script Object", root);
+
+        // Named as the port: the editor opened on it shows this name.
+        Entity scriptObject = root.Scene.CreateEntity(DataPortName(type), root);
         scriptObject.SetActive(false);
         scriptObject.AddComponent(new TaskExecutor { _type = type });
         UnitBlocks.Add(scriptObject, type, UnitVisuals.None);
+        root.AddComponent(new Editor.DataPort { _scriptObject = scriptObject, _type = type });
     });
+
+    public static string DataPortName(BehaviourType type) => type == BehaviourType.Scout ? "Scout Data Port" : "Worker Data Port";
 }

@@ -98,6 +98,9 @@ public sealed class MainScene
 
     public Entity ScoutDataPort { get; private set; } = null!;
 
+    /// <summary>Every data port, in the order they registered.</summary>
+    public PlayerDataPortManager DataPorts { get; private set; } = null!;
+
     public IReadOnlyList<CollectableResource> Deposit { get; private set; } = [];
 
     /// <summary>The deposit's first ore, next to the Worker: the one the tutorial points at.</summary>
@@ -189,8 +192,11 @@ public sealed class MainScene
 
         OreDepot = Place(templates.OreDepot, MainSceneLayout.OreDepotCorner, BuildingTemplates.DepotWidth);
         PowerStation = Place(templates.PowerStation, MainSceneLayout.PowerStationCorner, BuildingTemplates.PowerStationWidth);
-        WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
+
+        // The Scout's port registers first: a Worker's editor still numbers the Worker's port 1.
+        DataPorts = Scene.CreateEntity("Data Ports").AddComponent(new PlayerDataPortManager());
         ScoutDataPort = Place(templates.ScoutDataPort, MainSceneLayout.ScoutDataPortTile, BuildingTemplates.DataPortWidth);
+        WorkerDataPort = Place(templates.WorkerDataPort, MainSceneLayout.WorkerDataPortTile, BuildingTemplates.DataPortWidth);
 
         // The buildings standing at the start tell their name and use like the ones the player places.
         DescribeBuilding(OreDepot, BuildingsTable.OreDepotName);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Engine.Scenes;
@@ -17,41 +16,33 @@ internal static class UnitBlocks
     public const string TargetStoreName = "Target";
     public const string FlagStoreName = "Flag";
 
-    public const float WorkerMoveVelocity = 2.4f;
-    public const float ScoutMoveVelocity = 3.2f;
-
-    /// <summary>Well below half a tile: a unit ends every move on its target tile's centre.</summary>
-    public const float TargetReachThreshold = 0.04f;
-
-    public const float RotationTime = 0.3f;
-    public const float ScanDuration = 0.8f;
-    public static readonly Vector2 ScanAngles = new(-35f, 35f);
-
-    public static void Add(Entity unit, BehaviourType type, UnitVisuals visuals)
+    /// <summary>Adds the blocks of the kind, paced by <paramref name="tuning"/> (the kind's own when not given).</summary>
+    public static void Add(Entity unit, BehaviourType type, UnitVisuals visuals, UnitTuning? tuning = null)
     {
+        tuning ??= UnitTuning.For(type);
         StoreComponent target = unit.AddComponent(new StoreComponent { storeType = StoreComponent.StoreType.Vector2Int, storeName = TargetStoreName });
         StoreComponent flag = unit.AddComponent(new StoreComponent { storeType = StoreComponent.StoreType.Bool, storeName = FlagStoreName });
-        float velocity = type == BehaviourType.Scout ? ScoutMoveVelocity : WorkerMoveVelocity;
+        float velocity = tuning.MoveVelocity;
 
         unit.AddComponent(new MoveToPositionTaskComponent
         {
             moveVelocity = velocity,
-            targetReachThreshold = TargetReachThreshold,
-            rotationTime = RotationTime,
+            targetReachThreshold = tuning.TargetReachThreshold,
+            rotationTime = tuning.RotationTime,
             ErrorIndicator = visuals.ErrorIndicator,
         });
-        unit.AddComponent(new MoveInDirectionTaskComponent { moveVelocity = velocity, targetReachThreshold = TargetReachThreshold });
+        unit.AddComponent(new MoveInDirectionTaskComponent { moveVelocity = velocity, targetReachThreshold = tuning.TargetReachThreshold });
         if (type == BehaviourType.Scout)
         {
             unit.AddComponent(new CheckForResourceAtCurrentTileComponent
             {
                 _store = flag,
                 _scan = visuals.Scan,
-                _minMaxScanAngle = ScanAngles,
-                _scanDuration = ScanDuration,
+                _minMaxScanAngle = tuning.ScanAngles,
+                _scanDuration = tuning.ScanDuration,
             });
             unit.AddComponent<MarkPositionTaskComponent>();
-            unit.AddComponent(new CheckForScrap { _store = flag, _scan = visuals.Scan, _minMaxScanAngle = ScanAngles, _scanDuration = ScanDuration });
+            unit.AddComponent(new CheckForScrap { _store = flag, _scan = visuals.Scan, _minMaxScanAngle = tuning.ScanAngles, _scanDuration = tuning.ScanDuration });
             unit.AddComponent<PlaceScrapMarker>();
         }
         else

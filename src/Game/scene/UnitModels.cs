@@ -69,7 +69,7 @@ internal static class UnitModels
     }
 
     /// <summary>The red exclamation mark over a unit; hidden until a block reports a problem.</summary>
-    public static Entity ErrorMarker(Entity unit, float height)
+    public static Entity ErrorMarker(Entity unit, float height, float showSeconds)
     {
         Entity marker = ModelParts.Group(unit, "Error Marker", new Vector3(0f, height, 0f));
         marker.SetActive(false);
@@ -78,7 +78,7 @@ internal static class UnitModels
         parts.Part(Mesh.Cube, new Vector3(0f, -0.16f, 0f), new Vector3(0.13f), SceneColors.Error, unlit: true);
         parts.Finish();
         marker.AddComponent(new PopUpDownAnimation { AnimationDuration = 0.2f, TargetScaleFactor = 1.25f });
-        marker.AddComponent(new UnitError { disableDelay = 2.5f });
+        marker.AddComponent(new UnitError { disableDelay = showSeconds });
         return marker;
     }
 

@@ -6,7 +6,8 @@ namespace ColonyBlocks.World;
 
 /// <summary>
 /// The colony's ore and scrap markers with their entities. At most one marker per tile in each
-/// list; a Worker asking for the closest one claims it for good.
+/// list; a Worker asking for the closest one claims it until it arrives, or until it is destroyed
+/// or takes up a new behaviour first.
 /// </summary>
 public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMarkers>
 {
@@ -70,7 +71,14 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
     /// The tile of the unclaimed marker of that type closest to <paramref name="gridPosition"/>,
     /// which becomes claimed; on a tie the one created first; the asker's own tile if there is none.
     /// </summary>
-    public Vector2Int GetClosestResourceMarkerToGridPosition(Vector2Int gridPosition, ResourceType resourceType)
+    public Vector2Int GetClosestResourceMarkerToGridPosition(Vector2Int gridPosition, ResourceType resourceType) =>
+        GetClosestResourceMarkerToGridPosition(gridPosition, resourceType, null);
+
+    /// <summary>
+    /// As <see cref="GetClosestResourceMarkerToGridPosition(Vector2Int, ResourceType)"/>, with the
+    /// claim recorded for <paramref name="claimant"/>, so that <see cref="ReleaseClaims"/> can free it.
+    /// </summary>
+    public Vector2Int GetClosestResourceMarkerToGridPosition(Vector2Int gridPosition, ResourceType resourceType, Entity? claimant)
     {
         List<ResourceMarker> markers = ListFor(resourceType);
         float best = float.PositiveInfinity;
@@ -91,9 +99,31 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
         if (chosen is not null)
         {
             chosen.IsAlreadyTargeted = true;
+            chosen.ClaimedBy = claimant;
         }
 
         return result;
+    }
+
+    /// <summary>Frees every marker <paramref name="claimant"/> claimed and has not reached, for the next asker.</summary>
+    public void ReleaseClaims(Entity claimant)
+    {
+        ArgumentNullException.ThrowIfNull(claimant);
+        Release(_resourceMarkers, claimant);
+        Release(_scrapMarkers, claimant);
+    }
+
+    private static void Release(List<ResourceMarker> markers, Entity claimant)
+    {
+        for (int i = 0; i < markers.Count; i++)
+        {
+            ResourceMarker marker = markers[i];
+            if (ReferenceEquals(marker.ClaimedBy, claimant))
+            {
+                marker.ClaimedBy = null;
+                marker.IsAlreadyTargeted = false;
+            }
+        }
     }
 
     private ResourceMarker InstantiateResourceMarker(Template template, ResourceType resourceType, Vector2Int markerGridPosition)

@@ -16,6 +16,12 @@ public sealed class ResourceMarker(ResourceType resourceType, Vector2Int markerG
     /// <summary>The visible marker, owned by this record and destroyed with it.</summary>
     public Entity MarkerObject { get; } = markerObject;
 
-    /// <summary>Set once a unit has claimed the marker; never cleared.</summary>
+    /// <summary>
+    /// Set once a unit has claimed the marker. Cleared only when the claiming unit is destroyed or
+    /// takes up a new behaviour before it arrived: otherwise the ore would never be fetched.
+    /// </summary>
     public bool IsAlreadyTargeted { get; set; }
+
+    /// <summary>The unit that claimed the marker, if a unit did.</summary>
+    public Entity? ClaimedBy { get; internal set; }
 }

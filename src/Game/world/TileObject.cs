@@ -18,11 +18,25 @@ public sealed class TileObject : Component
     /// <summary>The footprint, x offset outer and y offset inner, including tiles whose registration was refused.</summary>
     public IReadOnlyList<Vector2Int> OccupiedTiles => _occupiedTiles;
 
+    /// <summary>
+    /// How close to a whole number the corner of a footprint must lie to count as that number.
+    /// A width-1 object stands on a whole number, and an item placed under a turned spawner
+    /// reads a world position a hair off it; rounding that hair down would register the tile
+    /// next to the one the item stands on.
+    /// </summary>
+    internal const float CornerTolerance = 0.001f;
+
     /// <summary>The bottom-left tile of a footprint of <paramref name="tileWidth"/> centred on a world position.</summary>
     public static Vector2Int BottomLeftTile(System.Numerics.Vector3 worldPosition, int tileWidth)
     {
         float half = (tileWidth - 1) * 0.5f;
-        return new Vector2Int((int)MathF.Floor(worldPosition.X - half), (int)MathF.Floor(worldPosition.Z - half));
+        return new Vector2Int(FloorWithTolerance(worldPosition.X - half), FloorWithTolerance(worldPosition.Z - half));
+    }
+
+    private static int FloorWithTolerance(float value)
+    {
+        float nearest = MathF.Round(value);
+        return (int)(MathF.Abs(value - nearest) <= CornerTolerance ? nearest : MathF.Floor(value));
     }
 
     protected override void Start()

@@ -427,7 +427,7 @@ public class TaskExecutorTests
     }
 
     [Fact]
-    public void DependencyCycle_IsReported_NotRecursedForEver()
+    public void DependencyCycle_IsRefusedWhenHandedOver_NotRecursedForEver()
     {
         using var rig = new BehaviourRig();
         StubBlock block = rig.Stub("block");
@@ -436,8 +436,79 @@ public class TaskExecutorTests
         map.Add("self", looped);
         rig.Apply(looped);
         rig.RunToIdle();
-        Assert.Equal(1, block.Starts);
+        Assert.Equal(0, block.Starts);
+        Assert.Empty(rig.Executor.GetTasks());
         Assert.Equal(1, rig.Scene.LogSink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AParameterChainTensOfThousandsDeep_IsFlattenedWithoutExhaustingTheStack()
+    {
+        const int depth = 60_000;
+        using var rig = new BehaviourRig((TaskType.And, 1), (TaskType.IsOnResource, 2));
+        StubBlock leaf = rig.Condition("leaf", TaskType.IsOnResource, true);
+        TaskExecutor.ParameterizedTask chain = Task(leaf);
+        for (int i = 0; i < depth; i++)
+        {
+            chain = Task(rig.And, 0, ("a", chain));
+        }
+
+        rig.Apply(Task(rig.If, 0, ("Condition", chain)));
+        rig.Step(3);
+
+        Assert.Equal(depth + 2, rig.Executor.OrderedTasks.Count);
+        Assert.Same(leaf, rig.Executor.OrderedTasks[0].component);
+        Assert.Same(rig.If, rig.Executor.OrderedTasks[^1].component);
+        Assert.Equal(depth + 2, rig.Executor.GetEnergyConsumptionAmount());
+        Assert.Equal(TaskExecutorState.Waiting, rig.Executor.State);
+        Assert.Empty(rig.Scene.LogSink.Entries);
+    }
+
+    [Fact]
+    public void ABehaviourUsingOneOccurrenceInTwoSlots_IsRefusedAndTheUnitKeepsItsOwn()
+    {
+        using var rig = new BehaviourRig((TaskType.And, 1));
+        StubBlock work = rig.Stub("work", frames: 5);
+        List<TaskExecutor.ParameterizedTask> current = [Task(work), WithBool(rig.While, "Condition", true, -1)];
+        rig.Executor.UpdateTasks(current);
+        int changes = rig.ConsumptionChanges;
+
+        // Twenty levels of an And whose two operands are one occurrence: a million paths.
+        TaskExecutor.ParameterizedTask shared = WithBool(rig.And, "a", true);
+        for (int i = 0; i < 20; i++)
+        {
+            shared = Task(rig.And, 0, ("a", shared), ("b", shared));
+        }
+
+        rig.Apply(Task(rig.If, 0, ("Condition", shared)));
+        TaskExecutor.ParameterizedTask reused = Task(work);
+        rig.Apply(reused, reused);
+        rig.Step(30);
+
+        Assert.Same(current, rig.Executor.GetTasks());
+        Assert.Equal(changes, rig.ConsumptionChanges);
+        Assert.Equal(2, rig.Scene.LogSink.Count(LogLevel.Error));
+        Assert.All(rig.Scene.LogSink.Entries, entry => Assert.Contains("it is refused and the unit keeps its current behaviour", entry.Message));
+        Assert.True(work.Starts >= 5);
+        Assert.DoesNotContain(rig.RunLog, entry => entry.StartsWith("&&", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue - 2)]
+    public void AnIfWithABodyNearTheLargestInteger_JumpsToTheEnd_AndTheUnitGoesIdle(int bodyTasksCount)
+    {
+        using var rig = new BehaviourRig();
+        StubBlock before = rig.Stub("before");
+        StubBlock after = rig.Stub("after");
+        rig.Apply(Task(before), WithBool(rig.If, "Condition", false, bodyTasksCount), Task(after));
+
+        rig.RunToIdle(100);
+
+        Assert.Equal(1, before.Starts);
+        Assert.Equal(0, after.Starts);
+        Assert.Equal(rig.Executor.OrderedTasks.Count, rig.Executor.CurrentTaskIndex);
     }
 
     [Fact]

@@ -60,6 +60,9 @@ internal sealed class BlockWorld : IDisposable
 
     public Unit AddScout(float x, float z) => new(Scene.Instantiate(TestUnits.Scout, new Vector3(x, 0f, z), Quaternion.Identity));
 
+    /// <summary>A unit of any template, for instance the game's own at the game's pace.</summary>
+    public Unit AddUnit(Template template, float x, float z) => new(Scene.Instantiate(template, new Vector3(x, 0f, z), Quaternion.Identity));
+
     /// <summary>The tiles of the marker entities still standing, of the given template name.</summary>
     public List<Vector2Int> MarkerTiles(string name)
     {

@@ -69,6 +69,78 @@ public sealed class GatheringLoopTests
         Assert.Equal(new System.Numerics.Vector3(25f, 0f, 2f), scout.Entity.Transform.Position);
     }
 
+    [Theory]
+    [MemberData(nameof(MovementBlockTests.FrameRates), MemberType = typeof(MovementBlockTests))]
+    public void The_games_Scout_sweeping_a_row_scans_every_tile_once_at_every_frame_rate(int framesPerSecond)
+    {
+        using var world = new BlockWorld();
+        world.AddItem(ResourceType.Resource, new Vector2Int(3, 0));
+        Unit scout = world.AddUnit(ColonyBlocks.GameScene.UnitTemplates.Scout(), 0f, 0f);
+        world.Step();
+
+        // The scan is the first block of the loop's pass: each time the run enters it, note the tile.
+        var scanned = new List<int>();
+        bool scanning = false;
+        scout.Apply(MarkingProgram(scout));
+        world.Test.StepUntil(
+            () =>
+            {
+                bool now = scout.Executor.CurrentTaskIndex == 0 && scout.Executor.State == TaskExecutorState.Executing;
+                if (now && !scanning)
+                {
+                    scanned.Add(scout.Tile.X);
+                }
+
+                scanning = now;
+                return scout.Tile.X == 8;
+            },
+            20_000,
+            1f / framesPerSecond);
+
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], scanned);
+        Assert.Equal([new Vector2Int(3, 0)], world.MarkerTiles(OreMarkerName));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_claim_is_released_when_its_Worker_is_destroyed_or_takes_up_a_new_behaviour_before_arriving(bool destroyed)
+    {
+        using var world = new BlockWorld();
+        world.AddDepot(ResourceType.Resource, new Vector2Int(-3, 0));
+        world.AddItem(ResourceType.Resource, new Vector2Int(8, 0));
+        ResourceMarker marker = world.Markers.AddResourceMarker(ResourceType.Resource, new Vector2Int(8, 0))!;
+        Unit first = world.AddWorker(0f, 0f);
+        world.Step();
+
+        if (destroyed)
+        {
+            first.Apply([.. ProgramBuilder.Build(first.Entity, ProgramBuilder.Move(ProgramBuilder.Block(TaskType.ClosestResourceMarker)))]);
+            world.Step(20);
+            first.Entity.Destroy();
+        }
+        else
+        {
+            // Claims the marker, then walks somewhere else; the player hands over a new program meanwhile.
+            first.Apply([.. ProgramBuilder.Build(
+                first.Entity,
+                ProgramBuilder.Write("Target", ProgramBuilder.Block(TaskType.ClosestResourceMarker)),
+                ProgramBuilder.MoveInDirection(0, -6))]);
+            world.Step(20);
+            first.Apply([.. ProgramBuilder.Build(first.Entity, ProgramBuilder.MoveInDirection(0, 1))]);
+        }
+
+        Assert.True(marker.IsAlreadyTargeted);
+        world.Step(120);
+        Assert.False(marker.IsAlreadyTargeted);
+
+        Unit second = world.AddWorker(0f, 3f);
+        world.Step();
+        second.Apply(GatheringLoop(second));
+        world.Test.StepUntil(() => world.Resources.OreAmount == 1, 3_000);
+        Assert.Empty(world.MarkerTiles(OreMarkerName));
+    }
+
     [Fact]
     public void A_Scout_marking_and_two_Workers_gathering_deliver_every_ore_the_Scout_found_once()
     {

@@ -2,7 +2,9 @@ using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.GameScene;
 using ColonyBlocks.World;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using static ColonyBlocks.Tests.Behaviour.BehaviourRig;
 using static ColonyBlocks.Tests.Blocks.BlockWorld;
 
@@ -172,9 +174,32 @@ public sealed class MovementBlockTests
         BlockProbe probe = worker.Run<MoveToPositionTaskComponent>(Target(1, 0));
         int frames = world.Test.StepUntil(() => probe.Finishes == 1);
 
-        // 0.1 per frame: within 0.45 after six steps, so the seventh frame measures 0.4 and ends the move.
+        // 0.1 per frame: within 0.45 after six steps, so the seventh frame measures 0.4 and ends the
+        // move, with the unit put on its target rather than left where the last step fell.
         Assert.Equal(7, frames);
-        Assert.Equal(0.7f, worker.Entity.Transform.Position.X, 4);
+        Assert.Equal(new Vector3(1f, 0f, 0f), worker.Entity.Transform.Position);
+    }
+
+    public static TheoryData<int> FrameRates => [30, 60, 90, 120, 144, 165, 240];
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Walks_at_the_games_pace_end_on_their_tiles_at_every_frame_rate(int framesPerSecond)
+    {
+        using var world = new BlockWorld();
+        Unit scout = world.AddUnit(UnitTemplates.Scout(), 0f, 0f);
+        Unit worker = world.AddUnit(UnitTemplates.Worker(), 0f, 2f);
+        world.Step();
+
+        scout.Apply([.. Build(scout.Entity, MoveInDirection(1, 0), MoveInDirection(1, 0), MoveInDirection(1, 0), MoveInDirection(0, -2))]);
+        worker.Apply([.. Build(worker.Entity, Move(new Vector2Int(2, 5)), MoveInDirection(1, 0), Move(Block(TaskType.East)), MoveInDirection(-1, -1))]);
+        world.Test.StepUntil(
+            () => scout.Executor.State == TaskExecutorState.Idle && worker.Executor.State == TaskExecutorState.Idle,
+            10_000,
+            1f / framesPerSecond);
+
+        Assert.Equal(new Vector3(3f, 0f, -2f), scout.Entity.Transform.Position);
+        Assert.Equal(new Vector3(3f, 0f, 4f), worker.Entity.Transform.Position);
     }
 
     [Fact]

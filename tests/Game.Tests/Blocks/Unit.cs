@@ -12,11 +12,11 @@ internal sealed class Unit(Entity entity)
 
     public TaskExecutor Executor => Block<TaskExecutor>();
 
-    public Entity Error => Entity.FindChild("Error")!;
+    public Entity Error => Entity.FindChild("Error Marker")!;
 
-    public Entity CarriedOre => Entity.FindChild("Carried ore")!;
+    public Entity CarriedOre => Entity.FindChild("Carried Ore")!;
 
-    public Entity CarriedParts => Entity.FindChild("Carried parts")!;
+    public Entity CarriedParts => Entity.FindChild("Carried Scrap")!;
 
     public Entity Scan => Entity.FindChild("Scan")!;
 

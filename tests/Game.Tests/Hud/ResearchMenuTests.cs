@@ -215,6 +215,49 @@ public sealed class ResearchMenuTests
         Assert.True(last.IsResearched);
     }
 
+    [Fact]
+    public void A_researched_kind_shows_in_the_palette_from_the_next_opening_not_in_an_editor_already_open()
+    {
+        using var hud = new HudRig();
+        hud.SetStock(ore: 0, parts: 0);
+        System.Numerics.Vector3 worker = hud.Main.Camera.WorldToScreenPoint(hud.Main.FirstWorker.Transform.Position + new System.Numerics.Vector3(0f, 0.45f, 0f));
+        var workerPoint = new System.Numerics.Vector2(worker.X, worker.Y);
+        hud.Pointer.Tap(workerPoint);
+        Assert.DoesNotContain(TaskType.While, Palette(hud));
+        hud.Main.Editor.Cancel();
+        hud.Step();
+
+        hud.TapResearchHub();
+        hud.Step();
+        hud.Pointer.Tap(Entry(hud, TaskType.While));
+        hud.Pointer.Tap(UiTaps.FindButton(hud.Main.ResearchMenu.Entity, ResearchMenu.CloseCaption)!);
+        hud.Step();
+        hud.Pointer.Tap(workerPoint);
+        Assert.Contains(TaskType.While, Palette(hud));
+
+        // An editor already open keeps the palette it opened with.
+        ComponentResearchData and = hud.Main.DataManager.ComponentResearchData.ComponentResearchDataDictionary[TaskType.And];
+        hud.SetStock(ore: and.NeededOreAmount, parts: 0);
+        Assert.True(hud.Main.ResearchMenu.TryUnlockComponent(and));
+        hud.Step();
+        Assert.DoesNotContain(TaskType.And, Palette(hud));
+        hud.Main.Editor.Cancel();
+        hud.Step();
+        hud.Pointer.Tap(workerPoint);
+        Assert.Contains(TaskType.And, Palette(hud));
+    }
+
+    private static List<TaskType> Palette(HudRig hud)
+    {
+        var kinds = new List<TaskType>();
+        foreach (Editor.ScriptComponent row in hud.Main.Editor.SelectionComponents)
+        {
+            kinds.Add(row.Task!.GetTaskType());
+        }
+
+        return kinds;
+    }
+
     /// <summary>Wheels the list down until the entry's middle shows, as a player would before tapping it.</summary>
     private static void ScrollIntoView(HudRig hud, ResearchButton entry)
     {

@@ -83,7 +83,7 @@ public sealed class MainSceneTests
             : main.FirstWorker;
         rig.Step(10);
 
-        Entity script = port.FindChild("Script Object")!;
+        Entity script = port.GetComponent<Editor.DataPort>()!.ScriptObject!;
         Assert.False(script.ActiveSelf);
         Assert.Equal(type, script.GetComponent<TaskExecutor>()!.Type);
         Assert.Equal(BlockClasses(unit), BlockClasses(script));

@@ -29,6 +29,12 @@ public sealed class SceneSelectionTests
         main.Editor.Cancel();
         rig.Step();
         tap(ScreenPoint(main, main.WorkerDataPort, 0.6f));
+
+        // The port's tap opened the editor on the behaviour it stores.
+        Assert.True(main.Editor.IsOpen);
+        Assert.Same(main.WorkerDataPort.GetComponent<Editor.DataPort>()!.ScriptObject, main.Editor.Unit);
+        main.Editor.Cancel();
+        rig.Step();
         tap(ScreenPoint(main.Camera, new Vector3(1f, 0f, -1f)));
 
         Assert.Equal(["Worker", "Worker Data Port", "ground"], heard);

@@ -73,6 +73,29 @@ public sealed class MarkerTests
     }
 
     [Fact]
+    public void Releasing_a_units_claims_frees_only_the_markers_it_claimed_of_either_type()
+    {
+        using var test = new TestScene();
+        PlayerResourceMarkers markers = AddMarkers(test);
+        ResourceMarker ore = markers.AddResourceMarker(ResourceType.Resource, new Vector2Int(2, 0))!;
+        ResourceMarker otherOre = markers.AddResourceMarker(ResourceType.Resource, new Vector2Int(-2, 0))!;
+        ResourceMarker scrap = markers.AddResourceMarker(ResourceType.Scrap, new Vector2Int(0, 1))!;
+        ResourceMarker byHand = markers.AddResourceMarker(ResourceType.Scrap, new Vector2Int(9, 9))!;
+        Engine.Scenes.Entity first = test.CreateEntity("First");
+        Engine.Scenes.Entity second = test.CreateEntity("Second");
+        markers.GetClosestResourceMarkerToGridPosition(Vector2Int.Zero, ResourceType.Resource, first);
+        markers.GetClosestResourceMarkerToGridPosition(Vector2Int.Zero, ResourceType.Scrap, first);
+        markers.GetClosestResourceMarkerToGridPosition(Vector2Int.Zero, ResourceType.Resource, second);
+        markers.GetClosestResourceMarkerToGridPosition(Vector2Int.Zero, ResourceType.Scrap);
+
+        markers.ReleaseClaims(first);
+
+        Assert.Equal((false, true, false, true), (ore.IsAlreadyTargeted, otherOre.IsAlreadyTargeted, scrap.IsAlreadyTargeted, byHand.IsAlreadyTargeted));
+        Assert.Equal(new Vector2Int(2, 0), markers.GetClosestResourceMarkerToGridPosition(Vector2Int.Zero, ResourceType.Resource, second));
+        Assert.Same(second, ore.ClaimedBy);
+    }
+
+    [Fact]
     public void A_claimed_marker_is_skipped_however_close_and_a_marker_on_the_askers_tile_is_an_answer()
     {
         using var test = new TestScene();

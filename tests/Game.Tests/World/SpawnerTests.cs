@@ -45,6 +45,29 @@ public sealed class SpawnerTests
         Assert.Empty(test.LogSink.Entries);
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-90f)]
+    [InlineData(33f)]
+    public void Ore_under_a_turned_spawner_registers_the_tile_it_stands_on(float yaw)
+    {
+        using var test = new TestScene();
+        GridManager grid = WorldTemplates.AddGrid(test.Scene);
+        OreManager ore = AddOreManager(test, WorldTemplates.Item(ResourceType.Resource), max: 60);
+        ore.Transform.Position = new Vector3(0.3f, 0f, -1.7f);
+        ore.Transform.Rotation = Rotations.Yaw(yaw);
+
+        test.Step(2);
+
+        Assert.Equal(60, ore.OreCount);
+        foreach (CollectableResource item in ore._oreCurrentlyInWorld)
+        {
+            Assert.Equal([item.TilePosition], item.Entity.GetComponent<TileObject>()!.OccupiedTiles);
+            Assert.NotNull(grid.GetTileObject(item.TilePosition));
+        }
+    }
+
     public enum FillFault
     {
         FullGrid,

@@ -25,7 +25,8 @@ public sealed class ConditionTaskComponent : TaskComponent
         else
         {
             // The body is the statements after this one; one more lands on the statement behind it.
-            RaiseTaskFinishWithJump(bodyTasksCount + 1);
+            // Saturating: a body as long as the largest integer still jumps past its end.
+            RaiseTaskFinishWithJump(bodyTasksCount == int.MaxValue ? int.MaxValue : bodyTasksCount + 1);
         }
     }
 }

@@ -5,7 +5,7 @@ namespace ColonyBlocks.Behaviour.Blocks;
 
 /// <summary>
 /// ClosestScrapMarker: the tile of the nearest scrap marker no unit has claimed yet, which this unit now claims
-/// for good; the unit's own tile when there is none, so a following Move arrives at once.
+/// until it gets there; the unit's own tile when there is none, so a following Move arrives at once.
 /// </summary>
 public sealed class GetClosestScrapMarker : TaskComponent
 {
@@ -22,7 +22,7 @@ public sealed class GetClosestScrapMarker : TaskComponent
     {
         Vector2Int tile = UnitMovement.TileOf(Transform);
         Vector2Int result = PlayerResourceMarkers.Instance is { ScrapMarkerAmount: > 0 } markers
-            ? markers.GetClosestResourceMarkerToGridPosition(tile, ResourceType.Scrap)
+            ? markers.GetClosestResourceMarkerToGridPosition(tile, ResourceType.Scrap, Entity)
             : tile;
         RaiseTaskFinishWithResult(TaskValue.FromVector2Int(result));
     }

@@ -36,28 +36,33 @@ internal static class UnitMovement
 
     /// <summary>
     /// One frame of a straight walk at constant speed towards <paramref name="target"/>, never past
-    /// it: a step that reaches the target puts the unit exactly on it. True when the distance
-    /// before the step was at most <paramref name="reachThreshold"/>: the walk is over.
+    /// it. True when the distance before the step was at most <paramref name="reachThreshold"/>:
+    /// the walk is over, and the unit is put exactly on its target. Ending short of the target by
+    /// whatever the last frame left over would make the next walk's start tile depend on the frame
+    /// rate: at high rates a unit would stop a hair before the tile it walked to.
     /// </summary>
     public static bool StepTowards(Transform transform, Vector3 target, float velocity, float deltaTime, float reachThreshold)
     {
         Vector3 position = transform.Position;
         Vector3 offset = target - position;
         float distance = offset.Length();
-        float stepLength = MathF.Max(0f, velocity * deltaTime);
-        if (distance > 0f && stepLength > 0f)
+        if (distance <= reachThreshold)
         {
-            if (stepLength >= distance)
-            {
-                transform.Position = target;
-            }
-            else if (distance > NoDirectionDistance)
-            {
-                transform.Position = position + (offset * (stepLength / distance));
-            }
+            transform.Position = target;
+            return true;
         }
 
-        return distance <= reachThreshold;
+        float stepLength = MathF.Max(0f, velocity * deltaTime);
+        if (stepLength >= distance)
+        {
+            transform.Position = target;
+        }
+        else if (stepLength > 0f && distance > NoDirectionDistance)
+        {
+            transform.Position = position + (offset * (stepLength / distance));
+        }
+
+        return false;
     }
 
     private static int TruncateCoordinate(float value)
