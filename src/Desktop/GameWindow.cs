@@ -44,6 +44,7 @@ public sealed class GameWindow : IDisposable
         {
             MainScene main = MainScene.Build(scene);
             host = new DesktopHost(scene, options);
+            host.Preload(GameAssets.For(main));
             var ui = new UiOverlay();
             host.AddOverlay(ui);
             return new GameWindow(scene, main, host, ui);

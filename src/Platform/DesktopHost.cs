@@ -16,6 +16,10 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions options;
     private readonly DeviceFeeder devices = new();
     private readonly SceneRenderer renderer;
+    private readonly TextureLibrary textures = new();
+    private readonly List<AssetManifest> preloads = [];
+    private bool preloaded;
+    private int loadsAtStartUp = -1;
     private readonly List<IOverlayRenderer> overlays = [];
     private readonly Action sampleSystem;
     private readonly Action drawSystem;
@@ -69,11 +73,15 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         }
 
+        // With vsync honoured the cap costs nothing (the frame already waited); without it, it
+        // keeps the loop from spinning at hundreds of frames a second.
+        Raylib.SetTargetFPS(Math.Max(this.options.FrameCap ?? DisplayRefreshRate(), 0));
+
         // The game decides what Escape does; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         Fonts = new FontLibrary(AssetPaths.Resolve(this.options.FontPath));
-        renderer = new SceneRenderer(Fonts);
+        renderer = new SceneRenderer(Fonts, textures);
         if (!renderer.ShaderIsValid)
         {
             scene.Log.Error("The flat shader did not compile; meshes are drawn without light.");
@@ -95,6 +103,18 @@ public sealed class DesktopHost : IDisposable
 
     public HostOptions Options => options;
 
+    /// <summary>
+    /// Font atlases, pictures and meshes loaded since start-up (the first frame) ended: 0 in a
+    /// game that preloaded everything it shows.
+    /// </summary>
+    public int LoadsAfterStartUp => loadsAtStartUp < 0 ? 0 : Loads - loadsAtStartUp;
+
+    /// <summary>What has loaded so far, by kind, for a message that says what came late.</summary>
+    public string LoadsText => $"{Fonts.Loads} font atlases, {textures.Loads} pictures, {renderer.MeshUploads} meshes";
+
+    /// <summary>Font atlases, pictures and meshes loaded so far.</summary>
+    public int Loads => Fonts.Loads + textures.Loads + renderer.MeshUploads;
+
     /// <summary>Frames shown since the window opened.</summary>
     public long FrameCount { get; private set; }
 
@@ -112,6 +132,20 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => renderer.MeshDrawCalls;
+
+    /// <summary>Skip meshes no camera can see (on; measurements turn it off to show what it saves).</summary>
+    public bool Culling
+    {
+        get => renderer.Culling;
+        set => renderer.Culling = value;
+    }
+
+    /// <summary>Draw things small on screen with their low-detail mesh (on; measurements turn it off to compare).</summary>
+    public bool LowDetail
+    {
+        get => renderer.LowDetail;
+        set => renderer.LowDetail = value;
+    }
 
     /// <summary>Triangles the meshes of the last frame cost.</summary>
     public long Triangles => renderer.Triangles;
@@ -143,6 +177,17 @@ public sealed class DesktopHost : IDisposable
         Detach(scene);
         scene = next;
         Attach(next);
+    }
+
+    /// <summary>
+    /// Loads everything <paramref name="assets"/> lists before the first frame is shown (at once,
+    /// when the window already shows frames): nothing it names loads in the middle of play.
+    /// </summary>
+    public void Preload(AssetManifest assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        preloads.Add(assets);
+        preloaded = false;
     }
 
     public void AddOverlay(IOverlayRenderer overlay)
@@ -233,6 +278,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         FrameCount++;
+        if (loadsAtStartUp < 0 && drewThisFrame)
+        {
+            // Start-up ends with the first shown frame: whatever it needed has loaded by now.
+            loadsAtStartUp = Loads;
+        }
     }
 
     public void Dispose()
@@ -240,6 +290,7 @@ public sealed class DesktopHost : IDisposable
         Detach(scene);
         devices.Dispose();
         renderer.Dispose();
+        textures.Dispose();
         Fonts.Dispose();
         if (Raylib.IsWindowReady())
         {
@@ -268,6 +319,12 @@ public sealed class DesktopHost : IDisposable
         devices.Feed(scene.Devices, scene.Screen.Height);
     }
 
+    private static int DisplayRefreshRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+
     private void SyncScreen()
     {
         ScreenInfo screen = scene.Screen;
@@ -289,6 +346,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         try
         {
+            if (!preloaded)
+            {
+                LoadPreloads();
+            }
+
             renderer.Draw(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             DrawOverlays();
             if (captureRequested)
@@ -310,9 +372,37 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    private void LoadPreloads()
+    {
+        preloaded = true;
+        float uiScale = scene.Ui.Canvases.Count > 0 ? scene.Ui.Canvases[0].ScaleFactor : 1f;
+        foreach (AssetManifest assets in preloads)
+        {
+            foreach (Engine.Rendering.Mesh mesh in assets.Meshes)
+            {
+                renderer.Preload(mesh);
+            }
+
+            foreach (Sprite sprite in assets.Sprites)
+            {
+                textures.TryGet(sprite.Path, scene.Log, out _);
+            }
+
+            foreach (float size in assets.UiFontSizes)
+            {
+                Fonts.Preload(size * uiScale);
+            }
+
+            if (assets.WorldText)
+            {
+                _ = Fonts.WorldFont;
+            }
+        }
+    }
+
     private void DrawOverlays()
     {
-        var context = new OverlayContext(scene, Fonts, scene.Screen.Width, scene.Screen.Height, scene.Screen.DpiScale);
+        var context = new OverlayContext(scene, Fonts, scene.Screen.Width, scene.Screen.Height, scene.Screen.DpiScale) { Textures = textures };
         for (int i = 0; i < overlays.Count; i++)
         {
             try

@@ -34,6 +34,12 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>The TTF file the glyphs come from.</summary>
     public string Path { get; }
 
+    /// <summary>Font atlases rasterised so far (each size once, and the world's).</summary>
+    public int Loads { get; private set; }
+
+    /// <summary>Rasterises the atlas for <paramref name="pixelSize"/> now, so its first use costs nothing.</summary>
+    public void Preload(float pixelSize) => FontFor(pixelSize, out _);
+
     /// <summary>Physical pixels per logical pixel; the host keeps it in step with the window.</summary>
     public float DpiScale { get; internal set; } = 1f;
 
@@ -178,6 +184,7 @@ public sealed unsafe class FontLibrary : IDisposable
         // A few accented capitals stand taller than the line; the atlas packs them fine, but the
         // loader reports each one, which would greet every player with a console warning.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Loads++;
         try
         {
             return Raylib.LoadFontFromMemory(".ttf", fontData, pixelSize, Codepoints, Codepoints.Length);

@@ -19,6 +19,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly List<CornerKey> uniqueCorners = [];
     private readonly List<int> corner = [];
 
+    /// <summary>Meshes uploaded so far (each once).</summary>
     public int Count => uploaded.Count;
 
     /// <summary>The uploaded mesh, or false for a mesh without triangles.</summary>

@@ -17,6 +17,13 @@ public sealed class HostOptions
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; set; } = true;
 
+    /// <summary>
+    /// The most frames a second the loop runs, so an idle game does not burn the machine where
+    /// the display's refresh is not waited for (vsync off, or ignored by the driver). Null caps at
+    /// the display's refresh rate; 0 runs uncapped (measurements, tests).
+    /// </summary>
+    public int? FrameCap { get; set; }
+
     /// <summary>Four-sample anti-aliasing of edges.</summary>
     public bool Antialiasing { get; set; } = true;
 

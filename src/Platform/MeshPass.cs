@@ -17,6 +17,15 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     private readonly List<Transparent> transparent = [];
     private readonly TransparentOrder backToFront = new();
 
+    /// <summary>Skip what the camera cannot see (off only to measure what it saves).</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draw a renderer's low-detail mesh while it is small on screen (off only to measure what it saves).</summary>
+    public bool LowDetail { get; set; } = true;
+
+    /// <summary>Below this many pixels across on screen a renderer shows its low-detail mesh.</summary>
+    public float LowDetailBelowPixels { get; set; } = 40f;
+
     /// <summary>Mesh draw calls since <see cref="ResetCounts"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -47,10 +56,19 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 
             Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform(mesh.Center, toWorld);
-            if (!frustum.Intersects(center, mesh.Radius * LargestScale(toWorld)))
+            float radius = mesh.Radius * LargestScale(toWorld);
+            if (Culling && !frustum.Intersects(center, radius))
             {
                 Culled++;
                 continue;
+            }
+
+            if (LowDetail && renderer.LowDetailMesh is { } lowDetail && IsSmall(camera, center, radius))
+            {
+                if (!meshes.TryGet(lowDetail, out mesh))
+                {
+                    continue;
+                }
             }
 
             EngineMaterial material = renderer.Material ?? DefaultMaterial;
@@ -79,6 +97,12 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 
         Rlgl.EnableDepthMask();
         transparent.Clear();
+    }
+
+    private bool IsSmall(CameraPass camera, Vector3 center, float radius)
+    {
+        float depth = camera.Depth(center);
+        return depth > radius && 2f * radius * camera.PixelsPerUnitAtOne < LowDetailBelowPixels * depth;
     }
 
     /// <summary>How much the matrix stretches the longest way (a sphere's radius grows by this).</summary>

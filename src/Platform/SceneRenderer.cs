@@ -15,14 +15,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FlatShader shader = new();
     private readonly FlatShader tileGridShader = new(tileGrid: true);
     private readonly GpuMeshes meshes = new();
-    private readonly TextureLibrary textures = new();
+    private readonly TextureLibrary textures;
     private readonly CameraPass cameraPass = new();
     private readonly MeshPass meshPass;
     private readonly SpriteBatcher sprites;
     private readonly WorldTextBatcher texts;
 
-    public SceneRenderer(FontLibrary fonts)
+    public SceneRenderer(FontLibrary fonts, TextureLibrary textures)
     {
+        this.textures = textures;
         meshPass = new MeshPass(meshes, shader, tileGridShader);
         sprites = new SpriteBatcher(textures);
         texts = new WorldTextBatcher(fonts);
@@ -36,6 +37,25 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Meshes of the last frame that no camera could see.</summary>
     public int CulledMeshes => meshPass.Culled;
+
+    /// <summary>Skip meshes no camera can see; off only to measure what culling saves.</summary>
+    public bool Culling
+    {
+        get => meshPass.Culling;
+        set => meshPass.Culling = value;
+    }
+
+    /// <summary>Draw things small on screen with their low-detail mesh; off only to measure what it saves.</summary>
+    public bool LowDetail
+    {
+        get => meshPass.LowDetail;
+        set => meshPass.LowDetail = value;
+    }
+
+    /// <summary>Meshes uploaded to the graphics card so far.</summary>
+    public int MeshUploads => meshes.Count;
+
+    public void Preload(Engine.Rendering.Mesh mesh) => meshes.Preload(mesh);
 
     public bool ShaderIsValid => shader.IsValid && tileGridShader.IsValid;
 
@@ -96,7 +116,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        textures.Dispose();
         shader.Dispose();
         tileGridShader.Dispose();
     }

@@ -8,6 +8,9 @@ internal sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
 
+    /// <summary>Pictures read from disk so far (each path once).</summary>
+    public int Loads => textures.Count;
+
     public bool TryGet(string path, Log log, out Texture2D texture)
     {
         if (!textures.TryGetValue(path, out Texture2D? loaded))

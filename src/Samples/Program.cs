@@ -53,11 +53,7 @@ public static class Program
     private static int PlayGame(SampleArguments arguments)
     {
         using GameWindow window = GameWindow.Open(arguments.HostOptions());
-        if (arguments.Autoplay)
-        {
-            ScriptedPlayer.Join(window.Main);
-        }
-
+        GameSetup.Apply(window, arguments);
         return SampleRun.Show(window.Host, arguments);
     }
 }

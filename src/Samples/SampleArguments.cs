@@ -26,6 +26,9 @@ public sealed class SampleArguments
         new("--no-vsync", null, "do not wait for the display's refresh", (a, _) => a.VSync = false),
         new("--no-msaa", null, "draw without anti-aliasing", (a, _) => a.Antialiasing = false),
         new("--measure", "SECONDS", "game, demo: print the frame rate, mesh draws and bytes allocated a frame", (a, v) => a.MeasureSeconds = ParseFloat("--measure", v)),
+        new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
+        new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
+        new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and as now", (a, _) => a.ScaleTable = true),
         new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
         new("--mesh-ground", null, "demo: the tiles as one mesh of triangles", (a, _) => a.MeshGround = true),
         new("--primitives", "N", "demo: shapes on the ground, at least the 6 placed ones (46; 200 when measuring)", (a, v) => a.Primitives = ParseInt("--primitives", v, 6)),
@@ -58,6 +61,13 @@ public sealed class SampleArguments
     public bool MeshGround { get; private set; }
 
     public int? Primitives { get; private set; }
+
+    /// <summary>Walking units added to the game scene (<c>--units</c>).</summary>
+    public int Units { get; private set; }
+
+    public bool Far { get; private set; }
+
+    public bool ScaleTable { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -107,6 +117,9 @@ public sealed class SampleArguments
         VSync = VSync,
         Antialiasing = Antialiasing,
         FixedFrameTime = FixedFrameTime,
+
+        // Measurements and fixed-step captures run as fast as the machine draws.
+        FrameCap = MeasureSeconds > 0f || FixedFrameTime is not null ? 0 : null,
     };
 
     private static string BuildUsage()
@@ -171,6 +184,16 @@ public sealed class SampleArguments
         if (Autoplay && Kind != SampleKind.Game)
         {
             throw new FormatException("--autoplay plays the game scene: leave out --demo and --gallery.");
+        }
+
+        if ((Units > 0 || Far || ScaleTable) && Kind != SampleKind.Game)
+        {
+            throw new FormatException("--units, --far and --scale-table shape the game scene: leave out --demo and --gallery.");
+        }
+
+        if (ScaleTable && (MeasureSeconds <= 0f || Units > 0))
+        {
+            throw new FormatException("--scale-table measures: give it --measure SECONDS, and leave out --units (it adds its own).");
         }
 
         if ((NaiveGround || MeshGround || Primitives is not null) && Kind != SampleKind.Demo)

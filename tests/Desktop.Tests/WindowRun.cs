@@ -13,7 +13,7 @@ internal static class WindowRun
     /// <summary>The screenshot's path beside the tests, under screenshots/.</summary>
     public static string ScreenshotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name);
 
-    public static HostOptions Options() => new() { FixedFrameTime = FrameTime, VSync = false };
+    public static HostOptions Options() => new() { FixedFrameTime = FrameTime, VSync = false, FrameCap = 0 };
 
     public static DesktopHost Open(Scene scene) => new(scene, Options());
 }

@@ -25,7 +25,10 @@ public sealed class MeshBuilder
     /// Adds <paramref name="mesh"/> with its points moved by <paramref name="transform"/> (row
     /// vectors, as <c>Transform.LocalToWorld</c>), its colour multiplied by <paramref name="color"/>.
     /// </summary>
-    public void Append(Mesh mesh, in Matrix4x4 transform, Color color)
+    public void Append(Mesh mesh, in Matrix4x4 transform, Color color) => Append(mesh, transform, color, MeshDetail.Full);
+
+    /// <summary>As <see cref="Append(Mesh, in Matrix4x4, Color)"/>, with round primitives cut at <paramref name="detail"/>.</summary>
+    public void Append(Mesh mesh, in Matrix4x4 transform, Color color, MeshDetail detail)
     {
         ArgumentNullException.ThrowIfNull(mesh);
 
@@ -53,7 +56,7 @@ public sealed class MeshBuilder
         }
 
         corners.Clear();
-        PrimitiveGeometry.Build(mesh.Shape, corners);
+        PrimitiveGeometry.Build(mesh.Shape, corners, detail);
         for (int i = 0; i < corners.Count; i++)
         {
             vertices.Add(Vector3.Transform(corners[i], transform));
@@ -67,8 +70,8 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds a mesh placed by a position, rotation and scale (applied scale, then rotation, then position).</summary>
-    public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color color) =>
-        Append(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), color);
+    public void Append(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color color, MeshDetail detail = MeshDetail.Full) =>
+        Append(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), color, detail);
 
     /// <summary>The mesh of everything appended so far (an empty mesh when nothing was).</summary>
     public Mesh Build(string name) => Mesh.FromVertices(name, [.. vertices], [.. indices], [.. colors]);

@@ -9,6 +9,12 @@ public sealed class MeshRenderer : Component
 
     public Material Material { get; set; } = new();
 
+    /// <summary>
+    /// A cheaper look of the same thing, drawn instead of <see cref="Mesh"/> while the thing is
+    /// small on screen (a unit far away or seen from high above). Null draws the mesh always.
+    /// </summary>
+    public Mesh? LowDetailMesh { get; set; }
+
     /// <summary>Where this renderer sits in its scene's <see cref="RenderList"/>, or -1.</summary>
     internal int ListIndex { get; set; } = -1;
 

@@ -11,23 +11,29 @@ public static class PrimitiveGeometry
 {
     private const int RoundSides = 10;
     private const int SphereRings = 6;
+    private const int LowRoundSides = 5;
+    private const int LowSphereRings = 3;
 
     /// <summary>Appends the shape's triangles, three corners each, to <paramref name="corners"/>.</summary>
-    public static void Build(PrimitiveShape shape, List<Vector3> corners)
+    public static void Build(PrimitiveShape shape, List<Vector3> corners) => Build(shape, corners, MeshDetail.Full);
+
+    /// <summary>Appends the shape's triangles at the given detail, three corners each, to <paramref name="corners"/>.</summary>
+    public static void Build(PrimitiveShape shape, List<Vector3> corners, MeshDetail detail)
     {
+        int sides = detail == MeshDetail.Low ? LowRoundSides : RoundSides;
         switch (shape)
         {
             case PrimitiveShape.Cube:
                 Cube(corners);
                 break;
             case PrimitiveShape.Cylinder:
-                Round(corners, bottomRadius: 0.5f, topRadius: 0.5f);
+                Round(corners, bottomRadius: 0.5f, topRadius: 0.5f, sides);
                 break;
             case PrimitiveShape.Cone:
-                Round(corners, bottomRadius: 0.5f, topRadius: 0f);
+                Round(corners, bottomRadius: 0.5f, topRadius: 0f, sides);
                 break;
             case PrimitiveShape.Sphere:
-                Sphere(corners);
+                Sphere(corners, sides, detail == MeshDetail.Low ? LowSphereRings : SphereRings);
                 break;
             case PrimitiveShape.Plane:
                 Quad(corners, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY);
@@ -72,14 +78,14 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void Round(List<Vector3> corners, float bottomRadius, float topRadius)
+    private static void Round(List<Vector3> corners, float bottomRadius, float topRadius, int sides)
     {
         var bottom = new Vector3(0f, -0.5f, 0f);
         var top = new Vector3(0f, 0.5f, 0f);
-        for (int i = 0; i < RoundSides; i++)
+        for (int i = 0; i < sides; i++)
         {
-            Vector3 r0 = Around(i);
-            Vector3 r1 = Around(i + 1);
+            Vector3 r0 = Around(i, sides);
+            Vector3 r1 = Around(i + 1, sides);
             Vector3 b0 = bottom + (r0 * bottomRadius);
             Vector3 b1 = bottom + (r1 * bottomRadius);
             Vector3 t0 = top + (r0 * topRadius);
@@ -98,25 +104,25 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void Sphere(List<Vector3> corners)
+    private static void Sphere(List<Vector3> corners, int sides, int rings)
     {
-        for (int ring = 0; ring < SphereRings; ring++)
+        for (int ring = 0; ring < rings; ring++)
         {
-            float lat0 = MathF.PI * ((float)ring / SphereRings - 0.5f);
-            float lat1 = MathF.PI * ((float)(ring + 1) / SphereRings - 0.5f);
-            for (int i = 0; i < RoundSides; i++)
+            float lat0 = MathF.PI * ((float)ring / rings - 0.5f);
+            float lat1 = MathF.PI * ((float)(ring + 1) / rings - 0.5f);
+            for (int i = 0; i < sides; i++)
             {
-                Vector3 a = OnSphere(lat0, i);
-                Vector3 b = OnSphere(lat0, i + 1);
-                Vector3 c = OnSphere(lat1, i + 1);
-                Vector3 d = OnSphere(lat1, i);
+                Vector3 a = OnSphere(lat0, i, sides);
+                Vector3 b = OnSphere(lat0, i + 1, sides);
+                Vector3 c = OnSphere(lat1, i + 1, sides);
+                Vector3 d = OnSphere(lat1, i, sides);
                 Vector3 outward = a + b + c + d;
                 if (ring > 0)
                 {
                     Triangle(corners, a, b, c, outward);
                 }
 
-                if (ring < SphereRings - 1)
+                if (ring < rings - 1)
                 {
                     Triangle(corners, a, c, d, outward);
                 }
@@ -124,15 +130,15 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static Vector3 Around(int step)
+    private static Vector3 Around(int step, int sides)
     {
-        float angle = MathF.Tau * step / RoundSides;
+        float angle = MathF.Tau * step / sides;
         return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
     }
 
-    private static Vector3 OnSphere(float latitude, int step)
+    private static Vector3 OnSphere(float latitude, int step, int sides)
     {
-        Vector3 around = Around(step);
+        Vector3 around = Around(step, sides);
         float radius = MathF.Cos(latitude) * 0.5f;
         return new Vector3(around.X * radius, MathF.Sin(latitude) * 0.5f, around.Z * radius);
     }

@@ -19,14 +19,20 @@ internal sealed class ModelBatch
     public const string LitName = "Parts";
     public const string GlowName = "Glowing parts";
 
-    private static readonly ConcurrentDictionary<string, (Mesh Lit, Mesh Glow)> Built = new(StringComparer.Ordinal);
+    // Parts smaller than this every way (eyes, lamps, hub caps) are left out of the low-detail look:
+    // where it is drawn they would cover a pixel or two.
+    private const float LowDetailSmallestPart = 0.13f;
+
+    private static readonly ConcurrentDictionary<string, Meshes> Built = new(StringComparer.Ordinal);
 
     private readonly Entity parent;
     private readonly string key;
-    private readonly (Mesh Lit, Mesh Glow) cached;
+    private readonly Meshes cached;
     private readonly bool isCached;
     private readonly MeshBuilder lit = new();
     private readonly MeshBuilder glow = new();
+    private readonly MeshBuilder litLow = new();
+    private readonly MeshBuilder glowLow = new();
 
     /// <param name="parent">The group the merged parts stand in: their positions are local to it.</param>
     /// <param name="key">Names the model with every parameter that changes its look.</param>
@@ -51,18 +57,24 @@ internal sealed class ModelBatch
         if (!isCached)
         {
             (unlit ? glow : lit).Append(mesh, localPosition, localRotation, localScale, color);
+            if (MathF.Max(localScale.X, MathF.Max(localScale.Y, localScale.Z)) >= LowDetailSmallestPart)
+            {
+                (unlit ? glowLow : litLow).Append(mesh, localPosition, localRotation, localScale, color, MeshDetail.Low);
+            }
         }
     }
 
     /// <summary>Adds the merged parts to the group; call once, after the last part.</summary>
     public void Finish()
     {
-        (Mesh Lit, Mesh Glow) meshes = isCached ? cached : Built.GetOrAdd(key, (lit.Build(key), glow.Build(key + " glow")));
-        Add(LitName, meshes.Lit, unlit: false);
-        Add(GlowName, meshes.Glow, unlit: true);
+        Meshes meshes = isCached
+            ? cached
+            : Built.GetOrAdd(key, new Meshes(lit.Build(key), glow.Build(key + " glow"), litLow.Build(key + " far"), glowLow.Build(key + " glow far")));
+        Add(LitName, meshes.Lit, meshes.LitLow, unlit: false);
+        Add(GlowName, meshes.Glow, meshes.GlowLow, unlit: true);
     }
 
-    private void Add(string name, Mesh mesh, bool unlit)
+    private void Add(string name, Mesh mesh, Mesh lowDetail, bool unlit)
     {
         if (mesh.Indices.Count == 0)
         {
@@ -70,6 +82,13 @@ internal sealed class ModelBatch
         }
 
         Entity part = parent.Scene.CreateEntity(name, parent);
-        part.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White) { Unlit = unlit } });
+        part.AddComponent(new MeshRenderer
+        {
+            Mesh = mesh,
+            LowDetailMesh = lowDetail.Indices.Count < mesh.Indices.Count ? lowDetail : null,
+            Material = new Material(Color.White) { Unlit = unlit },
+        });
     }
+
+    private readonly record struct Meshes(Mesh Lit, Mesh Glow, Mesh LitLow, Mesh GlowLow);
 }

@@ -9,9 +9,10 @@ namespace ColonyBlocks.Platform.Ui;
 /// </summary>
 public sealed class UiOverlay : IOverlayRenderer, IDisposable
 {
-    private readonly TextureLibrary textures = new();
+    private readonly TextureLibrary ownTextures = new();
     private RaylibUiRenderer? renderer;
     private FontLibrary? rendererFonts;
+    private TextureLibrary? rendererTextures;
 
     public void Draw(in OverlayContext context)
     {
@@ -28,15 +29,17 @@ public sealed class UiOverlay : IOverlayRenderer, IDisposable
             ui.TextMeasurer = new FontTextMeasurer(context.Fonts, scale);
         }
 
-        if (renderer is null || !ReferenceEquals(rendererFonts, context.Fonts))
+        TextureLibrary textures = context.Textures ?? ownTextures;
+        if (renderer is null || !ReferenceEquals(rendererFonts, context.Fonts) || !ReferenceEquals(rendererTextures, textures))
         {
             renderer = new RaylibUiRenderer(context.Fonts, textures);
             rendererFonts = context.Fonts;
+            rendererTextures = textures;
         }
 
         renderer.Begin(context.ScreenHeight, scene.Log);
         ui.Render(renderer);
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose() => ownTextures.Dispose();
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using ColonyBlocks.Desktop;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Platform;
-using ColonyBlocks.Samples.Autoplay;
 
 namespace ColonyBlocks.Samples.Measurement;
 
@@ -20,13 +19,15 @@ public static class GameMeasurement
         ArgumentNullException.ThrowIfNull(arguments);
         HostOptions options = arguments.HostOptions();
         using GameWindow window = GameWindow.Open(options);
-        if (arguments.Autoplay)
-        {
-            ScriptedPlayer.Join(window.Main);
-        }
-
+        GameSetup.Apply(window, arguments);
         Scene scene = window.Scene;
         window.Host.Run(SettleFrames);
+        if (arguments.ScaleTable)
+        {
+            ScaleTable.Run(window, arguments, options);
+            return 0;
+        }
+
         var meter = new FrameMeter(window.Host);
         (int rounds, float roundSeconds) = FrameMeter.Plan(arguments.MeasureSeconds);
         var series = new RoundSeries();
