@@ -7,8 +7,7 @@ using ColonyBlocks.Platform.Ui;
 namespace ColonyBlocks.Desktop;
 
 /// <summary>
-/// The game as the window shows it: the main scene, the window's host, the status line and the
-/// UI over the world. The program plays it, the samples program captures and measures it, and the
+/// The game as the window shows it: the main scene, the window's host and the UI over the world. The program plays it, the samples program captures and measures it, and the
 /// window tests check it, all through <see cref="Open"/>, so there is one wiring to get right.
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -21,12 +20,11 @@ public sealed class GameWindow : IDisposable
     private readonly Action restart;
     private bool restartRequested;
 
-    private GameWindow(Scene scene, MainScene main, DesktopHost host, StatusHud hud, UiOverlay ui, ILogSink logSink)
+    private GameWindow(Scene scene, MainScene main, DesktopHost host, UiOverlay ui, ILogSink logSink)
     {
         Scene = scene;
         Main = main;
         Host = host;
-        Hud = hud;
         Ui = ui;
         this.logSink = logSink;
         quit = host.RequestClose;
@@ -41,13 +39,10 @@ public sealed class GameWindow : IDisposable
 
     public DesktopHost Host { get; }
 
-    /// <summary>The corner line with the stock, the energy balance and the frame rate.</summary>
-    public StatusHud Hud { get; private set; }
-
     /// <summary>Restarts so far: each built a fresh scene on the title menu.</summary>
     public int Restarts { get; private set; }
 
-    /// <summary>Draws the scene's canvases over the world, above the status line.</summary>
+    /// <summary>Draws the scene's canvases (the resource bar, the menus, the editor) over the world.</summary>
     public UiOverlay Ui { get; }
 
     /// <summary>
@@ -65,13 +60,9 @@ public sealed class GameWindow : IDisposable
             MainScene main = MainScene.Build(scene, opening);
             host = new DesktopHost(scene, options);
             host.Preload(GameAssets.For(main));
-            var hud = new StatusHud(host, main);
             var ui = new UiOverlay();
-
-            // The UI goes last: a full-screen panel covers the status line as it covers the world.
-            host.AddOverlay(hud);
             host.AddOverlay(ui);
-            return new GameWindow(scene, main, host, hud, ui, sink);
+            return new GameWindow(scene, main, host, ui, sink);
         }
         catch
         {
@@ -127,13 +118,8 @@ public sealed class GameWindow : IDisposable
 
         Forget(Main);
         Scene old = Scene;
-        Host.RemoveOverlay(Hud);
-        Host.RemoveOverlay(Ui);
         Host.SetScene(scene);
         Host.Preload(GameAssets.For(main));
-        Hud = new StatusHud(Host, main);
-        Host.AddOverlay(Hud);
-        Host.AddOverlay(Ui);
         Scene = scene;
         Main = main;
         Listen(main);

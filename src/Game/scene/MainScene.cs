@@ -9,6 +9,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Input;
 using ColonyBlocks.Ui;
+using ColonyBlocks.Ui.Tutorial;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
@@ -79,6 +80,9 @@ public sealed class MainScene
 
     public PlayerManualMarkerPlacement MarkerPlacement { get; private set; } = null!;
 
+    /// <summary>The resource bar and the build menu with its button.</summary>
+    public GameHud Hud { get; private set; } = null!;
+
     /// <summary>The strip with the hint and the "Cancel" button while something is being placed.</summary>
     public PlacementBar PlacementBar { get; private set; } = null!;
 
@@ -87,6 +91,9 @@ public sealed class MainScene
 
     /// <summary>The block editor; closed until a unit is tapped.</summary>
     public ScriptEditor Editor { get; private set; } = null!;
+
+    /// <summary>The tutorial mission; it runs only when the title menu starts it.</summary>
+    public TutorialManager Tutorial { get; private set; } = null!;
 
     public Entity Ground { get; private set; } = null!;
 
@@ -183,6 +190,7 @@ public sealed class MainScene
             _previewMarkerTemplate = templates.MarkerPreview,
         });
         PlacementBar = PlacementHud.Build(Scene);
+        Hud = GameHud.Build(Scene);
 
         Information = InformationPanel.Build(Scene);
         Editor = ScriptEditorScreen.Build(Scene, templates.ScriptEditor);
@@ -193,6 +201,7 @@ public sealed class MainScene
         {
             scriptEditor = Editor,
             _researchHubMenu = ResearchMenu.Entity,
+            _buildMenu = Hud.BuildMenu,
             _fullScreenMenus = [Editor.Entity, ResearchMenu.Entity],
             _isPlacingBuilding = IsBuildingBeingPlaced,
         });
@@ -238,6 +247,8 @@ public sealed class MainScene
             _partsTemplate = templates.Parts,
             _maxAmountOfPartsInTheWorld = MainSceneLayout.MaxPartsInWorld,
         });
+
+        Tutorial = TutorialHud.Build(Scene, this, new TutorialHud.Targets(null, null, null));
     }
 
     /// <summary>Where a building whose footprint grows from <paramref name="corner"/> stands, as placement puts it.</summary>

@@ -32,8 +32,8 @@ public sealed class Menu : Component
     private bool fading;
 
     /// <summary>
-    /// Raised at the end of the fade with whether the player chose the tutorial. The tutorial
-    /// starts from here; free play differs only in that it starts nothing.
+    /// Raised at the end of the fade with whether the player chose the tutorial, after the
+    /// tutorial (if chosen) was started; free play differs only in that it starts nothing.
     /// </summary>
     public event Action<bool>? PlayStarted;
 
@@ -119,6 +119,11 @@ public sealed class Menu : Component
 
         SetCover(0f);
         fading = false;
+        if (useTutorial)
+        {
+            Tutorial.TutorialManager.Instance?.StartTutorial();
+        }
+
         PlayStarted?.Invoke(useTutorial);
     }
 

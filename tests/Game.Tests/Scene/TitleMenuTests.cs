@@ -92,6 +92,7 @@ public sealed class TitleMenuTests
         rig.Step(200);
 
         Assert.Equal([tutorial], started);
+        Assert.Equal(tutorial, rig.Main.Tutorial.IsRunning || rig.Main.Tutorial.IsFinished);
         Assert.False(menu._menu!.ActiveSelf);
         menu.StartTutorial();
         menu.StartFreePlay();
