@@ -34,6 +34,8 @@ public sealed partial class ScriptEditor
         }
 
         List<ParameterizedTask> copy = CopyImportedBehaviourToUnit(dataPort, unit);
+        // The whole import is one step of the history of edits: one undo puts the old rows back.
+        Entity.GetComponent<ScriptEditorHistory>()?.BeginImport();
         Clear();
         RestoreScriptComponents(copy);
         if (componentScriptScrollView is { } scroll)

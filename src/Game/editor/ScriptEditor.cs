@@ -352,6 +352,42 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     internal void RaiseComponentRemoval() => onComponentRemoval?.Invoke();
 
+    internal void RaiseScriptClear() => onScriptClear?.Invoke();
+
+    /// <summary>The behaviour as the rows stand now, as Apply would hand it over (for the history of edits).</summary>
+    internal List<ParameterizedTask> CaptureScript()
+    {
+        FinishRestore();
+        EnsureScriptRows();
+        var tasks = new List<ParameterizedTask>(scriptRows.Count);
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            if (CreateParameterizedTask(scriptRows[i]) is { } task)
+            {
+                tasks.Add(task);
+            }
+        }
+
+        return tasks;
+    }
+
+    /// <summary>Puts a kept behaviour in place of the rows, raising no event (undo and redo raise their own).</summary>
+    internal void ReplaceScript(List<ParameterizedTask> tasks)
+    {
+        FinishRestore();
+        EnsureScriptRows();
+        for (int i = scriptRows.Count - 1; i >= 0; i--)
+        {
+            Discard(scriptRows[i]);
+        }
+
+        MarkScriptChanged();
+        RestoreScriptComponents(tasks);
+        FinishRestore();
+        MarkScriptChanged();
+        UpdateScriptEnergyCost();
+    }
+
     /// <summary>Counts the cost again once this frame's removals and moves have taken effect.</summary>
     public void UpdateScriptEnergyCost()
     {

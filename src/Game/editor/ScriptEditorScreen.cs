@@ -52,6 +52,8 @@ public static class ScriptEditorScreen
 
         UiRect gap = UiParts.Rect(header.Entity, "Gap", 12f, 10f);
         UiParts.Fixed(gap, 12f, 10f);
+        Button undo = UiParts.Button(header.Entity, "Undo Button", "Undo", 88f, 40f, EditorStyle.Raised, EditorStyle.Text);
+        Button redo = UiParts.Button(header.Entity, "Redo Button", "Redo", 88f, 40f, EditorStyle.Raised, EditorStyle.Text);
         Button clear = UiParts.Button(header.Entity, "Clear Button", "Clear", 96f, 40f, EditorStyle.Raised, EditorStyle.Text);
         Button cancel = UiParts.Button(header.Entity, "Cancel Button", "Cancel", 104f, 40f, EditorStyle.Raised, EditorStyle.Text);
         Button apply = UiParts.Button(header.Entity, "Apply Button", "Apply", 120f, 40f, EditorStyle.Accent, Color.White, 16f);
@@ -63,6 +65,7 @@ public static class ScriptEditorScreen
         palettePanel.AnchoredPosition = new Vector2(Margin, -(HeaderHeight + 24f - Margin) * 0.5f);
         PanelTitle(palettePanel.Entity, "Blocks", "Press + to add a block to the behaviour.");
         (ScrollView paletteScroll, UiRect paletteContent) = List(palettePanel.Entity, "Selection", out _);
+        UiRect paletteView = paletteScroll.Entity.GetComponent<UiRect>()!;
         UiRect imports = UiParts.Rect(palettePanel.Entity, "Import Buttons", 100f, 0f);
         imports.Entity.AddComponent(new VerticalLayout { Spacing = 6f });
         imports.Entity.AddComponent(new LayoutElement { MinHeight = 0f });
@@ -74,6 +77,7 @@ public static class ScriptEditorScreen
         scriptPanel.AnchoredPosition = new Vector2((PaletteWidth + Margin) * 0.5f, -(HeaderHeight + 24f - Margin) * 0.5f);
         PanelTitle(scriptPanel.Entity, "Behaviour", "Runs once from top to bottom; a While repeats the rows above it.");
         (ScrollView scriptScroll, UiRect scriptContent) = List(scriptPanel.Entity, "Script", out UiRect scriptBackground);
+        UiRect scriptView = scriptScroll.Entity.GetComponent<UiRect>()!;
         Label hint = UiParts.Text(scriptScroll.Entity, "Empty Hint", "No blocks yet: press + beside a block on the left.", 15f, EditorStyle.Faint, TextAlignment.Center);
         hint.Rect.Stretch();
         hint.Entity.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -98,8 +102,33 @@ public static class ScriptEditorScreen
         cancel.Clicked += editor.Cancel;
         apply.Clicked += editor.Apply;
         _ = pad;
+
+        // Dragging blocks, and the history of edits with its two buttons for fingers.
+        ScriptEditorDragAndDrop dragAndDrop = root.AddComponent(new ScriptEditorDragAndDrop
+        {
+            canvas = root.GetComponent<UiRect>(),
+            editor = editor,
+            componentSelectionScrollRect = paletteScroll,
+            componentScriptScrollRect = scriptScroll,
+            componentSelectionRect = paletteView,
+            componentScriptRect = scriptView,
+            dragTargetPlaceholderTemplate = DragPlaceholder(),
+        });
+        root.AddComponent(new ScriptEditorHistory { editor = editor, dragAndDrop = dragAndDrop, undoButton = undo, redoButton = redo });
+        undo.Interactable = false;
+        redo.Interactable = false;
         return editor;
     }
+
+    /// <summary>The gap a carried row opens where it will land: a soft, outlined slot one row high.</summary>
+    private static Template DragPlaceholder() => new("Drag Placeholder", root =>
+    {
+        UiRect rect = root.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(400f, EditorStyle.RowHeight);
+        root.AddComponent(new LayoutElement { PreferredHeight = EditorStyle.RowHeight, MinHeight = EditorStyle.RowHeight });
+        root.AddComponent(new Image { Color = EditorStyle.Accent.WithAlpha(0.16f), CornerRadius = EditorStyle.RowCornerRadius, RaycastTarget = false });
+        root.AddComponent(new Outline { Color = EditorStyle.Accent.WithAlpha(0.7f), Thickness = 1.5f });
+    });
 
     private static UiRect Panel(Entity parent, string name)
     {

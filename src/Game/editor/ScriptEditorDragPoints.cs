@@ -1,0 +1,57 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.UI;
+
+namespace ColonyBlocks.Editor;
+
+/// <summary>
+/// Where on screen a pointer must be to pick up a row or to drop onto a place of the open editor,
+/// read from the layout as drawn. Scripted players and tests drive drags with it.
+/// </summary>
+public static class ScriptEditorDragPoints
+{
+    /// <summary>A point on the row's name: pressing there picks up the row, never a field or a button.</summary>
+    public static Vector2 Grab(ScriptComponent row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        row.Scene.Ui.UpdateLayout();
+        UiRect? name = row.taskText?.Entity.GetComponent<UiRect>();
+        Rect rect = (name ?? row.rowRect)!.LaidOutScreenRect;
+        return rect.Center;
+    }
+
+    /// <summary>
+    /// A point in the behaviour list at which a carried row lands as the row at <paramref name="index"/>;
+    /// attached, it belongs with the row above (inside a body that ends there), otherwise with the row below.
+    /// </summary>
+    public static Vector2 Gap(ScriptEditor editor, int index, bool attachedToRowAbove = true)
+    {
+        ArgumentNullException.ThrowIfNull(editor);
+        editor.Scene.Ui.UpdateLayout();
+        ScrollView scroll = editor.componentScriptScrollView!;
+        UiRect top = scroll.Content!;
+        Rect scrolled = top.LaidOutScreenRect;
+        float perUnit = top.Height > 0f ? scrolled.Height / top.Height : 1f;
+        VerticalLayout? layout = editor.ScriptLayout;
+        float margin = layout?.Padding.Top ?? EditorStyle.ListTopMargin;
+        float spacing = layout?.Spacing ?? EditorStyle.RowSpacing;
+        float slot = EditorStyle.RowHeight + spacing;
+        float within = attachedToRowAbove ? 0.25f * EditorStyle.RowHeight : 0.5f * EditorStyle.RowHeight + spacing + 4f;
+        float d = margin + (index * slot) + within;
+        Rect view = scroll.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        return new Vector2(view.X + (view.Width * 0.5f), scrolled.Y + scrolled.Height - (d * perUnit));
+    }
+
+    /// <summary>
+    /// A point over a row's slot at which a carried block drops into it: in the lower part of the
+    /// row, where the gap the carried block opens pushes the row back under the point.
+    /// </summary>
+    public static Vector2 Slot(ScriptComponent host, string parameterName)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Scene.Ui.UpdateLayout();
+        Rect slot = host.ParameterInputs[parameterName].GetComponent<UiRect>()!.LaidOutScreenRect;
+        Rect row = host.rowRect!.LaidOutScreenRect;
+        return new Vector2(slot.Center.X, row.Y + (row.Height * 0.3f));
+    }
+}

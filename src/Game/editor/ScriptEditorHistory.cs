@@ -1,0 +1,345 @@
+using ColonyBlocks.Engine.Devices;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+using ColonyBlocks.Input;
+using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
+
+namespace ColonyBlocks.Editor;
+
+/// <summary>
+/// Undo and redo for the open editor. After every change (a block added, removed, moved, dropped
+/// into or taken out of a slot, a field's value committed, Clear, an import) the behaviour as it
+/// now stands is kept as records; undo and redo put a kept behaviour back, rows, values and body
+/// extents exactly, and raise the editor's event of what they did to the list. The history lives
+/// while the editor is open and ends when it closes.
+/// </summary>
+/// <remarks>
+/// A change is recorded once at the end of the frame it happened in, so a change made of several
+/// events (a move is a removal and an insertion, an import a clear and a restore) is one step. A
+/// gesture that carries a block is one step from pick-up to drop.
+/// </remarks>
+public sealed class ScriptEditorHistory : Component
+{
+    /// <summary>How many steps back the player can go; older ones are let go.</summary>
+    internal const int MaxSteps = 200;
+
+    private readonly List<Snapshot> steps = [];
+    private int current = -1;
+    private bool pending;
+    private bool dragging;
+    private bool applying;
+    private ChangeKind pendingKind;
+    private InputField? focusedField;
+    private bool wasOpen;
+
+    // Configured by the editor's screen.
+    internal ScriptEditor? editor;
+    internal ScriptEditorDragAndDrop? dragAndDrop;
+    internal Button? undoButton;
+    internal Button? redoButton;
+
+    private readonly Action onInsertion;
+    private readonly Action onParameterInsertion;
+    private readonly Action onRemoval;
+    private readonly Action onClear;
+    private readonly Action onDragStarted;
+    private readonly Action onDragFinished;
+
+    public ScriptEditorHistory()
+    {
+        onInsertion = () => Note(ChangeKind.Insertion);
+        onParameterInsertion = () => Note(ChangeKind.ParameterInsertion);
+        onRemoval = () => Note(ChangeKind.Removal);
+        onClear = () => Note(ChangeKind.Clear);
+        onDragStarted = () => dragging = true;
+        onDragFinished = () =>
+        {
+            dragging = false;
+            pending = true;
+        };
+    }
+
+    /// <summary>What a step did to the list, which decides the event its undo and redo raise.</summary>
+    internal enum ChangeKind
+    {
+        Value,
+        Insertion,
+        ParameterInsertion,
+        Removal,
+        Clear,
+        Import,
+    }
+
+    /// <summary>Whether there is a step to undo.</summary>
+    public bool CanUndo => current > 0;
+
+    /// <summary>Whether there is an undone step to redo.</summary>
+    public bool CanRedo => current >= 0 && current < steps.Count - 1;
+
+    /// <summary>How many steps are kept, the opening state included.</summary>
+    public int Count => steps.Count;
+
+    /// <summary>Puts back the behaviour as it stood before the last change.</summary>
+    public void Undo()
+    {
+        Checkpoint();
+        if (!CanUndo || editor is null)
+        {
+            return;
+        }
+
+        ChangeKind undone = steps[current].Kind;
+        current--;
+        Restore(steps[current].Tasks);
+        Raise(Inverse(undone));
+        RefreshButtons();
+    }
+
+    /// <summary>Makes the last undone change again.</summary>
+    public void Redo()
+    {
+        Checkpoint();
+        if (!CanRedo || editor is null)
+        {
+            return;
+        }
+
+        current++;
+        Restore(steps[current].Tasks);
+        Raise(steps[current].Kind);
+        RefreshButtons();
+    }
+
+    /// <summary>Marks the start of a change that must be one step whatever events it raises (an import).</summary>
+    internal void BeginImport()
+    {
+        Checkpoint();
+        pendingKind = ChangeKind.Import;
+        pending = true;
+    }
+
+    /// <summary>Records the change the editor made this frame, if it changed the behaviour.</summary>
+    internal void Checkpoint()
+    {
+        if (!pending || dragging || applying || editor is not { IsOpen: true })
+        {
+            return;
+        }
+
+        pending = false;
+        ChangeKind kind = pendingKind;
+        pendingKind = ChangeKind.Value;
+        List<ParameterizedTask> now = editor.CaptureScript();
+        if (current >= 0 && ScriptRecords.Same(steps[current].Tasks, now))
+        {
+            return;
+        }
+
+        if (current < steps.Count - 1)
+        {
+            steps.RemoveRange(current + 1, steps.Count - current - 1);
+        }
+
+        steps.Add(new Snapshot(now, kind));
+        if (steps.Count > MaxSteps)
+        {
+            steps.RemoveAt(0);
+        }
+
+        current = steps.Count - 1;
+        RefreshButtons();
+    }
+
+    protected override void Start()
+    {
+        if (editor is not null)
+        {
+            editor.onComponentInsertion += onInsertion;
+            editor.onComponentParameterInsertion += onParameterInsertion;
+            editor.onComponentRemoval += onRemoval;
+            editor.onScriptClear += onClear;
+        }
+
+        if (dragAndDrop is not null)
+        {
+            dragAndDrop.DragStarted += onDragStarted;
+            dragAndDrop.DragFinished += onDragFinished;
+        }
+
+        if (PlayerInputObserver.current is { } observer)
+        {
+            observer.onRelease += ReleaseSeen;
+        }
+
+        undoButton?.Clicked += Undo;
+        redoButton?.Clicked += Redo;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (editor is not null)
+        {
+            editor.onComponentInsertion -= onInsertion;
+            editor.onComponentParameterInsertion -= onParameterInsertion;
+            editor.onComponentRemoval -= onRemoval;
+            editor.onScriptClear -= onClear;
+        }
+
+        if (dragAndDrop is not null)
+        {
+            dragAndDrop.DragStarted -= onDragStarted;
+            dragAndDrop.DragFinished -= onDragFinished;
+        }
+
+        if (PlayerInputObserver.current is { } observer && !observer.IsDestroyed)
+        {
+            observer.onRelease -= ReleaseSeen;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Apply and Cancel close the editor: its history ends with it.
+        steps.Clear();
+        current = -1;
+        pending = false;
+        dragging = false;
+        wasOpen = false;
+        pendingKind = ChangeKind.Value;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (editor is not { IsOpen: true } open)
+        {
+            return;
+        }
+
+        if (!wasOpen || current < 0)
+        {
+            // The behaviour as it was opened is the first state; a long one is made in full first.
+            wasOpen = true;
+            steps.Clear();
+            steps.Add(new Snapshot(open.CaptureScript(), ChangeKind.Value));
+            current = 0;
+            pending = false;
+            RefreshButtons();
+        }
+
+        // A field's value counts once the player leaves the field (Enter, Tab or a tap elsewhere).
+        InputField? focused = Scene.Ui.FocusedField;
+        if (!ReferenceEquals(focused, focusedField))
+        {
+            if (focusedField is not null)
+            {
+                pending = true;
+            }
+
+            focusedField = focused;
+        }
+
+        Keyboard keyboard = Scene.Devices.Keyboard;
+        if (focused is null && keyboard.IsControlHeld)
+        {
+            if (keyboard.WasPressedThisFrame(Key.Z))
+            {
+                if (keyboard.IsShiftHeld)
+                {
+                    Redo();
+                }
+                else
+                {
+                    Undo();
+                }
+            }
+            else if (keyboard.WasPressedThisFrame(Key.Y))
+            {
+                Redo();
+            }
+        }
+
+        Checkpoint();
+    }
+
+    private void ReleaseSeen(System.Numerics.Vector2 press, System.Numerics.Vector2 release, float distance) => pending = true;
+
+    private void Note(ChangeKind kind)
+    {
+        if (applying)
+        {
+            return;
+        }
+
+        pending = true;
+        if (pendingKind != ChangeKind.Import && (kind != ChangeKind.Removal || pendingKind == ChangeKind.Value))
+        {
+            pendingKind = kind;
+        }
+    }
+
+    private void Restore(List<ParameterizedTask> tasks)
+    {
+        applying = true;
+        try
+        {
+            editor!.ReplaceScript(tasks);
+        }
+        finally
+        {
+            applying = false;
+            pending = false;
+            pendingKind = ChangeKind.Value;
+        }
+    }
+
+    private void Raise(ChangeKind kind)
+    {
+        applying = true;
+        try
+        {
+            switch (kind)
+            {
+                case ChangeKind.Insertion:
+                    editor!.RaiseComponentInsertion();
+                    break;
+                case ChangeKind.ParameterInsertion:
+                    editor!.RaiseComponentParameterInsertion();
+                    break;
+                case ChangeKind.Removal:
+                    editor!.RaiseComponentRemoval();
+                    break;
+                case ChangeKind.Clear:
+                case ChangeKind.Import:
+                    editor!.RaiseScriptClear();
+                    break;
+                default:
+                    editor!.UpdateScriptEnergyCost();
+                    break;
+            }
+        }
+        finally
+        {
+            applying = false;
+            pending = false;
+        }
+    }
+
+    /// <summary>What undoing a change does to the list: an added block leaves, a removed one comes back.</summary>
+    private static ChangeKind Inverse(ChangeKind kind) => kind switch
+    {
+        ChangeKind.Insertion => ChangeKind.Removal,
+        ChangeKind.ParameterInsertion => ChangeKind.Removal,
+        ChangeKind.Removal => ChangeKind.Insertion,
+        ChangeKind.Clear => ChangeKind.Insertion,
+        ChangeKind.Import => ChangeKind.Clear,
+        _ => ChangeKind.Value,
+    };
+
+    private void RefreshButtons()
+    {
+        undoButton?.Interactable = CanUndo;
+        redoButton?.Interactable = CanRedo;
+    }
+
+    private readonly record struct Snapshot(List<ParameterizedTask> Tasks, ChangeKind Kind);
+}
