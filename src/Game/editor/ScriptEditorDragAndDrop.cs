@@ -85,6 +85,8 @@ public sealed class ScriptEditorDragAndDrop : Component
 
     protected override void Start()
     {
+        // The canvas makes its rectangle when it wakes: the drag layer is the editor's own root.
+        canvas ??= Entity.GetComponent<UiRect>();
         parking = Scene.CreateEntity("Parked Placeholder", Entity);
         parking.SetActive(false);
         if (dragTargetPlaceholderTemplate is { } template)

@@ -15,9 +15,45 @@ public static class ScriptEditorDragPoints
     {
         ArgumentNullException.ThrowIfNull(row);
         row.Scene.Ui.UpdateLayout();
+        if (row.editor is { } editor)
+        {
+            ScrollView? list = row.isInsideSelection ? editor.componentSelectionScrollView : editor.componentScriptScrollView;
+            if (list is not null && row.rowRect is { } rowRect)
+            {
+                ScrollIntoView(list, rowRect);
+            }
+        }
         UiRect? name = row.taskText?.Entity.GetComponent<UiRect>();
         Rect rect = (name ?? row.rowRect)!.LaidOutScreenRect;
         return rect.Center;
+    }
+
+    /// <summary>Scrolls a list so that a row of it stands in the middle of its view (or as near as the list goes).</summary>
+    public static void ScrollIntoView(ScrollView list, UiRect row)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(row);
+        list.Scene.Ui.UpdateLayout();
+        Rect view = list.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Rect shown = row.LaidOutScreenRect;
+        if (shown.Y >= view.Y && shown.Y + shown.Height <= view.Y + view.Height)
+        {
+            return;
+        }
+
+        UiRect content = list.Content!;
+        Rect scrolled = content.LaidOutScreenRect;
+        float perUnit = content.Height > 0f ? scrolled.Height / content.Height : 1f;
+        float range = list.VerticalRange;
+        if (range <= 0f)
+        {
+            return;
+        }
+
+        float fromTop = (scrolled.Y + scrolled.Height - (shown.Y + (shown.Height * 0.5f))) / perUnit;
+        float wanted = fromTop - (view.Height / perUnit * 0.5f);
+        list.VerticalNormalizedPosition = 1f - Math.Clamp(wanted / range, 0f, 1f);
+        list.Scene.Ui.UpdateLayout();
     }
 
     /// <summary>

@@ -68,6 +68,12 @@ public sealed class ScriptEditorHistory : Component
         Removal,
         Clear,
         Import,
+
+        /// <summary>A block left its place and came back elsewhere in the list.</summary>
+        Moved,
+
+        /// <summary>A block left the list or a slot for a slot.</summary>
+        MovedIntoSlot,
     }
 
     /// <summary>Whether there is a step to undo.</summary>
@@ -271,10 +277,15 @@ public sealed class ScriptEditorHistory : Component
         }
 
         pending = true;
-        if (pendingKind != ChangeKind.Import && (kind != ChangeKind.Removal || pendingKind == ChangeKind.Value))
+        pendingKind = (pendingKind, kind) switch
         {
-            pendingKind = kind;
-        }
+            (ChangeKind.Import, _) => ChangeKind.Import,
+            (ChangeKind.Value, _) => kind,
+            (ChangeKind.Removal, ChangeKind.Insertion) => ChangeKind.Moved,
+            (ChangeKind.Removal, ChangeKind.ParameterInsertion) => ChangeKind.MovedIntoSlot,
+            (_, ChangeKind.Removal) => pendingKind,
+            _ => kind,
+        };
     }
 
     private void Restore(List<ParameterizedTask> tasks)
@@ -300,9 +311,11 @@ public sealed class ScriptEditorHistory : Component
             switch (kind)
             {
                 case ChangeKind.Insertion:
+                case ChangeKind.Moved:
                     editor!.RaiseComponentInsertion();
                     break;
                 case ChangeKind.ParameterInsertion:
+                case ChangeKind.MovedIntoSlot:
                     editor!.RaiseComponentParameterInsertion();
                     break;
                 case ChangeKind.Removal:
@@ -332,6 +345,8 @@ public sealed class ScriptEditorHistory : Component
         ChangeKind.Removal => ChangeKind.Insertion,
         ChangeKind.Clear => ChangeKind.Insertion,
         ChangeKind.Import => ChangeKind.Clear,
+        ChangeKind.Moved => ChangeKind.Insertion,
+        ChangeKind.MovedIntoSlot => ChangeKind.Insertion,
         _ => ChangeKind.Value,
     };
 

@@ -106,7 +106,6 @@ public static class ScriptEditorScreen
         // Dragging blocks, and the history of edits with its two buttons for fingers.
         ScriptEditorDragAndDrop dragAndDrop = root.AddComponent(new ScriptEditorDragAndDrop
         {
-            canvas = root.GetComponent<UiRect>(),
             editor = editor,
             componentSelectionScrollRect = paletteScroll,
             componentScriptScrollRect = scriptScroll,

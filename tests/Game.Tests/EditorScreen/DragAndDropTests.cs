@@ -2,6 +2,7 @@ using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Devices;
+using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.UI;
 
 namespace ColonyBlocks.Tests.EditorScreen;
@@ -121,6 +122,8 @@ public sealed class DragAndDropTests
         (EditorRig rig, EditorDrags drags) = OpenWorker();
         using (rig)
         {
+            rig.Editor.Cancel();
+            rig.Open(ScriptEditorTests.Scout(rig));
             rig.AddFromPalette(TaskType.If);
             ScriptComponent @if = rig.Editor.ScriptComponents[0];
             drags.FromPaletteIntoSlot(TaskType.IsOnResource, @if, "Condition");
@@ -164,6 +167,8 @@ public sealed class DragAndDropTests
         (EditorRig rig, EditorDrags drags) = OpenWorker();
         using (rig)
         {
+            rig.Editor.Cancel();
+            rig.Open(ScriptEditorTests.Scout(rig));
             rig.AddFromPalette(TaskType.If);
             ScriptComponent @if = rig.Editor.ScriptComponents[0];
             drags.FromPaletteIntoSlot(TaskType.And, @if, "Condition");
@@ -189,7 +194,8 @@ public sealed class DragAndDropTests
             }
 
             ScrollView scroll = rig.Editor.componentScriptScrollView!;
-            Assert.True(scroll.VerticalNormalizedPosition < 0.01f);
+            scroll.VerticalNormalizedPosition = 0f;
+            rig.Step();
             Rect view = scroll.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
             Vector2 top = new(view.Center.X, view.Y + view.Height - 20f);
             drags.Hold(ScriptEditorDragPoints.Grab(rig.Editor.ScriptComponents[^1]), top, 4);

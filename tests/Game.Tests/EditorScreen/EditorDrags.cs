@@ -1,5 +1,6 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Editor;
 
 namespace ColonyBlocks.Tests.EditorScreen;
