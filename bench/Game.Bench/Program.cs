@@ -11,18 +11,31 @@ public static class Program
         if (args.Length > 0 && args[0] == "--gathering")
         {
             var counts = new List<int>();
+            int frames = 1_200;
             for (int i = 1; i < args.Length; i++)
             {
+                if (args[i] == "--frames" && i + 1 < args.Length)
+                {
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    continue;
+                }
+
                 counts.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
             }
 
-            GatheringHarness.Run(counts.Count > 0 ? counts : [1_000, 10_000]);
+            GatheringHarness.Run(counts.Count > 0 ? counts : [1_000, 10_000], frames);
             return;
         }
 
         if (args.Length > 0 && args[0] == "--editor")
         {
             EditorHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--placement")
+        {
+            PlacementHarness.Run();
             return;
         }
 
