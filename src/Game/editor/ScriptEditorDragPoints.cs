@@ -75,7 +75,21 @@ public static class ScriptEditorDragPoints
         float within = attachedToRowAbove ? 0.25f * EditorStyle.RowHeight : 0.5f * EditorStyle.RowHeight + spacing + 4f;
         float d = margin + (index * slot) + within;
         Rect view = scroll.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
-        return new Vector2(view.X + (view.Width * 0.5f), scrolled.Y + scrolled.Height - (d * perUnit));
+        float y = scrolled.Y + scrolled.Height - (d * perUnit);
+        float zone = 80f * perUnit;
+        if ((y < view.Y + zone || y > view.Y + view.Height - zone) && scroll.VerticalRange > 0f)
+        {
+            // Out of view or in the zones that scroll the list: bring the place to the middle first.
+            float wanted = d - (view.Height / perUnit * 0.5f);
+            scroll.VerticalNormalizedPosition = 1f - Math.Clamp(wanted / scroll.VerticalRange, 0f, 1f);
+            editor.Scene.Ui.UpdateLayout();
+            scrolled = top.LaidOutScreenRect;
+            y = scrolled.Y + scrolled.Height - (d * perUnit);
+        }
+
+        // Near the rows' left edge, clear of every slot: a drop there goes into the list, never into a row's slot.
+        float side = layout?.Padding.Left ?? EditorStyle.ListSidePadding;
+        return new Vector2(view.X + ((side + 3f) * perUnit), y);
     }
 
     /// <summary>
@@ -86,6 +100,19 @@ public static class ScriptEditorDragPoints
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Scene.Ui.UpdateLayout();
+        ScriptComponent top = host;
+        while (top.Entity.Parent?.GetComponentInParent<ScriptComponent>() is { } outer && !ReferenceEquals(outer, top))
+        {
+            top = outer;
+        }
+
+        if (top.editor is { } editor && top.scriptIndex >= 0)
+        {
+            // A row far out of view is asleep and not laid out: bring it by its place in the list.
+            _ = Gap(editor, top.scriptIndex, attachedToRowAbove: false);
+            top.Scene.Ui.UpdateLayout();
+        }
+
         Rect slot = host.ParameterInputs[parameterName].GetComponent<UiRect>()!.LaidOutScreenRect;
         Rect row = host.rowRect!.LaidOutScreenRect;
         return new Vector2(slot.Center.X, row.Y + (row.Height * 0.3f));

@@ -31,6 +31,7 @@ public sealed class ScriptEditorHistory : Component
     private ChangeKind pendingKind;
     private InputField? focusedField;
     private bool wasOpen;
+    private bool provisional;
 
     // Configured by the editor's screen.
     internal ScriptEditor? editor;
@@ -211,6 +212,7 @@ public sealed class ScriptEditorHistory : Component
         pending = false;
         dragging = false;
         wasOpen = false;
+        provisional = false;
         pendingKind = ChangeKind.Value;
     }
 
@@ -223,13 +225,24 @@ public sealed class ScriptEditorHistory : Component
 
         if (!wasOpen || current < 0)
         {
-            // The behaviour as it was opened is the first state; a long one is made in full first.
+            // The behaviour as it was opened is the first state. A long one is still being made a
+            // slice a frame: until it is whole, the first state is the unit's own records.
             wasOpen = true;
             steps.Clear();
-            steps.Add(new Snapshot(open.CaptureScript(), ChangeKind.Value));
+            provisional = open.RowsStillToRestore > 0 && open.Unit?.GetComponent<Behaviour.TaskExecutor>() is not null;
+            List<ParameterizedTask> opened = provisional ? ScriptRecords.Copy(open.Unit!.GetComponent<Behaviour.TaskExecutor>()!.GetTasks()) : open.CaptureScript();
+            steps.Add(new Snapshot(opened, ChangeKind.Value));
             current = 0;
             pending = false;
             RefreshButtons();
+        }
+        else if (provisional && open.RowsStillToRestore == 0)
+        {
+            provisional = false;
+            if (current == 0 && steps.Count == 1 && !pending)
+            {
+                steps[0] = new Snapshot(open.CaptureScript(), ChangeKind.Value);
+            }
         }
 
         // A field's value counts once the player leaves the field (Enter, Tab or a tap elsewhere).

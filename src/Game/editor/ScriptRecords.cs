@@ -24,6 +24,41 @@ internal static class ScriptRecords
         return true;
     }
 
+    /// <summary>
+    /// A copy of a behaviour that stays as it is while the original runs: the values a running
+    /// block writes from the blocks in its slots are left out, as they are not the player's.
+    /// </summary>
+    public static List<ParameterizedTask> Copy(List<ParameterizedTask> tasks)
+    {
+        var copy = new List<ParameterizedTask>(tasks.Count);
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            copy.Add(Copy(tasks[i]));
+        }
+
+        return copy;
+    }
+
+    private static ParameterizedTask Copy(ParameterizedTask task)
+    {
+        var parameters = new Dictionary<string, TaskValue>(task.parameters.Count);
+        foreach (KeyValuePair<string, TaskValue> entry in task.parameters)
+        {
+            if (!task.parameterDependencies.ContainsKey(entry.Key))
+            {
+                parameters[entry.Key] = entry.Value;
+            }
+        }
+
+        var dependencies = new OrderedDictionary<string, ParameterizedTask>(task.parameterDependencies.Count);
+        foreach (KeyValuePair<string, ParameterizedTask> entry in task.parameterDependencies)
+        {
+            dependencies[entry.Key] = Copy(entry.Value);
+        }
+
+        return new ParameterizedTask(task.component, parameters, dependencies, task.bodyTasksCount);
+    }
+
     private static bool Same(ParameterizedTask a, ParameterizedTask b)
     {
         if (!ReferenceEquals(a.component, b.component) || a.bodyTasksCount != b.bodyTasksCount

@@ -58,7 +58,22 @@ internal sealed class EditorDrags(EditorRig rig)
 
     /// <summary>A palette block dragged into the behaviour to become row <paramref name="index"/>.</summary>
     public void FromPalette(TaskType kind, int index, bool attached = true) =>
-        Drag(ScriptEditorDragPoints.Grab(rig.PaletteRow(kind)), ScriptEditorDragPoints.Gap(rig.Editor, index, attached));
+        DragToGap(ScriptEditorDragPoints.Grab(rig.PaletteRow(kind)), index, attached);
+
+    /// <summary>
+    /// Picks up what is under <paramref name="from"/>, and once the drag has begun carries it to the
+    /// place that makes it row <paramref name="index"/> (the list brought there first, as auto-scroll would).
+    /// </summary>
+    public void DragToGap(Vector2 from, int index, bool attached)
+    {
+        rig.Pointer.Press(from);
+        Vector2 begun = from + new Vector2(8f, 0f);
+        MoveInSteps(from, begun, 2);
+        Vector2 to = ScriptEditorDragPoints.Gap(rig.Editor, index, attached);
+        MoveInSteps(begun, to, 5);
+        rig.Pointer.MoveTo(to);
+        Release();
+    }
 
     /// <summary>A palette block dragged into a row's slot.</summary>
     public void FromPaletteIntoSlot(TaskType kind, ScriptComponent host, string parameter) =>
@@ -66,7 +81,7 @@ internal sealed class EditorDrags(EditorRig rig)
 
     /// <summary>A row of the behaviour moved to become row <paramref name="index"/>.</summary>
     public void Move(ScriptComponent row, int index, bool attached = true) =>
-        Drag(ScriptEditorDragPoints.Grab(row), ScriptEditorDragPoints.Gap(rig.Editor, index, attached));
+        DragToGap(ScriptEditorDragPoints.Grab(row), index, attached);
 
     /// <summary>A point outside the behaviour list (over the header), where a carried block is deleted.</summary>
     public Vector2 Outside()
