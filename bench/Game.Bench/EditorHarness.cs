@@ -135,7 +135,7 @@ internal static class EditorHarness
     /// Groups of eight rows: If (a block in its slot) over MoveInDirection and Move (a block in its
     /// slot); Deliver; MineResource; If (true) over MoveInDirection; a While over all seven.
     /// </summary>
-    private static List<ParameterizedTask> Program(Entity unit, int rows)
+    internal static List<ParameterizedTask> Program(Entity unit, int rows)
     {
         T Block<T>()
             where T : TaskComponent => unit.GetComponent<T>()!;
