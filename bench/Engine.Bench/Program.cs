@@ -8,7 +8,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "quick")
         {
-            QuickRun.Run();
+            QuickRun.Run(args.Length > 1 ? args[1] : string.Empty);
             return;
         }
 

@@ -4,30 +4,35 @@ namespace ColonyBlocks.Engine.Bench;
 
 /// <summary>
 /// A few seconds' look at the editor-shaped canvas without the benchmark runner
-/// (<c>dotnet run -c Release --project bench/Engine.Bench -- quick</c>): mean time and bytes per
+/// (<c>dotnet run -c Release --project bench/Engine.Bench -- quick [case]</c>): mean time and bytes per
 /// frame of each case, for a quick check while working; the runner's figures are the ones to quote.
 /// </summary>
 internal static class QuickRun
 {
-    public static void Run()
+    public static void Run(string only)
     {
         var bench = new EditorCanvasBenchmark();
         bench.Setup();
-        Measure("FrameUnchanged", bench.FrameUnchanged);
-        Measure("FrameAfterFieldTextChanged", bench.FrameAfterFieldTextChanged);
-        Measure("FrameAfterRowInsertedOrRemoved", bench.FrameAfterRowInsertedOrRemoved);
-        Measure("FrameScrolling", bench.FrameScrolling);
+        Measure("FrameUnchanged", bench.FrameUnchanged, only);
+        Measure("FrameAfterFieldTextChanged", bench.FrameAfterFieldTextChanged, only);
+        Measure("FrameAfterRowInsertedOrRemoved", bench.FrameAfterRowInsertedOrRemoved, only);
+        Measure("FrameScrolling", bench.FrameScrolling, only);
         bench.Cleanup();
     }
 
-    private static void Measure(string name, Action frame)
+    private static void Measure(string name, Action frame, string only)
     {
-        for (int i = 0; i < 20; i++)
+        if (only.Length > 0 && only != name)
+        {
+            return;
+        }
+
+        for (int i = 0; i < 300; i++)
         {
             frame();
         }
 
-        const int frames = 200;
+        int frames = only.Length > 0 ? 20000 : 200;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)

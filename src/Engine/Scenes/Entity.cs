@@ -56,6 +56,21 @@ public sealed class Entity
     /// <summary>The one system that follows this entity's hierarchy and transform, if any.</summary>
     internal IEntityObserver? Observer { get; set; }
 
+    /// <summary>
+    /// Components on this entity and its descendants whose class has a per-frame callback, enabled
+    /// or not: the frame loop skips a subtree without any, so a large UI of controls at rest costs
+    /// nothing in the update walk.
+    /// </summary>
+    internal int UpdatingInSubtree { get; private set; }
+
+    internal void CountUpdating(int delta)
+    {
+        for (Entity? entity = this; entity is not null; entity = entity.Parent)
+        {
+            entity.UpdatingInSubtree += delta;
+        }
+    }
+
     internal List<Component> ComponentList => components;
 
     public Entity GetChild(int index) => children[index];
@@ -141,8 +156,10 @@ public sealed class Entity
 
         Entity? previous = Parent;
         SiblingList.Remove(this);
+        previous?.CountUpdating(-UpdatingInSubtree);
         Parent = parent;
         SiblingList.Add(this);
+        parent?.CountUpdating(UpdatingInSubtree);
         previous?.Observer?.OnChildrenChanged();
         parent?.Observer?.OnChildrenChanged();
         Observer?.OnParentChanged();
@@ -205,6 +222,11 @@ public sealed class Entity
         ArgumentNullException.ThrowIfNull(component);
         components.Add(component);
         component.Attach(this);
+        if (component.HasUpdate || component.HasLateUpdate)
+        {
+            CountUpdating(1);
+        }
+
         Scene.OnComponentAdded(component);
         return component;
     }

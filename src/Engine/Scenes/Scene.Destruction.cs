@@ -44,6 +44,11 @@ public sealed partial class Scene
 
             TearDown(component);
             component.Entity.ComponentList.Remove(component);
+            if (component.HasUpdate || component.HasLateUpdate)
+            {
+                component.Entity.CountUpdating(-1);
+            }
+
             component.Detach();
         }
 
@@ -59,6 +64,7 @@ public sealed partial class Scene
 
             TearDownTree(entity);
             (entity.Parent?.ChildList ?? roots).Remove(entity);
+            entity.Parent?.CountUpdating(-entity.UpdatingInSubtree);
             entity.Parent?.Observer?.OnChildrenChanged();
         }
 

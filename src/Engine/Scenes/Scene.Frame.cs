@@ -103,7 +103,7 @@ public sealed partial class Scene
         for (int i = 0; i < entities.Count; i++)
         {
             Entity entity = entities[i];
-            if (!entity.ActiveInHierarchy || entity.DestroyRequested)
+            if (entity.UpdatingInSubtree == 0 || !entity.ActiveInHierarchy || entity.DestroyRequested)
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ColonyBlocks.Engine.Maths;
 
 namespace ColonyBlocks.Engine.UI;
@@ -18,11 +19,13 @@ internal static class GeometryPass
             return;
         }
 
+        Rect before = root.ScreenRect;
+        Vector2 scaleBefore = root.ScreenScale;
         root.PlaceSelf(null);
-        Place(root, default, clipped: false, force: false);
+        Place(root, default, clipped: false, force: false, moved: root.ScreenRect != before || root.ScreenScale != scaleBefore);
     }
 
-    /// <summary>Brings the rectangle of an element under a stale ancestor up to date.</summary>
+    /// <summary>Brings the rectangle of an element under a stale ancestor up to date, leaving the passes' marks alone.</summary>
     public static void CatchUp(UiRect rect)
     {
         UiRect? top = null;
@@ -36,41 +39,68 @@ internal static class GeometryPass
 
         if (top is not null)
         {
-            Place(top, default, clipped: false, force: true);
+            Refresh(top);
         }
     }
 
-    private static void Place(UiRect rect, Rect clip, bool clipped, bool force)
+    private static void Refresh(UiRect rect)
+    {
+        rect.StaleBelow = false;
+        Rect bounds = rect.ScreenRect;
+        List<UiRect> children = rect.ChildRects;
+        for (int i = 0; i < children.Count; i++)
+        {
+            UiRect child = children[i];
+            if (child.IsLaidOut)
+            {
+                child.PlaceSelf(rect);
+                Refresh(child);
+                bounds = bounds.Union(child.SubtreeBounds);
+            }
+        }
+
+        rect.SubtreeBounds = bounds;
+    }
+
+    /// <summary>
+    /// Places the children of an element already placed: all of them where it moved, was stale or
+    /// had its children arranged, otherwise the marked ones only (its bounds then only grow, which
+    /// is safe for rejecting).
+    /// </summary>
+    private static void Place(UiRect rect, Rect clip, bool clipped, bool force, bool moved)
     {
         force |= rect.RelayoutSubtree || rect.StaleBelow;
+        bool all = force || moved || rect.ChildrenArranged;
         rect.RelayoutSubtree = false;
         rect.StaleBelow = false;
         rect.GeometryPath = false;
+        rect.ChildrenArranged = false;
         if (rect.Mask is { } mask && mask.Enabled)
         {
             clip = clipped ? clip.Intersect(rect.ScreenRect) : rect.ScreenRect;
             clipped = true;
         }
 
-        Rect bounds = rect.ScreenRect;
-        List<UiRect> children = rect.ChildRects;
-        for (int i = 0; i < children.Count; i++)
+        Rect bounds = all ? rect.ScreenRect : rect.SubtreeBounds;
+        List<UiRect> visit = all ? rect.ChildRects : rect.Pending;
+        for (int i = 0; i < visit.Count; i++)
         {
-            UiRect child = children[i];
-            if (!child.IsLaidOut)
+            UiRect child = visit[i];
+            if (!child.IsLaidOut || (!all && !rect.Owns(child)))
             {
                 continue;
             }
 
             Rect before = child.ScreenRect;
-            var scaleBefore = child.ScreenScale;
-            var pivotBefore = child.ScreenPivot;
+            Vector2 scaleBefore = child.ScreenScale;
+            Vector2 pivotBefore = child.ScreenPivot;
             child.PlaceSelf(rect);
+            bool childMoved = child.ScreenRect != before || child.ScreenScale != scaleBefore;
             if (force || child.GeometryPath || child.RelayoutSubtree)
             {
-                Place(child, clip, clipped, force);
+                Place(child, clip, clipped, force, childMoved);
             }
-            else if (child.ScreenRect != before || child.ScreenScale != scaleBefore || child.StaleBelow)
+            else if (childMoved || child.StaleBelow)
             {
                 bool onlyMoved = child.ScreenScale == scaleBefore && child.ScreenRect.Size == before.Size;
                 if (clipped && onlyMoved)
@@ -78,7 +108,7 @@ internal static class GeometryPass
                     child.SubtreeBounds = child.SubtreeBounds.Offset(child.ScreenPivot - pivotBefore);
                     if (clip.Overlaps(child.SubtreeBounds))
                     {
-                        Place(child, clip, clipped, force: false);
+                        Place(child, clip, clipped, force: false, childMoved);
                     }
                     else
                     {
@@ -87,7 +117,7 @@ internal static class GeometryPass
                 }
                 else
                 {
-                    Place(child, clip, clipped, force: false);
+                    Place(child, clip, clipped, force: false, childMoved);
                 }
             }
 
@@ -95,5 +125,6 @@ internal static class GeometryPass
         }
 
         rect.SubtreeBounds = bounds;
+        rect.ClearPending();
     }
 }

@@ -73,26 +73,50 @@ internal static class LayoutPass
         }
     }
 
+    private static bool Path(UiRect rect, int axis) => axis == 0 ? rect.PathHorizontal : rect.PathVertical;
+
     private static void Gather(UiRect rect, int axis, bool force)
     {
         force |= rect.RelayoutSubtree;
-        if (!force && !(axis == 0 ? rect.PathHorizontal : rect.PathVertical))
+        if (!force && !Path(rect, axis))
         {
+            SetSizesChanged(rect, axis, false);
             return;
         }
 
-        if (axis == 0)
+        bool recompute = force || rect.SelfDirty || (axis == 1 && rect.ResizedWidth);
+        if (axis == 0 && (recompute || rect.ChildrenDirty))
         {
             SyncChildren(rect);
         }
 
-        List<UiRect> children = rect.ChildRects;
-        for (int i = 0; i < children.Count; i++)
+        // The marked children, or all of them where widths were handed out anew.
+        bool all = force || (axis == 1 && rect.ChildrenArranged);
+        List<UiRect> visit = all ? rect.ChildRects : rect.Pending;
+        bool childChanged = false;
+        for (int i = 0; i < visit.Count; i++)
         {
-            if (children[i].IsLaidOut)
+            UiRect child = visit[i];
+            if (child.IsLaidOut && (all || rect.Owns(child)))
             {
-                Gather(children[i], axis, force);
+                Gather(child, axis, force);
+                childChanged |= axis == 0 ? child.SizesChangedHorizontal : child.SizesChangedVertical;
             }
+        }
+
+        if (axis == 0)
+        {
+            rect.ChildSizesChangedHorizontal = childChanged;
+        }
+        else
+        {
+            rect.ChildSizesChangedVertical = childChanged;
+        }
+
+        if (!recompute && !childChanged)
+        {
+            SetSizesChanged(rect, axis, false);
+            return;
         }
 
         var sizes = default(LayoutSizes);
@@ -112,6 +136,7 @@ internal static class LayoutPass
         }
 
         sizes.Preferred = Math.Max(sizes.Preferred, sizes.Min);
+        LayoutSizes before = axis == 0 ? rect.Horizontal : rect.Vertical;
         if (axis == 0)
         {
             rect.Horizontal = sizes;
@@ -120,12 +145,28 @@ internal static class LayoutPass
         {
             rect.Vertical = sizes;
         }
+
+        // A change of its own settings (anchors, size, what it ignores) matters to its parent even
+        // when what it asks stays the same.
+        SetSizesChanged(rect, axis, force || rect.SelfDirty || before != sizes);
+    }
+
+    private static void SetSizesChanged(UiRect rect, int axis, bool changed)
+    {
+        if (axis == 0)
+        {
+            rect.SizesChangedHorizontal = changed;
+        }
+        else
+        {
+            rect.SizesChangedVertical = changed;
+        }
     }
 
     private static void Arrange(UiRect rect, int axis, bool force, bool resized)
     {
         force |= rect.RelayoutSubtree;
-        if (!force && !resized && !(axis == 0 ? rect.PathHorizontal : rect.PathVertical))
+        if (!force && !resized && !Path(rect, axis))
         {
             return;
         }
@@ -141,7 +182,39 @@ internal static class LayoutPass
 
         // Whatever the arrangement moves is placed on screen anew.
         rect.GeometryPath = true;
+        bool childSizesChanged = axis == 0 ? rect.ChildSizesChangedHorizontal : rect.ChildSizesChangedVertical;
+        if (force || resized || rect.SelfDirty || childSizesChanged)
+        {
+            ArrangeChildren(rect, axis, force);
+        }
+        else
+        {
+            // Nothing this element hands out changed: only the marked children have work below.
+            List<UiRect> pending = rect.Pending;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                UiRect child = pending[i];
+                if (child.IsLaidOut && rect.Owns(child))
+                {
+                    Arrange(child, axis, force, resized: false);
+                    if (axis == 0)
+                    {
+                        rect.PathVertical |= child.PathVertical;
+                    }
+                }
+            }
+        }
 
+        if (axis == 1)
+        {
+            rect.SelfDirty = false;
+            rect.ResizedWidth = false;
+        }
+    }
+
+    private static void ArrangeChildren(UiRect rect, int axis, bool force)
+    {
+        rect.ChildrenArranged = true;
         List<UiRect> children = rect.ChildRects;
         LayoutGroup? group = rect.Group is { } g && g.Enabled ? g : null;
         float parentSize = axis == 0 ? rect.Size.X : rect.Size.Y;
@@ -182,8 +255,13 @@ internal static class LayoutPass
             Arrange(child, axis, force, changed);
             if (axis == 0)
             {
-                // A new width can wrap text anew: gather this child's heights again.
-                child.PathVertical |= changed;
+                if (changed)
+                {
+                    // A new width can wrap text anew: gather this child's heights again.
+                    child.ResizedWidth = true;
+                    child.PathVertical = true;
+                }
+
                 rect.PathVertical |= child.PathVertical;
             }
         }

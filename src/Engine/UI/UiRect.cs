@@ -24,6 +24,7 @@ public sealed class UiRect : Component, IEntityObserver
 
     private readonly List<UiRect> children = [];
     private readonly List<UiComponent> parts = [];
+    private List<UiRect>? pending;
     private Vector2 anchorMin = Half;
     private Vector2 anchorMax = Half;
     private Vector2 pivot = Half;
@@ -53,6 +54,24 @@ public sealed class UiRect : Component, IEntityObserver
     internal bool GeometryDirty = true;
     internal bool ChildrenDirty = true;
     internal bool RelayoutSubtree = true;
+
+    // Its own layout inputs changed (parts, settings, children): gather it and arrange its children.
+    internal bool SelfDirty = true;
+
+    // Its children were arranged since they were last placed: place them all.
+    internal bool ChildrenArranged = true;
+
+    // Its width changed: gather its heights again (text may wrap anew).
+    internal bool ResizedWidth = true;
+
+    // Whether the last gathering changed this element's sizes, and any of its children's, per axis.
+    internal bool SizesChangedHorizontal;
+    internal bool SizesChangedVertical;
+    internal bool ChildSizesChangedHorizontal;
+    internal bool ChildSizesChangedVertical;
+
+    // In its parent's list of children with work to do.
+    internal bool Queued;
 
     // The children's screen rectangles are out of date: they were out of sight when this element moved.
     internal bool StaleBelow;
@@ -182,6 +201,9 @@ public sealed class UiRect : Component, IEntityObserver
 
     internal List<UiRect> ChildRects => children;
 
+    /// <summary>The children marked since the last pass (some may have moved away since; check their parent).</summary>
+    internal List<UiRect> Pending => pending ??= [];
+
     internal List<UiComponent> Parts => parts;
 
     internal float FadeFactor { get; set; } = 1f;
@@ -270,22 +292,37 @@ public sealed class UiRect : Component, IEntityObserver
     /// </summary>
     public void MarkLayoutDirty()
     {
-        for (UiRect? rect = this; rect is not null; rect = rect.ParentRect)
-        {
-            rect.PathHorizontal = true;
-            rect.PathVertical = true;
-            rect.GeometryPath = true;
-        }
+        SelfDirty = true;
+        Propagate(layout: true);
     }
 
     /// <summary>Asks for this element to be placed anew (it moved), its size unchanged.</summary>
     internal void MarkGeometryDirty()
     {
         GeometryDirty = true;
-        for (UiRect? rect = this; rect is not null; rect = rect.ParentRect)
+        Propagate(layout: false);
+    }
+
+    /// <summary>Whether <paramref name="child"/> is still a child of this element (a pending one may have moved away).</summary>
+    internal bool Owns(UiRect child) => ReferenceEquals(child.Entity.Parent, Entity);
+
+    /// <summary>Forgets the marked children once the passes have seen them.</summary>
+    internal void ClearPending()
+    {
+        if (pending is null)
         {
-            rect.GeometryPath = true;
+            return;
         }
+
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (Owns(pending[i]))
+            {
+                pending[i].Queued = false;
+            }
+        }
+
+        pending.Clear();
     }
 
     /// <summary>Lays this element and everything under it out from scratch at the next pass.</summary>
@@ -322,13 +359,22 @@ public sealed class UiRect : Component, IEntityObserver
         ParentRect?.ForgetChildren();
     }
 
-    protected override void OnEnable() => MarkSubtreeDirty();
+    protected override void OnEnable()
+    {
+        MarkSubtreeDirty();
+        ParentRect?.MarkLayoutDirty();
+    }
 
     protected override void OnDisable() => ParentRect?.MarkLayoutDirty();
 
     void IEntityObserver.OnChildrenChanged() => ForgetChildren();
 
-    void IEntityObserver.OnParentChanged() => MarkSubtreeDirty();
+    void IEntityObserver.OnParentChanged()
+    {
+        // Whatever list it was in belongs to the old parent.
+        Queued = false;
+        MarkSubtreeDirty();
+    }
 
     void IEntityObserver.OnTransformChanged()
     {
@@ -513,6 +559,34 @@ public sealed class UiRect : Component, IEntityObserver
         }
 
         ChildrenDirty = false;
+    }
+
+    /// <summary>Marks this element and every ancestor, each in its parent's list of children with work.</summary>
+    private void Propagate(bool layout)
+    {
+        UiRect rect = this;
+        while (true)
+        {
+            if (layout)
+            {
+                rect.PathHorizontal = true;
+                rect.PathVertical = true;
+            }
+
+            rect.GeometryPath = true;
+            if (rect.ParentRect is not { } parent)
+            {
+                return;
+            }
+
+            if (!rect.Queued)
+            {
+                rect.Queued = true;
+                parent.Pending.Add(rect);
+            }
+
+            rect = parent;
+        }
     }
 
     private void WriteLocalPosition(UiRect? parent)

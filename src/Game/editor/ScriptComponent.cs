@@ -72,6 +72,9 @@ public sealed class ScriptComponent : Component
     /// <summary>Sibling index in the script list as of the editor's last pass (-1 outside it).</summary>
     internal int scriptIndex = -1;
 
+    /// <summary>Scrolled far out of view: the editor has set the row inactive until it comes back.</summary>
+    internal bool culled;
+
     /// <summary>How many slots deep the row sits (0 for a row of a list); sets its size.</summary>
     internal int level;
 
@@ -134,7 +137,8 @@ public sealed class ScriptComponent : Component
 
         energyCost?.SetActive(false);
         trailingSpacer?.SetActive(true);
-        if (addButton is { } add && add.Entity.ActiveInHierarchy)
+        // The button's own flag: a row out of view is asleep, but it still swaps its buttons.
+        if (addButton is { } add && add.Entity.ActiveSelf)
         {
             add.Entity.SetActive(false);
             removeButton?.Entity.SetActive(true);
@@ -261,6 +265,13 @@ public sealed class ScriptComponent : Component
 
         parameterComponent.Entity.SetParent(parent, keepWorldPosition: false);
         parameterComponent.Entity.SiblingIndex = index;
+        if (parameterComponent.culled)
+        {
+            // A block in a slot shows and hides with its host.
+            parameterComponent.culled = false;
+            parameterComponent.Entity.SetActive(true);
+        }
+
         parameterInputs[parameterName] = parameterComponent.Entity;
         parameterComponent.ApplyLevel(level + 1);
         editor?.MarkScriptChanged();
@@ -438,7 +449,13 @@ public sealed class ScriptComponent : Component
         }
     }
 
-    protected override void Start()
+    protected override void Start() => FillLabels();
+
+    /// <summary>
+    /// The name, the cost, the tooltip and the kind's colour. The editor fills them as soon as it
+    /// has set the row's block, so a row that wakes when it scrolls into view shows them at once.
+    /// </summary>
+    internal void FillLabels()
     {
         if (task is null)
         {

@@ -34,6 +34,8 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private bool costPending;
     private int shownCost = -1;
     private int seenChildCount = -1;
+    private const int CullMargin = 3;
+
     private float culledOffset = float.NaN;
     private float culledHeight = float.NaN;
     private bool isOpen;
@@ -150,6 +152,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         UpdateScriptEnergyCost();
+        CullRows();
     }
 
     /// <summary>Hands the rows to the unit as its behaviour and closes.</summary>
@@ -191,13 +194,25 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             throw new InvalidOperationException("The script editor has no block-row template.");
         }
 
-        Entity entity = Scene.Instantiate(scriptComponentTemplate, parent.Entity);
+        // A row of the behaviour is built asleep: it wakes when it first scrolls into view, so a
+        // long behaviour opens without waking thousands of widgets nobody sees.
+        bool intoScript = ReferenceEquals(parent, componentScriptContentRect);
+        Entity entity = Scene.Instantiate(scriptComponentTemplate, intoScript ? discarded : parent.Entity);
         ScriptComponent row = entity.GetComponent<ScriptComponent>() ?? entity.AddComponent<ScriptComponent>();
+        if (intoScript)
+        {
+            row.culled = true;
+            entity.SetActive(false);
+            entity.SetParent(parent.Entity, keepWorldPosition: false);
+            culledOffset = float.NaN;
+        }
+
         row.task = task;
         row.editorScriptBackgroundRect = scriptBackgroundRect;
         row.editorScriptRect = componentScriptContentRect;
         row.isInsideSelection = ReferenceEquals(parent, componentSelectionContentRect);
         row.editor = this;
+        row.FillLabels();
         row.onAddClick += () => AddToScript(row);
         row.onRemoveClick += () => RemoveFromScript(row);
         if (ReferenceEquals(parent, componentScriptContentRect))
@@ -576,7 +591,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         for (int i = 0; i < children.Count; i++)
         {
             Entity child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed && child.GetComponent<ScriptComponent>() is { } row)
+            if (!child.IsDestroyed && child.GetComponent<ScriptComponent>() is { } row && (child.ActiveSelf || row.culled))
             {
                 row.scriptIndex = i;
                 scriptRows.Add(row);
@@ -644,6 +659,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         OrderBodyBackgrounds();
+        culledOffset = float.NaN;
     }
 
     /// <summary>Deeper bodies are drawn over the bodies that contain them.</summary>
@@ -687,15 +703,19 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
     }
 
-    /// <summary>Rows far outside the visible part of the list are neither laid out nor drawn.</summary>
-    private void CullRows()
+    /// <summary>
+    /// Rows far outside the visible part of the list are set inactive, so they cost a frame
+    /// nothing; the list's scrolled content keeps their room as padding above and below the rows
+    /// shown, so every row stays where it would be and the list scrolls as far as ever.
+    /// </summary>
+    internal void CullRows()
     {
-        if (componentScriptScrollView is not { } scroll || componentScriptContentRect is null || scroll.Content is not { } content)
+        if (componentScriptScrollView is not { } scroll || componentScriptContentRect is null || scroll.Content is not { } scrolled)
         {
             return;
         }
 
-        float offset = content.AnchoredPosition.Y;
+        float offset = scrolled.AnchoredPosition.Y;
         float height = scroll.Rect.Height;
         if (offset == culledOffset && height == culledHeight)
         {
@@ -704,22 +724,47 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         culledOffset = offset;
         culledHeight = height;
+        EnsureScriptRows();
         VerticalLayout? layout = ScriptLayout;
         float stride = EditorStyle.RowHeight + (layout?.Spacing ?? EditorStyle.RowSpacing);
         float top = layout?.Padding.Top ?? EditorStyle.ListTopMargin;
-        int first = (int)MathF.Floor((offset - top) / stride) - 2;
-        int last = (int)MathF.Ceiling((offset + height - top) / stride) + 2;
+        int first = Math.Max(0, (int)MathF.Floor((offset - top) / stride) - CullMargin);
+        int last = (int)MathF.Ceiling((offset + height - top) / stride) + CullMargin;
+        int above = 0;
+        int below = 0;
         for (int i = 0; i < scriptRows.Count; i++)
         {
             ScriptComponent row = scriptRows[i];
-            if (row.contentRect is { } rect)
+            bool visible = row.scriptIndex >= first && row.scriptIndex <= last;
+            if (!visible)
             {
-                bool visible = row.scriptIndex >= first && row.scriptIndex <= last;
-                if (rect.Enabled != visible)
+                if (row.scriptIndex < first)
                 {
-                    rect.Enabled = visible;
+                    above++;
+                }
+                else
+                {
+                    below++;
                 }
             }
+
+            if (visible == row.culled)
+            {
+                row.culled = !visible;
+                row.Entity.SetActive(visible);
+            }
+
+            if (row.bodyBackgroundRect is { } background)
+            {
+                int k = row.FarthestBodyComponentIndexOffset;
+                bool frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last;
+                background.Entity.SetActive(frameVisible);
+            }
+        }
+
+        if (scrolled.Entity.GetComponent<VerticalLayout>() is { } room)
+        {
+            room.Padding = new Padding(0f, 0f, above * stride, below * stride);
         }
     }
 

@@ -123,8 +123,9 @@ public sealed class CameraZoom : Component
                 yield break;
             }
 
+            // Real time: the camera answers the player at the same pace at any game speed, paused too.
             Vector3 position = Transform.Position;
-            float t = SmoothTime > 0f ? Math.Clamp(Clock.DeltaTime / SmoothTime, 0f, 1f) : 1f;
+            float t = SmoothTime > 0f ? Math.Clamp(Clock.UnscaledDeltaTime / SmoothTime, 0f, 1f) : 1f;
             Transform.Position = position + ((_initialPosition - position) * t);
             yield return null;
         }

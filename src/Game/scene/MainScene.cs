@@ -2,6 +2,7 @@ using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Editor;
+using ColonyBlocks.Effects;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
@@ -41,6 +42,12 @@ public sealed class MainScene
     public GameTemplates Templates { get; }
 
     public DataManager DataManager { get; private set; } = null!;
+
+    /// <summary>The owner of the game time scale: the player's speed and the panels that stop time.</summary>
+    public GameSpeed Speed { get; private set; } = null!;
+
+    /// <summary>The HUD's pause, 1×, 2× and 4× buttons.</summary>
+    public SpeedControls SpeedControls { get; private set; } = null!;
 
     public GridManager Grid { get; private set; } = null!;
 
@@ -125,6 +132,7 @@ public sealed class MainScene
     private void BuildAll()
     {
         GameTemplates templates = Templates;
+        Speed = Scene.CreateEntity("Game Speed").AddComponent(new GameSpeed());
         DataManager = Scene.CreateEntity("Game Data").AddComponent(new DataManager
         {
             BuildingData = BuildingsTable.Create(templates),
@@ -185,6 +193,8 @@ public sealed class MainScene
             _fullScreenMenus = [Editor.Entity, ResearchMenu.Entity],
             _isPlacingBuilding = IsBuildingBeingPlaced,
         });
+
+        SpeedControls = SpeedControlsHud.Build(Scene);
 
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();

@@ -209,6 +209,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, counter.Updates);
     }
 
+    [Fact]
+    public void Updates_follow_components_through_moves_additions_and_removals_in_quiet_subtrees()
+    {
+        Entity quietRoot = scene.CreateEntity("quiet root");
+        Entity branch = scene.CreateEntity("branch", quietRoot);
+        Entity leaf = scene.CreateEntity("leaf", branch);
+        leaf.AddComponent<Quiet>();
+        Counter deep = leaf.AddComponent<Counter>();
+        scene.Step(1f / 60f);
+        Assert.Equal(1, deep.Updates);
+
+        // Moved out of the only subtree that had an update, and back under another quiet one.
+        Entity otherRoot = scene.CreateEntity("other root");
+        branch.SetParent(otherRoot);
+        scene.Step(1f / 60f);
+        Assert.Equal(2, deep.Updates);
+
+        Counter later = quietRoot.AddComponent<Counter>();
+        deep.Destroy();
+        scene.Step(1f / 60f);
+        scene.Step(1f / 60f);
+        Assert.Equal((2, 2), (deep.Updates, later.Updates));
+
+        branch.SetParent(quietRoot);
+        Counter again = leaf.AddComponent<Counter>();
+        scene.Step(1f / 60f);
+        Assert.Equal((3, 1), (later.Updates, again.Updates));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 

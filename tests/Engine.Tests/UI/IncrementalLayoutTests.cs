@@ -22,6 +22,7 @@ public class IncrementalLayoutTests
                     }
                 },
                 iter: 150,
+                print: test => string.Join(",", test.Item1) + " | " + string.Join(",", test.Item2),
                 threads: 1);
 
     [Fact]

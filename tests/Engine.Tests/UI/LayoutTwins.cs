@@ -103,8 +103,15 @@ internal sealed class LayoutTwins : IDisposable
                 viewB.VerticalNormalizedPosition = (value % 11) / 10f;
                 break;
             case 8:
+                // Only where no layout group places the element: a placed one stays where code or a
+                // drag puts it until its group lays out again, which a full layout every frame would undo.
                 Both(index, rect =>
                 {
+                    if (rect.ParentRect?.FindPart<LayoutGroup>() is not null)
+                    {
+                        return;
+                    }
+
                     rect.AnchoredPosition = new Vector2(value % 40, -(value % 30));
                     rect.SizeDelta = new Vector2(20f + (value % 80), 10f + (value % 40));
                 });

@@ -238,7 +238,7 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void StopTimeWhileActive_stops_game_time_while_active_and_restarts_it_when_either_goes()
+    public void StopTimeWhileActive_keeps_game_time_stopped_until_the_last_stopping_panel_goes()
     {
         using var test = new TestScene();
         Entity menu = test.CreateEntity("Menu");
@@ -251,8 +251,11 @@ public sealed class EffectTests
         Assert.Equal(0d, test.Scene.Clock.Time);
 
         other.SetActive(false);
-        Assert.Equal(1f, test.Scene.Clock.TimeScale);
+        Assert.Equal(0f, test.Scene.Clock.TimeScale);
         Assert.True(menu.ActiveSelf);
+
+        menu.SetActive(false);
+        Assert.Equal(1f, test.Scene.Clock.TimeScale);
     }
 
     private static (Entity Marker, PopUpDownAnimation Pop) AddErrorMarker(TestScene test)

@@ -103,6 +103,19 @@ public sealed class CameraRigTests : IDisposable
         Assert.Null(zoom._scrollRoutine);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(4f)]
+    public void The_zoom_glide_keeps_its_real_pace_when_the_game_is_paused_or_fast(float timeScale)
+    {
+        scene.Scene.Clock.TimeScale = timeScale;
+        pointer.Scroll(new Vector2(0f, 4f));
+        Settle();
+
+        Assert.Equal(10f - 1.4142135f, CameraPosition.Y, 4);
+        Assert.Null(zoom._scrollRoutine);
+    }
+
     [Fact]
     public void ZoomAtTheBound_EndsAtOnce_AndTheNextZoomStartsAFreshGlide()
     {

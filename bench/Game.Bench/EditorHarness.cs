@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Blocks;
+using ColonyBlocks.Editor;
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Ui;
+using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
+
+namespace ColonyBlocks.Bench;
+
+/// <summary>
+/// The block editor on a behaviour of 2,000 rows (Ifs and Whiles nested in a loop, a parameter
+/// block in a quarter of the rows) in the main scene at 1920 × 1080: opening it (the call and its
+/// first frame), a steady frame with it open (and the same scene with it closed), adding and
+/// removing one row (the press and its frame), and bytes per steady frame. For comparison, the
+/// cost of finding every row's depth from every other row's range, as a per-frame rule would.
+/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- --editor [rows]</c>.
+/// </summary>
+internal static class EditorHarness
+{
+    private const float FrameTime = 1f / 60f;
+    private const int Rounds = 7;
+    private const int SteadyFrames = 600;
+
+    public static void Run(int rows)
+    {
+        using var scene = new Scene(1, new CapturingLogSink());
+        scene.Screen.Width = 1920;
+        scene.Screen.Height = 1080;
+        MainScene main = MainScene.Build(scene);
+        Step(scene, 120);
+        Entity worker = main.FirstWorker;
+        worker.SetActive(false);
+        main.FirstWorkerExecutor.UpdateTasks(Program(worker, rows));
+        ScriptEditor editor = main.Editor;
+
+        var open = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            long started = Stopwatch.GetTimestamp();
+            UI.Instance!.OpenScriptEditor(worker, true);
+            scene.Step(FrameTime);
+            open.Add(Milliseconds(started));
+            if (round < Rounds - 1)
+            {
+                editor.Cancel();
+                Step(scene, 3);
+            }
+        }
+
+        if (editor.ScriptComponents.Count != rows)
+        {
+            throw new InvalidOperationException($"The editor shows {editor.ScriptComponents.Count} rows, not {rows}.");
+        }
+
+        Step(scene, 120);
+        (double openFrame, double openBytes) = Steady(scene);
+
+        var add = new List<double>();
+        var remove = new List<double>();
+        ScriptComponent palette = editor.SelectionComponents[0];
+        for (int round = 0; round < 20; round++)
+        {
+            long started = Stopwatch.GetTimestamp();
+            palette.Add();
+            scene.Step(FrameTime);
+            add.Add(Milliseconds(started));
+
+            ScriptComponent middle = editor.ScriptComponents[rows / 2];
+            started = Stopwatch.GetTimestamp();
+            middle.Remove();
+            scene.Step(FrameTime);
+            remove.Add(Milliseconds(started));
+        }
+
+        Step(scene, 30);
+        (double afterEdits, _) = Steady(scene);
+        double quadratic = QuadraticDepths(editor.ScriptComponents);
+
+        editor.Cancel();
+        Step(scene, 30);
+        (double closedFrame, double closedBytes) = Steady(scene);
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"editor with {rows} rows at 1920x1080 (medians of {Rounds} opens, 20 adds and removes, {SteadyFrames} steady frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open (call and first frame): {Median(open):F1} ms (rounds {string.Join(" ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor open:   {openFrame:F3} ms, {openBytes:F1} bytes a frame (after the edits {afterEdits:F3} ms)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor closed: {closedFrame:F3} ms, {closedBytes:F1} bytes a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"add one row (press and frame): {Median(add):F2} ms; remove one row: {Median(remove):F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"depths by the every-row rule, once: {quadratic:F2} ms (it would run every frame)"));
+    }
+
+    private static (double Milliseconds, double Bytes) Steady(Scene scene)
+    {
+        Step(scene, 60);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        Step(scene, SteadyFrames);
+        double milliseconds = Milliseconds(started) / SteadyFrames;
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)SteadyFrames;
+        return (milliseconds, bytes);
+    }
+
+    /// <summary>Every row's depth from every other row's range: the rule's own cost, without any drawing.</summary>
+    private static double QuadraticDepths(IReadOnlyList<ScriptComponent> rows)
+    {
+        long started = Stopwatch.GetTimestamp();
+        int total = 0;
+        for (int r = 0; r < rows.Count; r++)
+        {
+            int index = rows[r].scriptIndex;
+            for (int c = 0; c < rows.Count; c++)
+            {
+                int at = rows[c].scriptIndex;
+                int k = rows[c].FarthestBodyComponentIndexOffset;
+                if (at != index && Math.Min(at, at + k) <= index && index <= Math.Max(at, at + k))
+                {
+                    total++;
+                }
+            }
+        }
+
+        GC.KeepAlive(total);
+        return Milliseconds(started);
+    }
+
+    /// <summary>
+    /// Groups of eight rows: If (a block in its slot) over MoveInDirection and Move (a block in its
+    /// slot); Deliver; MineResource; If (true) over MoveInDirection; a While over all seven.
+    /// </summary>
+    private static List<ParameterizedTask> Program(Entity unit, int rows)
+    {
+        T Block<T>()
+            where T : TaskComponent => unit.GetComponent<T>()!;
+        ParameterizedTask Plain<T>()
+            where T : TaskComponent => new(Block<T>(), [], [], 0);
+        ParameterizedTask Step(int x, int y) => new(Block<MoveInDirectionTaskComponent>(), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(x, y)) }, [], 0);
+
+        var program = new List<ParameterizedTask>(rows);
+        while (program.Count + 8 <= rows)
+        {
+            program.Add(new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 2));
+            program.Add(Step(1, 0));
+            program.Add(new(Block<MoveToPositionTaskComponent>(), [], new() { ["Target Position"] = Plain<GetClosestResourceDepotPosition>() }, 0));
+            program.Add(Plain<DropItemTaskComponent>());
+            program.Add(Plain<CollectItemTaskComponent>());
+            program.Add(new(Block<ConditionTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], 1));
+            program.Add(Step(0, 1));
+            program.Add(new(Block<LoopTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -7));
+        }
+
+        while (program.Count < rows)
+        {
+            program.Add(Plain<DropItemTaskComponent>());
+        }
+
+        return program;
+    }
+
+    private static void Step(Scene scene, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Step(FrameTime);
+        }
+    }
+
+    private static double Milliseconds(long started) => (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency;
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
+    }
+}
