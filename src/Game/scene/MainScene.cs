@@ -9,6 +9,7 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Input;
 using ColonyBlocks.Ui;
+using ColonyBlocks.Ui.Tutorial;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
@@ -87,6 +88,9 @@ public sealed class MainScene
 
     /// <summary>The block editor; closed until a unit is tapped.</summary>
     public ScriptEditor Editor { get; private set; } = null!;
+
+    /// <summary>The tutorial mission; it runs only when the title menu starts it.</summary>
+    public TutorialManager Tutorial { get; private set; } = null!;
 
     public Entity Ground { get; private set; } = null!;
 
@@ -233,6 +237,8 @@ public sealed class MainScene
             _partsTemplate = templates.Parts,
             _maxAmountOfPartsInTheWorld = MainSceneLayout.MaxPartsInWorld,
         });
+
+        Tutorial = TutorialHud.Build(Scene, this, new TutorialHud.Targets(null, null, null));
     }
 
     /// <summary>Where a building whose footprint grows from <paramref name="corner"/> stands, as placement puts it.</summary>

@@ -1,0 +1,137 @@
+using System.Numerics;
+using ColonyBlocks.Behaviour.Blocks;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+using ColonyBlocks.Ui;
+using ColonyBlocks.Ui.Tutorial;
+
+namespace ColonyBlocks.GameScene;
+
+/// <summary>
+/// What the tutorial needs in the scene: the mission box in the top left corner under the
+/// resource bar, the arrows on the screen (each follows the button it points at), the arrow in
+/// the world, the spots it stands on (above the first Worker, the ore it is to fetch, the
+/// depot), and the tutorial itself, which waits until the title menu starts it.
+/// </summary>
+public static class TutorialHud
+{
+    /// <summary>Over the HUD and the menus, under the general information box.</summary>
+    public const int CanvasSortOrder = 90;
+
+    public const float MissionBoxWidth = 330f;
+    public const float MissionTextSize = 17f;
+    public const string ArrowDown = "\u25BC";
+    public const string ArrowUp = "\u25B2";
+
+    /// <summary>A warm pink that stands out against the grass, the sky and every panel.</summary>
+    public static readonly Color ArrowColor = Color.FromBytes(255, 78, 128);
+
+    private const float Margin = 16f;
+    private const float MissionTop = 72f;
+    private const float ArrowSize = 44f;
+
+    /// <summary>The buttons the screen arrows point at; any may be missing.</summary>
+    public sealed record Targets(UiRect? BuildMenuButton, UiRect? PlaceMarkerButton, UiRect? ResourceBar);
+
+    public static TutorialManager Build(Scene scene, MainScene main, Targets targets)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(targets);
+        Canvas canvas = HudParts.Canvas(scene, "Tutorial Canvas", CanvasSortOrder);
+        InformationBox missions = MissionBox(canvas.Entity);
+        Entity buildArrow = ScreenArrow(canvas.Entity, "Build Menu Button Arrow", targets.BuildMenuButton, fromAbove: true);
+        Entity markerArrow = ScreenArrow(canvas.Entity, "Place Marker Button Arrow", targets.PlaceMarkerButton, fromAbove: true);
+        Entity barArrow = ScreenArrow(canvas.Entity, "Resource Bar Arrow", targets.ResourceBar, fromAbove: false);
+        barArrow.SetActive(false);
+
+        Entity worldArrow = WorldArrow(scene);
+        Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.7f, 0f));
+        Transform oreSpot = Spot(scene, "Tutorial Ore Spot", null, main.TutorialOre.Transform.Position + new Vector3(0f, 1.3f, 0f));
+        Transform depotSpot = Spot(scene, "Tutorial Depot Spot", null, main.OreDepot.Transform.Position + new Vector3(0f, 2.6f, 0f));
+
+        return scene.CreateEntity("Tutorial").AddComponent(new TutorialManager
+        {
+            _tutorialWorkerMoveTask = main.FirstWorker.GetComponent<MoveToPositionTaskComponent>(),
+            _worldSpacePointer = worldArrow,
+            _tutorialWorkerPointerTransform = workerSpot,
+            _tutorialOrePointerTransform = oreSpot,
+            _tutorialDepotPointTransform = depotSpot,
+            _buildMenuButtonPointer = buildArrow,
+            _placeMarkerButtonPointer = markerArrow,
+            _resourceBarPointer = barArrow,
+            _componentResearchData = main.DataManager.ComponentResearchData,
+            _missionInformationBox = missions,
+        });
+    }
+
+    /// <summary>One card per mission, sliding in from the left edge.</summary>
+    private static InformationBox MissionBox(Entity canvas)
+    {
+        UiRect panel = HudParts.Rect(canvas, "Mission Box", MissionBoxWidth, 8f);
+        panel.Anchor(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f));
+        panel.AnchoredPosition = new Vector2(-(MissionBoxWidth + Margin), -MissionTop);
+        panel.Entity.AddComponent(new VerticalLayout { Padding = new Padding(0f, 0f, 4f, 4f), ChildForceExpandWidth = true });
+        panel.Entity.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
+        return panel.Entity.AddComponent(new InformationBox
+        {
+            rectTransform = panel,
+            moveSpeed = InformationPanel.MoveSpeed,
+            entryTemplate = MissionEntry(),
+            openedPositionOffset = new Vector3(MissionBoxWidth + (2f * Margin), -8f, 0f),
+        });
+    }
+
+    private static Template MissionEntry() => new("Mission Entry", root =>
+    {
+        UiRect rect = root.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(MissionBoxWidth, 56f);
+        root.AddComponent(new VerticalLayout { ChildForceExpandWidth = true });
+
+        UiRect card = HudParts.Rect(root, "Card", MissionBoxWidth, 52f);
+        card.Entity.AddComponent(new Image { Color = HudColors.Card, CornerRadius = 10f });
+        card.Entity.AddComponent(new Outline { Color = ArrowColor, Thickness = 1.5f });
+        card.Entity.AddComponent(new VerticalLayout { Padding = new Padding(14f, 12f, 8f, 10f), Spacing = 2f, ChildForceExpandWidth = true });
+        HudParts.Text(card.Entity, "Heading", "Mission", 13f, ArrowColor, wrap: false);
+        Label text = HudParts.Text(card.Entity, "Text", string.Empty, MissionTextSize, HudColors.Text);
+        root.AddComponent(new InformationBoxEntry { rectTransform = rect, contentText = text });
+    });
+
+    private static Entity ScreenArrow(Entity canvas, string name, UiRect? target, bool fromAbove)
+    {
+        UiRect rect = HudParts.Rect(canvas, name, ArrowSize, ArrowSize);
+        rect.Anchor(Vector2.Zero, Vector2.Zero, HudParts.Centre);
+        Label glyph = HudParts.Text(rect.Entity, "Glyph", fromAbove ? ArrowDown : ArrowUp, ArrowSize, ArrowColor, TextAlignment.Center, wrap: false);
+        glyph.Rect.Stretch();
+        rect.Entity.AddComponent(new ScreenPointer { _target = target, _fromAbove = fromAbove });
+        return rect.Entity;
+    }
+
+    /// <summary>A pink arrow, tip down at its entity's position; the tutorial moves and bobs it.</summary>
+    private static Entity WorldArrow(Scene scene)
+    {
+        Entity arrow = scene.CreateEntity("Tutorial World Arrow");
+        Quaternion down = Rotations.FromEuler(180f, 0f, 0f);
+        ModelParts.Part(arrow, "Head", Mesh.Cone, new Vector3(0f, 0.22f, 0f), new Vector3(0.42f, 0.45f, 0.42f), down, ArrowColor, unlit: true);
+        ModelParts.Part(arrow, "Shaft", Mesh.Cylinder, new Vector3(0f, 0.72f, 0f), new Vector3(0.16f, 0.55f, 0.16f), ArrowColor, unlit: true);
+        arrow.SetActive(false);
+        return arrow;
+    }
+
+    private static Transform Spot(Scene scene, string name, Entity? parent, Vector3 position)
+    {
+        Entity spot = scene.CreateEntity(name, parent);
+        if (parent is null)
+        {
+            spot.Transform.Position = position;
+        }
+        else
+        {
+            spot.Transform.LocalPosition = position;
+        }
+
+        return spot.Transform;
+    }
+}
