@@ -85,7 +85,7 @@ public class UiCanvasBenchmark
     [Benchmark]
     public void LayoutUnchanged() => ui.UpdateLayout();
 
-    /// <summary>A full relayout of all 4,000 elements after one row's indent changed.</summary>
+    /// <summary>The relayout after one row's indent changed: that row, its list and what they move.</summary>
     [Benchmark]
     public void LayoutAfterIndentChange()
     {

@@ -7,8 +7,7 @@ using ColonyBlocks.Platform.Ui;
 namespace ColonyBlocks.Desktop;
 
 /// <summary>
-/// The game as the window shows it: the main scene, the window's host, the status line and the
-/// UI over the world. The program plays it, the samples program captures and measures it, and the
+/// The game as the window shows it: the main scene, the window's host and the UI over the world. The program plays it, the samples program captures and measures it, and the
 /// window tests check it, all through <see cref="Open"/>, so there is one wiring to get right.
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -16,12 +15,11 @@ public sealed class GameWindow : IDisposable
     /// <summary>The seed of the game's random source: the same seed and input give the same game.</summary>
     public const ulong Seed = 7;
 
-    private GameWindow(Scene scene, MainScene main, DesktopHost host, StatusHud hud, UiOverlay ui)
+    private GameWindow(Scene scene, MainScene main, DesktopHost host, UiOverlay ui)
     {
         Scene = scene;
         Main = main;
         Host = host;
-        Hud = hud;
         Ui = ui;
     }
 
@@ -31,10 +29,7 @@ public sealed class GameWindow : IDisposable
 
     public DesktopHost Host { get; }
 
-    /// <summary>The corner line with the stock, the energy balance and the frame rate.</summary>
-    public StatusHud Hud { get; }
-
-    /// <summary>Draws the scene's canvases over the world, above the status line.</summary>
+    /// <summary>Draws the scene's canvases (the resource bar, the menus, the editor) over the world.</summary>
     public UiOverlay Ui { get; }
 
     /// <summary>
@@ -50,13 +45,9 @@ public sealed class GameWindow : IDisposable
             MainScene main = MainScene.Build(scene);
             host = new DesktopHost(scene, options);
             host.Preload(GameAssets.For(main));
-            var hud = new StatusHud(host, main);
             var ui = new UiOverlay();
-
-            // The UI goes last: a full-screen panel covers the status line as it covers the world.
-            host.AddOverlay(hud);
             host.AddOverlay(ui);
-            return new GameWindow(scene, main, host, hud, ui);
+            return new GameWindow(scene, main, host, ui);
         }
         catch
         {

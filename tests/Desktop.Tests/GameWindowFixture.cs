@@ -44,8 +44,6 @@ public sealed class GameWindowFixture : IDisposable
 
     public MainScene? Main => window?.Main;
 
-    public StatusHud? Hud => window?.Hud;
-
     public FrameCapture? Capture { get; }
 
     public int MeshDrawCalls { get; }

@@ -109,10 +109,11 @@ public sealed class GameWindowTests(GameWindowFixture fixture) : IClassFixture<G
     }
 
     [Fact]
-    public void The_corner_panel_shows_the_stock()
+    public void The_resource_bar_shows_the_stock()
     {
         FrameCapture capture = RequireCapture();
-        Rect panel = ScreenSpace.FromWindow(fixture.Hud!.PanelBounds, fixture.Main!.Scene.Screen.Height);
+        Rect panel = fixture.Main!.Hud.ResourceBar.Entity.GetComponent<Engine.UI.UiRect>()!.LaidOutScreenRect;
+        Assert.True(panel.YMax > capture.Height - 30f && panel.XMin < 30f, $"the bar {panel} should stand in the top left corner");
         int white = 0;
         for (int y = (int)panel.YMin; y < (int)panel.YMax; y++)
         {

@@ -23,13 +23,13 @@ internal static class UiHitTester
 
     private static UiRect? HitTest(UiRect rect, Vector2 point)
     {
-        if (!rect.IsDrawn || !rect.Entity.ActiveInHierarchy)
+        // Inclusive on every edge: bounds only reject, the element's own test decides.
+        if (!rect.SubtreeBounds.ContainsInclusive(point) || !rect.IsDrawn || !rect.Entity.ActiveInHierarchy)
         {
             return null;
         }
 
-        // Inclusive on every edge: bounds only reject, the element's own test decides.
-        if (!rect.SubtreeBounds.ContainsInclusive(point) || (rect.Mask is { } mask && mask.Enabled && !rect.ScreenRect.Contains(point)))
+        if (rect.Mask is { } mask && mask.Enabled && !rect.ScreenRect.Contains(point))
         {
             return null;
         }

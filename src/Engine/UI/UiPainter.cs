@@ -29,6 +29,13 @@ internal sealed class UiPainter
 
     private void DrawNode(UiRect rect, float opacity)
     {
+        // The bounds first: they live on the element itself, so a long list out of sight costs
+        // one check per row.
+        if (clipDepth > 0 && !clips[clipDepth - 1].Overlaps(rect.SubtreeBounds))
+        {
+            return;
+        }
+
         if (!rect.IsDrawn)
         {
             return;
@@ -36,11 +43,6 @@ internal sealed class UiPainter
 
         opacity *= rect.Opacity * rect.FadeFactor;
         if (opacity <= 0.001f)
-        {
-            return;
-        }
-
-        if (clipDepth > 0 && !clips[clipDepth - 1].Overlaps(rect.SubtreeBounds))
         {
             return;
         }

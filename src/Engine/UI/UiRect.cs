@@ -518,13 +518,19 @@ public sealed class UiRect : Component, IEntityObserver
         {
             SyncFromTransform();
             GeometryDirty = false;
+            WriteLocalPosition(parent);
+            placedScale = Transform.LocalScale;
+        }
+        else if (!hasWritten || anchoredPosition + AnchorReference(parent) != writtenLocal)
+        {
+            // Nothing moved the transform since (that would have marked this element): only a
+            // new local position needs writing, so a list that merely scrolls never touches it.
+            WriteLocalPosition(parent);
         }
 
-        WriteLocalPosition(parent);
         Vector2 parentScale = parent?.ScreenScale ?? Vector2.One;
         Vector2 parentPivot = parent?.ScreenPivot ?? Vector2.Zero;
-        Vector3 scale = Transform.LocalScale;
-        placedScale = scale;
+        Vector3 scale = placedScale;
         ScreenScale = parentScale * new Vector2(scale.X, scale.Y);
         ScreenPivot = parentPivot + (parentScale * writtenLocal);
         ScreenRect = new Rect(

@@ -15,7 +15,7 @@ public static class InformationPanel
     /// <summary>Above the menus and the editor: the tutorial speaks over every screen.</summary>
     public const int CanvasSortOrder = 100;
 
-    public const float PreferredWidth = 640f;
+    public const float PreferredWidth = 540f;
     public const float TopMargin = 14f;
     public const float MoveSpeed = 9f;
     public const float TextSize = 18f;

@@ -77,6 +77,9 @@ public sealed class MainScene
 
     public PlayerManualMarkerPlacement MarkerPlacement { get; private set; } = null!;
 
+    /// <summary>The resource bar and the build menu with its button.</summary>
+    public GameHud Hud { get; private set; } = null!;
+
     /// <summary>The strip with the hint and the "Cancel" button while something is being placed.</summary>
     public PlacementBar PlacementBar { get; private set; } = null!;
 
@@ -180,6 +183,7 @@ public sealed class MainScene
             _previewMarkerTemplate = templates.MarkerPreview,
         });
         PlacementBar = PlacementHud.Build(Scene);
+        Hud = GameHud.Build(Scene);
 
         Information = InformationPanel.Build(Scene);
         Editor = ScriptEditorScreen.Build(Scene, templates.ScriptEditor);
@@ -190,6 +194,7 @@ public sealed class MainScene
         {
             scriptEditor = Editor,
             _researchHubMenu = ResearchMenu.Entity,
+            _buildMenu = Hud.BuildMenu,
             _fullScreenMenus = [Editor.Entity, ResearchMenu.Entity],
             _isPlacingBuilding = IsBuildingBeingPlaced,
         });

@@ -11,7 +11,8 @@ internal static class PlacementHud
 {
     public const string CanvasName = "Placement Bar";
 
-    public const int SortOrder = 20;
+    /// <summary>Over the heads-up panels, under the full-screen menus.</summary>
+    public const int SortOrder = 12;
 
     private static readonly Color StripColor = Color.FromBytes(20, 26, 36, 235);
     private static readonly Color StripOutline = Color.FromBytes(86, 100, 124);

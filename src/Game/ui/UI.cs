@@ -15,6 +15,9 @@ public sealed class UI : SingletonComponent<UI>
     /// <summary>The research menu panel; open means active. Configured.</summary>
     internal Entity? _researchHubMenu;
 
+    /// <summary>The build menu. Configured.</summary>
+    internal BuildMenu? _buildMenu;
+
     /// <summary>The panels that cover the world view while shown. Configured.</summary>
     internal List<Entity> _fullScreenMenus = [];
 
@@ -31,6 +34,12 @@ public sealed class UI : SingletonComponent<UI>
 
     /// <summary>Raised after every toggle of the research menu, opening or closing.</summary>
     public event Action? ResearchHubToggled;
+
+    /// <summary>Raised after every toggle of the build menu, opening or closing.</summary>
+    public event Action? BuildMenuToggled;
+
+    /// <summary>The build menu is open.</summary>
+    public bool BuildMenuIsOpen => _buildMenu is { IsDestroyed: false, IsOpen: true };
 
     /// <summary>The block editor this coordinator opens.</summary>
     public ScriptEditor? ScriptEditor => scriptEditor;
@@ -71,6 +80,11 @@ public sealed class UI : SingletonComponent<UI>
             return;
         }
 
+        if (BuildMenuIsOpen)
+        {
+            ToggleBuildMenu();
+        }
+
         scriptEditor.Open(unit, allowBehaviourImport);
         EditorToggled?.Invoke();
     }
@@ -85,6 +99,28 @@ public sealed class UI : SingletonComponent<UI>
 
         _researchHubMenu.SetActive(!_researchHubMenu.ActiveSelf);
         ResearchHubToggled?.Invoke();
+
+        // The two menus are never open together: the one opened last stays.
+        if (_researchHubMenu.ActiveSelf && BuildMenuIsOpen)
+        {
+            ToggleBuildMenu();
+        }
+    }
+
+    /// <summary>Opens the build menu if it is closed and closes it if it is open; opening it closes the research menu.</summary>
+    public void ToggleBuildMenu()
+    {
+        if (_buildMenu is null || _buildMenu.IsDestroyed)
+        {
+            return;
+        }
+
+        _buildMenu.Toggle();
+        BuildMenuToggled?.Invoke();
+        if (ResearchHubIsOpen && BuildMenuIsOpen)
+        {
+            ToggleResearchHub();
+        }
     }
 
     /// <summary>A full-screen panel opened; pair every call with <see cref="FullScreenPanelClosed"/>.</summary>
@@ -94,6 +130,11 @@ public sealed class UI : SingletonComponent<UI>
 
     protected override void Awake()
     {
+        if (_buildMenu is null)
+        {
+            Log.Error("build menu not assigned!");
+        }
+
         // The research menu starts closed, wherever the scene left it.
         if (_researchHubMenu is not null)
         {

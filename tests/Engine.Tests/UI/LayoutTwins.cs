@@ -50,7 +50,7 @@ internal sealed class LayoutTwins : IDisposable
         }
 
         int value = code / 97;
-        switch ((code / 11) % 10)
+        switch ((code / 11) % 12)
         {
             case 0:
                 Both(index, rect =>
@@ -116,9 +116,22 @@ internal sealed class LayoutTwins : IDisposable
                     rect.SizeDelta = new Vector2(20f + (value % 80), 10f + (value % 40));
                 });
                 break;
-            default:
+            case 9:
                 viewA.Content!.AnchoredPosition += new Vector2(0f, value % 300);
                 viewB.Content!.AnchoredPosition += new Vector2(0f, value % 300);
+                break;
+            case 10:
+                Both(index, rect => rect.Transform.LocalScale = new Vector3(1f + ((value % 3) * 0.5f), 1f + ((value % 2) * 0.25f), 1f));
+                break;
+            default:
+                // A drag: the transform moved directly, as a dragged block is.
+                Both(index, rect =>
+                {
+                    if (rect.ParentRect?.FindPart<LayoutGroup>() is null)
+                    {
+                        rect.Transform.Position += new Vector3(value % 25, -(value % 35), 0f);
+                    }
+                });
                 break;
         }
     }

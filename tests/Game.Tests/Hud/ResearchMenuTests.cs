@@ -41,6 +41,23 @@ public sealed class ResearchMenuTests
     }
 
     [Fact]
+    public void The_research_hub_the_player_builds_opens_the_menu_on_a_tap()
+    {
+        using var rig = new Tests.GameScene.PlacementRig();
+        var corner = new Engine.Maths.Vector2Int(-2, 2);
+        rig.AssertFree(corner, 2);
+        rig.SetStock(ore: 10, parts: 0);
+        rig.Placement.HandleBuildSelection(rig.Table(BuildingsTable.ResearchHubName));
+        rig.TapOn(corner);
+        Assert.False(rig.Placement.IsCurrentlyPlacingBuilding);
+        rig.Rig.Step(60);
+
+        rig.Pointer.Tap(rig.Screen(new System.Numerics.Vector3(corner.X + 0.5f, 1f, corner.Y + 0.5f)));
+        Assert.True(rig.Main.Coordinator.ResearchHubIsOpen);
+        Assert.NotNull(rig.Main.Grid.GetTileObject(corner)!.Entity.GetComponent<ResearchHub>());
+    }
+
+    [Fact]
     public void Toggling_twice_raises_the_event_twice_and_leaves_the_menu_closed()
     {
         using var hud = new HudRig();

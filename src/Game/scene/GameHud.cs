@@ -1,0 +1,216 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+using ColonyBlocks.Ui;
+
+namespace ColonyBlocks.GameScene;
+
+/// <summary>
+/// The heads-up panels over the world: the resource bar in the top left corner, and in the bottom
+/// right the "Build" button with the build menu that slides up beside it, holding the tabs of
+/// buildings and units and the button that marks ore by hand.
+/// </summary>
+public sealed class GameHud
+{
+    /// <summary>Over the world and the building cards, under the placement strip and the full-screen menus.</summary>
+    public const int CanvasSortOrder = 10;
+
+    public const string BuildCaption = "Build";
+    public const string BuildingsTab = "Buildings";
+    public const string UnitsTab = "Units";
+    public const string MarkOreCaption = "Mark ore";
+
+    private const float Margin = 16f;
+    private const float ToggleWidth = 132f;
+    private const float ToggleHeight = 52f;
+    private const float MenuPadding = 12f;
+    private const float TabHeight = 34f;
+    private const float ButtonGap = 10f;
+    private const int ButtonsPerRow = 4;
+
+    private static readonly Color CollapsedEnergy = Color.FromBytes(255, 96, 80);
+
+    private GameHud()
+    {
+    }
+
+    public ResourceBar ResourceBar { get; private set; } = null!;
+
+    public Button BuildMenuButton { get; private set; } = null!;
+
+    public BuildMenu BuildMenu { get; private set; } = null!;
+
+    public BuildButtonManager BuildButtons { get; private set; } = null!;
+
+    public TabSystem Tabs { get; private set; } = null!;
+
+    public PlaceMarkerButton PlaceMarkerButton { get; private set; } = null!;
+
+    public IReadOnlyList<BuildMenuTabButton> TabButtons { get; private set; } = [];
+
+    public static GameHud Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var hud = new GameHud();
+        Canvas canvas = HudParts.Canvas(scene, "HUD", CanvasSortOrder);
+        hud.ResourceBar = BuildResourceBar(canvas.Entity);
+        hud.BuildMenuButton = BuildToggle(canvas.Entity);
+        hud.BuildMenuButton.Clicked += ToggleBuildMenu;
+        hud.BuildMenuPanel(canvas.Entity);
+        return hud;
+    }
+
+    private static void ToggleBuildMenu() => UI.Instance?.ToggleBuildMenu();
+
+    private static ResourceBar BuildResourceBar(Entity canvas)
+    {
+        UiRect bar = HudParts.Rect(canvas, "Resource Bar", 300f, 44f);
+        bar.Anchor(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        bar.AnchoredPosition = new Vector2(Margin, -Margin);
+        bar.Entity.AddComponent(new Image { Color = HudColors.Card, CornerRadius = 10f });
+        bar.Entity.AddComponent(new Outline { Color = HudColors.CardOutline, Thickness = 1f });
+        bar.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(14f, 16f, 6f, 6f), Spacing = 6f, ChildAlignment = LayoutAlignment.MiddleLeft, ChildForceExpandHeight = false });
+        bar.Entity.AddComponent(new SizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.Unconstrained });
+        Label ore = Figure(bar.Entity, GameIcons.Ore, "Ore", 40f);
+        Gap(bar.Entity);
+        Label parts = Figure(bar.Entity, GameIcons.Parts, "Parts", 40f);
+        Gap(bar.Entity);
+        Label energy = Figure(bar.Entity, GameIcons.Energy, "Energy", 76f);
+        return bar.Entity.AddComponent(new ResourceBar
+        {
+            _oreAmountText = ore,
+            _partsAmountText = parts,
+            _energyAmountText = energy,
+            _collapsedEnergyColor = CollapsedEnergy,
+        });
+    }
+
+    private static Label Figure(Entity bar, Sprite icon, string name, float width)
+    {
+        HudParts.Icon(bar, icon, 24f);
+        Label label = HudParts.Text(bar, name, "0", 19f, HudColors.Text, wrap: false);
+        label.Entity.AddComponent(new LayoutElement { MinWidth = width, PreferredWidth = width });
+        return label;
+    }
+
+    private static void Gap(Entity bar)
+    {
+        UiRect gap = HudParts.Rect(bar, "Gap", 8f, 24f);
+        gap.Entity.AddComponent(new LayoutElement { MinWidth = 8f, PreferredWidth = 8f });
+    }
+
+    private static Button BuildToggle(Entity canvas)
+    {
+        UiRect rect = HudParts.Rect(canvas, BuildCaption, ToggleWidth, ToggleHeight);
+        rect.Anchor(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f));
+        rect.AnchoredPosition = new Vector2(-Margin, Margin);
+        rect.Entity.AddComponent(new Image { Color = HudColors.Accent, CornerRadius = 12f });
+        rect.Entity.AddComponent(new Outline { Color = HudColors.PanelOutline, Thickness = 1f });
+        Button button = rect.Entity.AddComponent<Button>();
+        Label caption = HudParts.Text(rect.Entity, "Caption", BuildCaption, 20f, HudColors.Text, TextAlignment.Center, wrap: false);
+        caption.Rect.Stretch();
+        return button;
+    }
+
+    private void BuildMenuPanel(Entity canvas)
+    {
+        float rowWidth = (ButtonsPerRow * BuildButtonTemplate.Width) + ((ButtonsPerRow - 1) * ButtonGap);
+        float width = rowWidth + (2f * MenuPadding);
+        float height = MenuPadding + TabHeight + 10f + BuildButtonTemplate.Height + MenuPadding;
+        UiRect panel = HudParts.Rect(canvas, "Build Menu", width, height);
+        panel.Anchor(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f));
+        panel.AnchoredPosition = new Vector2(-(Margin + ToggleWidth + 12f), Margin);
+        panel.Entity.AddComponent(new Image { Color = HudColors.Panel, CornerRadius = 14f });
+        panel.Entity.AddComponent(new Outline { Color = HudColors.PanelOutline, Thickness = 1.5f });
+        panel.Entity.AddComponent(new VerticalLayout { Padding = new Padding(MenuPadding, MenuPadding, MenuPadding, MenuPadding), Spacing = 10f, ChildForceExpandWidth = true });
+
+        UiRect header = HudParts.Rect(panel.Entity, "Tabs", rowWidth, TabHeight);
+        header.Entity.AddComponent(new HorizontalLayout { Spacing = 8f, ChildAlignment = LayoutAlignment.LowerLeft, ChildForceExpandHeight = false });
+        header.Entity.AddComponent(new LayoutElement { MinHeight = TabHeight, PreferredHeight = TabHeight });
+
+        UiRect body = HudParts.Rect(panel.Entity, "Tab Panels", rowWidth, BuildButtonTemplate.Height);
+        body.Entity.AddComponent(new LayoutElement { MinHeight = BuildButtonTemplate.Height, PreferredHeight = BuildButtonTemplate.Height });
+        Entity buildings = TabPanel(body.Entity, BuildingsTab);
+        Entity units = TabPanel(body.Entity, UnitsTab);
+        TabSystem tabs = body.Entity.AddComponent(new TabSystem { Tabs = [buildings, units], lastOpenTab = buildings });
+        Tabs = tabs;
+
+        BuildMenuTabButton buildingsTab = TabButton(header.Entity, BuildingsTab);
+        BuildMenuTabButton unitsTab = TabButton(header.Entity, UnitsTab);
+        Bind(buildingsTab, unitsTab, tabs, buildings);
+        Bind(unitsTab, buildingsTab, tabs, units);
+        TabButtons = [buildingsTab, unitsTab];
+
+        UiRect spacer = HudParts.Rect(header.Entity, "Spacer", 10f, TabHeight);
+        spacer.Entity.AddComponent(new LayoutElement { FlexibleWidth = 1f });
+        PlaceMarkerButton = MarkOreButton(header.Entity);
+
+        BuildButtons = panel.Entity.AddComponent(new BuildButtonManager
+        {
+            _buildButtonTemplate = BuildButtonTemplate.Create(),
+            _buildingTab = buildings,
+            _unitTab = units,
+        });
+        BuildMenu = panel.Entity.AddComponent(new BuildMenu
+        {
+            closedPositionOffset = new Vector3(0f, -(height + Margin + 24f), 0f),
+            tabButtons = [buildingsTab, unitsTab],
+            backgroundRect = panel,
+        });
+    }
+
+    private static Entity TabPanel(Entity body, string name)
+    {
+        UiRect row = HudParts.Rect(body, name + " Buttons");
+        row.Stretch();
+        row.Entity.AddComponent(new HorizontalLayout { Spacing = ButtonGap, ChildAlignment = LayoutAlignment.UpperLeft, ChildForceExpandHeight = false });
+        return row.Entity;
+    }
+
+    private static BuildMenuTabButton TabButton(Entity header, string caption)
+    {
+        UiRect rect = HudParts.Rect(header, caption, 128f, TabHeight);
+        rect.Entity.AddComponent(new LayoutElement { MinWidth = 128f, PreferredWidth = 128f, MinHeight = 28f, PreferredHeight = 28f });
+        Image image = rect.Entity.AddComponent(new Image { Color = HudColors.Secondary, CornerRadius = 8f });
+        rect.Entity.AddComponent<Button>();
+        Label label = HudParts.Text(rect.Entity, "Caption", caption, 16f, HudColors.Text, TextAlignment.Center, wrap: false);
+        label.Rect.Stretch();
+        return rect.Entity.AddComponent(new BuildMenuTabButton
+        {
+            _tabImage = image,
+            _bigTabColor = HudColors.Accent,
+            _smallTabColor = HudColors.Secondary,
+            _bigTabHeight = TabHeight,
+            _smallTabHeight = 28f,
+        });
+    }
+
+    /// <summary>A click on a tab opens its panel, extends it and reduces the other.</summary>
+    private static void Bind(BuildMenuTabButton tab, BuildMenuTabButton other, TabSystem tabs, Entity panel) =>
+        tab.Entity.GetComponent<Button>()!.Clicked += () =>
+        {
+            tabs.EnableTab(panel);
+            tab.Extend();
+            other.Reduce();
+        };
+
+    private static PlaceMarkerButton MarkOreButton(Entity header)
+    {
+        UiRect rect = HudParts.Rect(header, MarkOreCaption, 136f, TabHeight);
+        rect.Entity.AddComponent(new LayoutElement { MinWidth = 136f, PreferredWidth = 136f, MinHeight = TabHeight, PreferredHeight = TabHeight });
+        rect.Entity.AddComponent(new Image { Color = HudColors.Row, CornerRadius = 8f });
+        rect.Entity.AddComponent(new Outline { Color = HudColors.Ore, Thickness = 1.5f });
+        rect.Entity.AddComponent<Button>();
+        UiRect content = HudParts.Rect(rect.Entity, "Content");
+        content.Stretch();
+        content.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 10f, 0f, 0f), Spacing = 6f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = false });
+        HudParts.Icon(content.Entity, GameIcons.Ore, 20f);
+        HudParts.Text(content.Entity, "Caption", MarkOreCaption, 16f, HudColors.Text, wrap: false);
+
+        UiRect frame = HudParts.Rect(rect.Entity, "Highlight");
+        frame.Stretch(-3f, -3f, -3f, -3f);
+        frame.Entity.AddComponent(new Outline { Color = HudColors.Accent, Thickness = 3f, CornerRadius = 10f });
+        return rect.Entity.AddComponent(new PlaceMarkerButton { _highlight = frame.Entity });
+    }
+}
