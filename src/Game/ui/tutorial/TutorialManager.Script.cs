@@ -15,7 +15,7 @@ namespace ColonyBlocks.Ui.Tutorial;
 /// </summary>
 public sealed partial class TutorialManager
 {
-    /// <summary>The build menu's toggle event. Configured by the scene; without it step 6, 25 and 36 only end by their state.</summary>
+    /// <summary>The build menu's toggle event. Configured by the scene; without it steps 6, 25 and 36 only end by their state.</summary>
     internal TutorialEvent _buildMenuToggled = TutorialEvent.None;
 
     /// <summary>Whether the build menu is open. Configured by the scene.</summary>
