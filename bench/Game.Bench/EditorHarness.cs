@@ -39,12 +39,15 @@ internal static class EditorHarness
         ScriptEditor editor = main.Editor;
 
         var open = new List<double>();
+        long openAllocated = 0;
         for (int round = 0; round < Rounds; round++)
         {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
             UI.Instance!.OpenScriptEditor(worker, true);
             scene.Step(FrameTime);
             open.Add(Milliseconds(started));
+            openAllocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             if (round < Rounds - 1)
             {
                 editor.Cancel();
@@ -63,7 +66,8 @@ internal static class EditorHarness
         var add = new List<double>();
         var remove = new List<double>();
         ScriptComponent palette = editor.SelectionComponents[0];
-        for (int round = 0; round < 20; round++)
+        int editRounds = Environment.GetEnvironmentVariable("EDITOR_EDIT_ROUNDS") is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : 20;
+        for (int round = 0; round < editRounds; round++)
         {
             long started = Stopwatch.GetTimestamp();
             palette.Add();
@@ -86,7 +90,7 @@ internal static class EditorHarness
         (double closedFrame, double closedBytes) = Steady(scene);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"editor with {rows} rows at 1920x1080 (medians of {Rounds} opens, 20 adds and removes, {SteadyFrames} steady frames)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open (call and first frame): {Median(open):F1} ms (rounds {string.Join(" ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open (call and first frame): {Median(open):F1} ms (rounds {string.Join(" ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))}), {openAllocated / 1024 / 1024} MB allocated, {Count(editor.Entity)} entities in the editor"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor open:   {openFrame:F3} ms, {openBytes:F1} bytes a frame (after the edits {afterEdits:F3} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor closed: {closedFrame:F3} ms, {closedBytes:F1} bytes a frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"add one row (press and frame): {Median(add):F2} ms; remove one row: {Median(remove):F2} ms"));
@@ -166,6 +170,17 @@ internal static class EditorHarness
         {
             scene.Step(FrameTime);
         }
+    }
+
+    private static int Count(Entity entity)
+    {
+        int count = 1;
+        foreach (Entity child in entity.Children)
+        {
+            count += Count(child);
+        }
+
+        return count;
     }
 
     private static double Milliseconds(long started) => (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency;

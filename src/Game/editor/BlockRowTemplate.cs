@@ -26,6 +26,8 @@ internal static class BlockRowTemplate
 
     private static void Build(Entity root, ScriptEditorTemplates templates)
     {
+        // The row's own component comes first, so finding it on a row is one look.
+        ScriptComponent row = root.AddComponent<ScriptComponent>();
         UiRect rowRect = root.AddComponent<UiRect>();
         rowRect.SizeDelta = new Vector2(400f, EditorStyle.RowHeight);
         root.AddComponent(new HorizontalLayout { ChildAlignment = LayoutAlignment.MiddleLeft, ChildForceExpandHeight = true });
@@ -83,34 +85,31 @@ internal static class BlockRowTemplate
         mark.Entity.AddComponent<LayoutElement>().IgnoreLayout = true;
         mark.Entity.SetActive(false);
 
-        ScriptComponent row = root.AddComponent(new ScriptComponent
-        {
-            rowRect = rowRect,
-            rowLayout = rowLayout,
-            taskText = name,
-            contentRect = content,
-            precededOperandRect = operand,
-            parameterRect = parameters,
-            leftBracket = left.Entity,
-            rightBracket = right.Entity,
-            energyCost = badge.Entity,
-            leadingSpacer = leadingSpacer,
-            trailingSpacer = trailingSpacer,
-            energyCostAmount = cost,
-            tooltip = tooltip,
-            addButton = add,
-            removeButton = remove,
-            image = image,
-            outline = outline,
-            indent = indent,
-            targetParameterMarkRect = mark,
-            vector2IntInputTemplate = templates.Vector2IntInput,
-            vector3InputTemplate = templates.Vector3Input,
-            boolInputTemplate = templates.BoolInput,
-            bodyBackgroundTemplate = templates.BodyBackground,
-            parameterSeparatorTemplate = templates.ParameterSeparator,
-            depthBodyColors = templates.DepthBodyColors,
-        });
+        row.rowRect = rowRect;
+        row.rowLayout = rowLayout;
+        row.taskText = name;
+        row.contentRect = content;
+        row.precededOperandRect = operand;
+        row.parameterRect = parameters;
+        row.leftBracket = left.Entity;
+        row.rightBracket = right.Entity;
+        row.energyCost = badge.Entity;
+        row.leadingSpacer = leadingSpacer;
+        row.trailingSpacer = trailingSpacer;
+        row.energyCostAmount = cost;
+        row.tooltip = tooltip;
+        row.addButton = add;
+        row.removeButton = remove;
+        row.image = image;
+        row.outline = outline;
+        row.indent = indent;
+        row.targetParameterMarkRect = mark;
+        row.vector2IntInputTemplate = templates.Vector2IntInput;
+        row.vector3InputTemplate = templates.Vector3Input;
+        row.boolInputTemplate = templates.BoolInput;
+        row.bodyBackgroundTemplate = templates.BodyBackground;
+        row.parameterSeparatorTemplate = templates.ParameterSeparator;
+        row.depthBodyColors = templates.DepthBodyColors;
         add.Clicked += row.Add;
         remove.Clicked += row.Remove;
     }

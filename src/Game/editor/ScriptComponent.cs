@@ -72,6 +72,17 @@ public sealed class ScriptComponent : Component
     /// <summary>Sibling index in the script list as of the editor's last pass (-1 outside it).</summary>
     internal int scriptIndex = -1;
 
+    /// <summary>The block's own cost, read once when the row gets its block.</summary>
+    internal int ownCost;
+
+    /// <summary>How many of the row's slots hold blocks: the cost walk looks into the slots only then.</summary>
+    internal int blocksInSlots;
+
+    // What the row last showed, so the editor's pass touches only rows whose look changed.
+    internal int shownDepth = -1;
+    internal int shownIndex = -1;
+    internal bool lookChanged = true;
+
     /// <summary>Scrolled far out of view: the editor has set the row inactive until it comes back.</summary>
     internal bool culled;
 
@@ -112,6 +123,7 @@ public sealed class ScriptComponent : Component
         set
         {
             isParameter = value;
+            lookChanged = true;
             leadingSpacer?.SetActive(!value);
             trailingSpacer?.SetActive(!value);
         }
@@ -273,6 +285,7 @@ public sealed class ScriptComponent : Component
         }
 
         parameterInputs[parameterName] = parameterComponent.Entity;
+        blocksInSlots++;
         parameterComponent.ApplyLevel(level + 1);
         editor?.MarkScriptChanged();
     }
@@ -293,6 +306,7 @@ public sealed class ScriptComponent : Component
         }
 
         block.IsParameter = false;
+        blocksInSlots = Math.Max(0, blocksInSlots - 1);
         if (CreateParameterInput(parameterName, Declarations.TryGetValue(parameterName, out ValueKind kind) ? kind : ValueKind.None) is { } fresh)
         {
             fresh.SetParent(parent, keepWorldPosition: false);
@@ -426,6 +440,12 @@ public sealed class ScriptComponent : Component
     internal void ApplyLevel(int newLevel)
     {
         level = newLevel;
+        if (newLevel > 0 && indent is not null)
+        {
+            // Blocks in slots are never indented.
+            indent.PreferredWidth = 0f;
+        }
+
         if (rowLayout is not null)
         {
             rowLayout.PreferredHeight = EditorStyle.RowHeightAt(newLevel);
@@ -462,6 +482,8 @@ public sealed class ScriptComponent : Component
             return;
         }
 
+        ownCost = task.GetEnergyCost();
+        lookChanged = true;
         if (taskText is not null)
         {
             taskText.Text = task.GetTaskName();
@@ -469,7 +491,7 @@ public sealed class ScriptComponent : Component
 
         if (energyCostAmount is not null)
         {
-            shownCost ??= task.GetEnergyCost().ToString(CultureInfo.InvariantCulture);
+            shownCost ??= ownCost.ToString(CultureInfo.InvariantCulture);
             energyCostAmount.Text = shownCost;
         }
 
@@ -537,6 +559,7 @@ public sealed class ScriptComponent : Component
 
         if (old != newValue)
         {
+            lookChanged = true;
             editor?.MarkScriptChanged();
         }
     }

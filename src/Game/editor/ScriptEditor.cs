@@ -26,6 +26,8 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private readonly List<ScriptComponent> selectionRows = [];
     private readonly List<TaskComponent> unitBlocks = [];
     private readonly List<ScriptComponent> framedRows = [];
+    private readonly List<ScriptComponent> sortedFrames = [];
+    private int[] depthStarts = [];
     private readonly Action<InputActionContext> selectNextInput;
     private readonly Action<InputActionContext> selectPreviousInput;
     private int[] depthCounts = [];
@@ -36,9 +38,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private int seenChildCount = -1;
     private const int CullMargin = 3;
 
+    // A long behaviour opens at once with its first rows; the rest follow a slice a frame.
+    private const int RestoreAtOnce = 120;
+    private const int RestorePerFrame = 60;
+
+    private readonly List<ParameterizedTask> restoreQueue = [];
+    private int restoreNext;
+
     private float culledOffset = float.NaN;
     private float culledHeight = float.NaN;
     private bool isOpen;
+    private bool restoring;
     private Entity? discarded;
     private PlayerInputActionMap? boundActions;
 
@@ -103,10 +113,14 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     {
         get
         {
+            FinishRestore();
             EnsureScriptRows();
             return scriptRows;
         }
     }
+
+    /// <summary>How many rows of the behaviour being opened are still to be made (they come a slice a frame).</summary>
+    public int RowsStillToRestore => restoreQueue.Count - restoreNext;
 
     /// <summary>The script list's vertical layout: its top margin and the spacing between rows.</summary>
     public VerticalLayout? ScriptLayout => componentScriptContentRect?.Entity.GetComponent<VerticalLayout>();
@@ -174,6 +188,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// <summary>Empties the script list.</summary>
     public void Clear()
     {
+        FinishRestore();
         EnsureScriptRows();
         for (int i = scriptRows.Count - 1; i >= 0; i--)
         {
@@ -197,6 +212,10 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         // A row of the behaviour is built asleep: it wakes when it first scrolls into view, so a
         // long behaviour opens without waking thousands of widgets nobody sees.
         bool intoScript = ReferenceEquals(parent, componentScriptContentRect);
+        if (intoScript && restoreNext < restoreQueue.Count && !restoring)
+        {
+            FinishRestore();
+        }
         Entity entity = Scene.Instantiate(scriptComponentTemplate, intoScript ? discarded : parent.Entity);
         ScriptComponent row = entity.GetComponent<ScriptComponent>() ?? entity.AddComponent<ScriptComponent>();
         if (intoScript)
@@ -231,15 +250,68 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             return;
         }
 
+        FinishRestore();
         for (int i = 0; i < tasks.Count; i++)
         {
-            RestoreScriptComponent(tasks[i]);
+            if (i < RestoreAtOnce || !Entity.ActiveInHierarchy)
+            {
+                RestoreScriptComponent(tasks[i]);
+            }
+            else
+            {
+                restoreQueue.Add(tasks[i]);
+            }
         }
+
+        culledOffset = float.NaN;
+        looksChanged = true;
+    }
+
+    /// <summary>Makes at once every row still waiting to be restored; anything that edits or reads the whole list calls it first.</summary>
+    internal void FinishRestore()
+    {
+        if (restoreQueue.Count == 0)
+        {
+            return;
+        }
+
+        while (restoreNext < restoreQueue.Count)
+        {
+            RestoreScriptComponent(restoreQueue[restoreNext++]);
+        }
+
+        DropRestoreQueue();
+    }
+
+    private void DropRestoreQueue()
+    {
+        restoreQueue.Clear();
+        restoreNext = 0;
+        culledOffset = float.NaN;
+        looksChanged = true;
+    }
+
+    private void RestoreSlice()
+    {
+        int end = Math.Min(restoreQueue.Count, restoreNext + RestorePerFrame);
+        while (restoreNext < end)
+        {
+            RestoreScriptComponent(restoreQueue[restoreNext++]);
+        }
+
+        if (restoreNext >= restoreQueue.Count)
+        {
+            DropRestoreQueue();
+        }
+
+        culledOffset = float.NaN;
+        looksChanged = true;
     }
 
     /// <summary>A row entered the list at a sibling index: every other row's body takes it in where it should.</summary>
     public void ExpandComponentBodies(int insertedComponentIndex, bool isAttachedToPreviousComponent)
     {
+        FinishRestore();
         EnsureScriptRows();
         for (int i = 0; i < scriptRows.Count; i++)
         {
@@ -254,6 +326,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// <summary>A row at a sibling index is about to leave the list: every other row's body lets it go.</summary>
     public void ReduceComponentBodies(int removedComponentIndex)
     {
+        FinishRestore();
         EnsureScriptRows();
         for (int i = 0; i < scriptRows.Count; i++)
         {
@@ -299,6 +372,22 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         for (int i = 0; i < scriptRows.Count; i++)
         {
             sum += Cost(scriptRows[i]);
+        }
+
+        for (int i = restoreNext; i < restoreQueue.Count; i++)
+        {
+            sum += Cost(restoreQueue[i]);
+        }
+
+        return sum;
+    }
+
+    private static int Cost(ParameterizedTask task)
+    {
+        int sum = task.component.GetEnergyCost();
+        foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
+        {
+            sum += Cost(dependency.Value);
         }
 
         return sum;
@@ -349,6 +438,11 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             MarkScriptChanged();
         }
 
+        if (restoreNext < restoreQueue.Count)
+        {
+            RestoreSlice();
+        }
+
         if (looksChanged)
         {
             RefreshLooks();
@@ -359,7 +453,12 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private static int Cost(ScriptComponent row)
     {
-        int sum = row.task?.GetEnergyCost() ?? 0;
+        int sum = row.ownCost;
+        if (row.blocksInSlots == 0)
+        {
+            return sum;
+        }
+
         foreach (KeyValuePair<string, Entity> slot in row.ParameterInputs)
         {
             if (slot.Value.GetComponent<ScriptComponent>() is { } block && !block.IsDestroyed)
@@ -417,6 +516,20 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private ScriptComponent RestoreScriptComponent(ParameterizedTask task)
     {
+        bool outer = !restoring;
+        restoring = true;
+        try
+        {
+            return RestoreRow(task);
+        }
+        finally
+        {
+            restoring = !outer;
+        }
+    }
+
+    private ScriptComponent RestoreRow(ParameterizedTask task)
+    {
         ScriptComponent row = CreateScriptComponent(task.component, componentScriptContentRect!);
         row.MakeEditable();
         row.SetParameters(task.parameters);
@@ -424,7 +537,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         row.FarthestBodyComponentIndexOffset = task.bodyTasksCount;
         foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
         {
-            ScriptComponent block = RestoreScriptComponent(dependency.Value);
+            ScriptComponent block = RestoreRow(dependency.Value);
             row.SetParameterDependency(dependency.Key, block);
         }
 
@@ -434,6 +547,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// <summary>The add button of a palette row: the block joins the end of the behaviour, attached to the row above.</summary>
     private void AddToScript(ScriptComponent paletteRow)
     {
+        FinishRestore();
         if (paletteRow.task is not { } task || componentScriptContentRect is not { } script)
         {
             return;
@@ -451,6 +565,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// <summary>The remove button: a top-level row leaves the bodies first; a block in a slot goes, and its host refills the slot.</summary>
     private void RemoveFromScript(ScriptComponent row)
     {
+        FinishRestore();
         bool topLevel = componentScriptContentRect is { } script && ReferenceEquals(row.Entity.Parent, script.Entity);
         if (topLevel)
         {
@@ -488,6 +603,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void ApplyScriptComponents()
     {
+        FinishRestore();
         EnsureScriptRows();
         var tasks = new List<ParameterizedTask>(scriptRows.Count);
         for (int i = 0; i < scriptRows.Count; i++)
@@ -529,6 +645,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void RemoveAllEditorComponents()
     {
+        DropRestoreQueue();
         CollectRows(componentSelectionContentRect, selectionRows);
         for (int i = selectionRows.Count - 1; i >= 0; i--)
         {
@@ -610,7 +727,8 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     {
         looksChanged = false;
         EnsureScriptRows();
-        int count = seenChildCount;
+        int pending = restoreQueue.Count - restoreNext;
+        int count = seenChildCount + pending;
         if (depthCounts.Length < count + 2)
         {
             depthCounts = new int[Math.Max(count + 2, depthCounts.Length * 2)];
@@ -632,6 +750,18 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             depthCounts[last + 1]--;
         }
 
+        // The bodies of rows still to come already cover the rows above them.
+        for (int i = 0; i < pending; i++)
+        {
+            int index = seenChildCount + i;
+            int k = restoreQueue[restoreNext + i].bodyTasksCount;
+            if (k != 0)
+            {
+                depthCounts[Math.Clamp(Math.Min(index, index + k), 0, count)]++;
+                depthCounts[Math.Clamp(Math.Max(index, index + k), 0, count - 1) + 1]--;
+            }
+        }
+
         VerticalLayout? layout = ScriptLayout;
         float spacing = layout?.Spacing ?? EditorStyle.RowSpacing;
         float top = layout?.Padding.Top ?? EditorStyle.ListTopMargin;
@@ -651,7 +781,13 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
             next++;
             row.Depth = running - (row.FarthestBodyComponentIndexOffset != 0 ? 1 : 0);
-            row.RefreshLook(index, stride, top, side);
+            if (row.lookChanged || row.Depth != row.shownDepth || (row.bodyBackgroundRect is not null && index != row.shownIndex))
+            {
+                row.lookChanged = false;
+                row.shownDepth = row.Depth;
+                row.shownIndex = index;
+                row.RefreshLook(index, stride, top, side);
+            }
             if (row.bodyBackgroundRect is not null)
             {
                 framedRows.Add(row);
@@ -665,19 +801,43 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// <summary>Deeper bodies are drawn over the bodies that contain them.</summary>
     private void OrderBodyBackgrounds()
     {
-        // Insertion sort by depth: stable, allocation-free, and bodies are few next to rows.
-        for (int i = 1; i < framedRows.Count; i++)
+        // By depth, keeping list order within a depth: one counting pass, as depths are few.
+        int deepest = 0;
+        for (int i = 0; i < framedRows.Count; i++)
         {
-            ScriptComponent current = framedRows[i];
-            int j = i - 1;
-            while (j >= 0 && framedRows[j].Depth > current.Depth)
-            {
-                framedRows[j + 1] = framedRows[j];
-                j--;
-            }
-
-            framedRows[j + 1] = current;
+            deepest = Math.Max(deepest, framedRows[i].Depth);
         }
+
+        if (depthStarts.Length < deepest + 2)
+        {
+            depthStarts = new int[deepest + 2];
+        }
+
+        Array.Clear(depthStarts, 0, deepest + 2);
+        for (int i = 0; i < framedRows.Count; i++)
+        {
+            depthStarts[framedRows[i].Depth + 1]++;
+        }
+
+        for (int d = 1; d <= deepest + 1; d++)
+        {
+            depthStarts[d] += depthStarts[d - 1];
+        }
+
+        sortedFrames.Clear();
+        for (int i = 0; i < framedRows.Count; i++)
+        {
+            sortedFrames.Add(framedRows[i]);
+        }
+
+        for (int i = 0; i < framedRows.Count; i++)
+        {
+            ScriptComponent row = framedRows[i];
+            sortedFrames[depthStarts[row.Depth]++] = row;
+        }
+
+        framedRows.Clear();
+        framedRows.AddRange(sortedFrames);
 
         if (scriptBackgroundRect is not { } layer)
         {
@@ -762,6 +922,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             }
         }
 
+        below += restoreQueue.Count - restoreNext;
         if (scrolled.Entity.GetComponent<VerticalLayout>() is { } room)
         {
             room.Padding = new Padding(0f, 0f, above * stride, below * stride);

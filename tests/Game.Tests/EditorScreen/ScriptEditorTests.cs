@@ -273,6 +273,69 @@ public sealed class ScriptEditorTests
         Assert.Equal(0, toggled);
     }
 
+    [Fact]
+    public void A_long_behaviour_opens_with_its_first_rows_and_the_rest_follow_with_their_bodies_already_counted()
+    {
+        using var rig = new EditorRig();
+        var statements = new List<ProgramBlock>();
+        for (int i = 0; i < 150; i++)
+        {
+            statements.Add(If(true, Block(TaskType.MineResource)));
+        }
+
+        List<ParameterizedTask> program = Build(rig.Worker, While(true, [.. statements]));
+        rig.Main.FirstWorkerExecutor.UpdateTasks(program);
+        rig.Open(rig.Worker);
+
+        // The loop at the very end is not made yet, but the first rows already stand inside it.
+        Assert.True(rig.Editor.RowsStillToRestore > 0);
+        Assert.Equal(1, rig.Editor.componentScriptContentRect!.Entity.GetChild(0).GetComponent<ScriptComponent>()!.Depth);
+        Assert.Equal(2, rig.Editor.componentScriptContentRect!.Entity.GetChild(1).GetComponent<ScriptComponent>()!.Depth);
+        Assert.Equal(ExpectedCost(program), int.Parse(rig.Editor.EnergyCostLabel!.Text, System.Globalization.CultureInfo.InvariantCulture));
+
+        rig.Test.StepUntil(() => rig.Editor.RowsStillToRestore == 0, maxFrames: 20);
+        Assert.Equal(301, rig.Editor.ScriptComponents.Count);
+        rig.Editor.Apply();
+        Assert.Equal(BehaviourRecords.Describe(program), BehaviourRecords.Describe(rig.Main.FirstWorkerExecutor.GetTasks()));
+    }
+
+    [Fact]
+    public void Applying_while_a_long_behaviour_is_still_being_made_applies_all_of_it()
+    {
+        using var rig = new EditorRig();
+        var statements = new List<ProgramBlock>();
+        for (int i = 0; i < 400; i++)
+        {
+            statements.Add(MoveInDirection(i, -i));
+        }
+
+        List<ParameterizedTask> program = Build(rig.Worker, [.. statements]);
+        rig.Main.FirstWorkerExecutor.UpdateTasks(program);
+        rig.Open(rig.Worker);
+        Assert.True(rig.Editor.RowsStillToRestore > 0);
+
+        rig.Editor.Apply();
+
+        Assert.Equal(BehaviourRecords.Describe(program), BehaviourRecords.Describe(rig.Main.FirstWorkerExecutor.GetTasks()));
+    }
+
+    private static int ExpectedCost(List<ParameterizedTask> program)
+    {
+        int sum = 0;
+        var pending = new Stack<ParameterizedTask>(program);
+        while (pending.Count > 0)
+        {
+            ParameterizedTask task = pending.Pop();
+            sum += task.component.GetEnergyCost();
+            foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
+            {
+                pending.Push(dependency.Value);
+            }
+        }
+
+        return sum;
+    }
+
     internal static Entity Scout(EditorRig rig)
     {
         Entity scout = rig.Test.Scene.Instantiate(rig.Main.Templates.Scout, new Vector3(-2f, 0f, 2f), Quaternion.Identity);
