@@ -1,4 +1,5 @@
 using System.Numerics;
+using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Engine.Devices;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
@@ -6,6 +7,7 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
+using ColonyBlocks.Ui;
 
 namespace ColonyBlocks.Desktop.Tests;
 
@@ -41,7 +43,20 @@ public sealed class BuildMenuWindowFixture : IDisposable
         host.Run(60);
         pointer = Centre(window.Main.Hud.BuildButtons.BuildButtons[1].Entity.GetComponent<UiRect>()!);
         Open = host.RunAndCapture(60, WindowRun.ScreenshotPath("build-menu.png"));
-        if (Closed is null || Open is null)
+        MainScene main = window.Main;
+        OpenMenuWasOpen = main.Coordinator.BuildMenuIsOpen && main.Hud.BuildMenu.IsSettled;
+        OpenPanel = main.Hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        OpenTooltip = main.Scene.Ui.ShownTooltip?.BodyText ?? string.Empty;
+        foreach (BuildButton button in main.Hud.BuildButtons.BuildButtons)
+        {
+            OpenCards.Add((button.ThisBuildingData!, button.Entity.GetComponent<UiRect>()!.LaidOutScreenRect, button.Button!.Interactable));
+        }
+
+        // A click on the card starts placing the station; the menu steps aside for the ghost.
+        Click(pointer);
+        pointer = new Vector2(700f, 300f);
+        Placing = host.RunAndCapture(60, WindowRun.ScreenshotPath("build-menu-placing.png"));
+        if (Closed is null || Open is null || Placing is null)
         {
             Problem = "The window drew no frame to capture.";
         }
@@ -58,6 +73,19 @@ public sealed class BuildMenuWindowFixture : IDisposable
 
     /// <summary>The menu open, a tooltip over the power station's button.</summary>
     public FrameCapture? Open { get; }
+
+    /// <summary>The menu was open and at rest when <see cref="Open"/> was taken.</summary>
+    public bool OpenMenuWasOpen { get; }
+
+    public Rect OpenPanel { get; }
+
+    public string OpenTooltip { get; } = string.Empty;
+
+    /// <summary>Each card as <see cref="Open"/> shows it: its buildable, where it stood, whether it could be pressed.</summary>
+    public List<(BuildingData Building, Rect Card, bool Interactable)> OpenCards { get; } = [];
+
+    /// <summary>The power station being placed from the menu.</summary>
+    public FrameCapture? Placing { get; }
 
     public static Vector2 Centre(UiRect rect)
     {

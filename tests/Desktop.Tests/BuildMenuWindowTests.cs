@@ -4,7 +4,6 @@ using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
-using ColonyBlocks.Ui;
 
 namespace ColonyBlocks.Desktop.Tests;
 
@@ -25,32 +24,45 @@ public sealed class BuildMenuWindowTests(BuildMenuWindowFixture fixture) : IClas
     public void A_click_on_build_slides_the_menu_in_with_a_card_per_building_and_greys_out_what_the_stock_cannot_pay()
     {
         FrameCapture capture = Require(fixture.Open);
-        MainScene main = fixture.Main!;
-        Assert.True(main.Coordinator.BuildMenuIsOpen);
-        Assert.True(main.Hud.BuildMenu.IsSettled);
-        Rect panel = main.Hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(fixture.OpenMenuWasOpen);
+        Rect panel = fixture.OpenPanel;
         Assert.True(panel.YMin > 0f && panel.YMax < capture.Height * 0.5f, $"the open menu {panel} should stand in the lower half");
         Assert.True(Count(capture, panel, IsDark) > panel.Width * panel.Height * 0.4f, "the menu's panel should show dark");
 
         // Research hub, power station, ore and parts depot; the hub's two ore are not in stock yet.
-        IReadOnlyList<BuildButton> buttons = main.Hud.BuildButtons.BuildButtons;
-        Assert.Equal(6, buttons.Count);
-        Assert.False(buttons[0].Button!.Interactable);
-        Assert.True(buttons[1].Button!.Interactable);
-        foreach (BuildButton button in buttons)
+        Assert.Equal(6, fixture.OpenCards.Count);
+        Assert.False(fixture.OpenCards[0].Interactable);
+        Assert.True(fixture.OpenCards[1].Interactable);
+        foreach ((Behaviour.Data.BuildingData building, Rect card, bool interactable) in fixture.OpenCards)
         {
-            if (button.ThisBuildingData!.ThisBuildingType == Behaviour.Data.BuildingTypes.Building)
+            if (building.ThisBuildingType == Behaviour.Data.BuildingTypes.Building)
             {
-                Rect card = button.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
                 Assert.True(card.XMin >= panel.XMin && card.XMax <= panel.XMax && card.YMin >= panel.YMin, $"card {card} spills out of the menu {panel}");
+
                 // A card the stock cannot pay fades, its text still readable.
-                Func<Color, bool> text = button.Button!.Interactable ? IsText : IsFadedText;
-                Assert.True(Count(capture, card, text) > 40, $"no readable text on {button.ThisBuildingData.Name}'s card {card}");
+                Func<Color, bool> text = interactable ? IsText : IsFadedText;
+                Assert.True(Count(capture, card, text) > 40, $"no readable text on {building.Name}'s card {card}");
             }
         }
 
-        Assert.True(main.Scene.Ui.ShownTooltip is { BodyText.Length: > 0 }, "resting on a card shows its description");
+        Assert.True(fixture.OpenTooltip.Length > 0, "resting on a card shows its description");
         Assert.False(fixture.LogSink.Entries.Any(e => e.Level >= LogLevel.Warning), string.Join("\n", fixture.LogSink.Entries));
+    }
+
+    [Fact]
+    public void Choosing_a_card_starts_its_placement_and_the_menu_steps_aside_for_the_ghost_and_the_strip()
+    {
+        FrameCapture capture = Require(fixture.Placing);
+        MainScene main = fixture.Main!;
+        Assert.True(main.Placement.IsCurrentlyPlacingBuilding);
+        Assert.Equal(BuildingsTable.PowerStationName, main.Placement.LastSelectedBuildingData!.Name);
+        Assert.True(main.Coordinator.BuildMenuIsOpen);
+        Rect panel = main.Hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(panel.YMax <= 0f, $"the menu {panel} should stand aside below the screen");
+
+        Rect strip = main.PlacementBar.CancelButton!.Rect.LaidOutScreenRect;
+        Assert.True(Count(capture, strip, c => c.R > 0.6f && c.G < 0.35f) > strip.Width * strip.Height * 0.4f, "the red Cancel button shows");
+        Assert.True(main.Placement.PreviewBuildingInstance!.ActiveSelf);
     }
 
     private static bool IsAccent(Color c) => c.B > 0.8f && c.R < 0.45f && c.G > 0.45f;

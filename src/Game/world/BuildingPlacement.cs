@@ -31,6 +31,7 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
     internal LayerMask _selectionLayer = LayerMask.Everything;
 
     private readonly PlacementPointer pointer = new();
+    private int escapeFrame = -1;
     private readonly List<IEnergyProducer> producers = [];
     private readonly List<IEnergyConsumer> consumers = [];
     private Entity? _previewBuildingInstance;
@@ -53,6 +54,13 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
 
     /// <summary>Raised when a placement ends without a building: cancelled, or replaced by one the stock cannot pay.</summary>
     public event Action? PlacementCancelled;
+
+    /// <summary>
+    /// This frame's Escape (or the pad's back button) ended a placement. Whatever else answers
+    /// Escape (closing a panel, a pause menu) leaves that press alone: Escape ends a placement
+    /// before it does anything else.
+    /// </summary>
+    public bool EscapeEndedPlacementThisFrame => escapeFrame == Clock.FrameCount;
 
     /// <summary>A preview follows the pointer.</summary>
     public bool IsCurrentlyPlacingBuilding => _previewBuildingInstance is not null;
@@ -113,8 +121,8 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
     }
 
     /// <summary>
-    /// Ends a placement under way without building or paying. True if there was one. Anything else
-    /// that answers Escape asks this first, so Escape ends a placement before it does anything else.
+    /// Ends a placement under way without building or paying. True if there was one. Escape and a
+    /// right click call it; see <see cref="EscapeEndedPlacementThisFrame"/>.
     /// </summary>
     public bool CancelPlacement()
     {
@@ -215,7 +223,13 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
         observer = null;
     }
 
-    private void OnCancel(Engine.Input.InputActionContext context) => CancelPlacement();
+    private void OnCancel(Engine.Input.InputActionContext context)
+    {
+        if (CancelPlacement())
+        {
+            escapeFrame = Clock.FrameCount;
+        }
+    }
 
     private void OnRightClick(Engine.Input.InputActionContext context)
     {

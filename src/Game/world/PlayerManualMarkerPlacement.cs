@@ -23,6 +23,7 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
     internal Template? _previewMarkerTemplate;
 
     private readonly PlacementPointer pointer = new();
+    private int escapeFrame = -1;
     private ResourceMarker? _marker;
     private Entity? _previewMarker;
     private bool _isPlacingMarker;
@@ -42,6 +43,13 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
 
     /// <summary>Raised when a hand placement ends without a marker.</summary>
     public event Action? MarkerPlacementCancelled;
+
+    /// <summary>
+    /// This frame's Escape (or the pad's back button) ended a placement. Whatever else answers
+    /// Escape (closing a panel, a pause menu) leaves that press alone: Escape ends a placement
+    /// before it does anything else.
+    /// </summary>
+    public bool EscapeEndedPlacementThisFrame => escapeFrame == Clock.FrameCount;
 
     /// <summary>True from the start of a hand placement to its end.</summary>
     public bool IsPlacingMarker => _isPlacingMarker;
@@ -150,7 +158,13 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
         observer = null;
     }
 
-    private void OnCancel(Engine.Input.InputActionContext context) => CancelMarkerPlacement();
+    private void OnCancel(Engine.Input.InputActionContext context)
+    {
+        if (CancelMarkerPlacement())
+        {
+            escapeFrame = Clock.FrameCount;
+        }
+    }
 
     private void OnRightClick(Engine.Input.InputActionContext context)
     {

@@ -429,4 +429,27 @@ public sealed class PlacementTests
         Assert.Same(shed, rig.Main.Grid.GetTileObject(new Vector2Int(4, 6))!.Entity);
         Assert.Equal(2, rig.Main.Energy.ConsumedEnergyAmount);
     }
+
+    [Fact]
+    public void The_escape_that_ends_a_placement_is_known_as_such_for_that_frame_only()
+    {
+        using var rig = new PlacementRig();
+        Engine.Devices.Keyboard keyboard = rig.Scene.Devices.Keyboard;
+        rig.Placement.HandleBuildSelection(rig.Buildable(1));
+        rig.Main.MarkerPlacement.StartMarkerPlacement();
+
+        keyboard.SetKey(Key.Escape, true);
+        rig.Rig.Step();
+        Assert.True(rig.Main.MarkerPlacement.EscapeEndedPlacementThisFrame);
+        Assert.False(rig.Placement.EscapeEndedPlacementThisFrame);
+        keyboard.SetKey(Key.Escape, false);
+        rig.Rig.Step();
+
+        Assert.False(rig.Main.MarkerPlacement.EscapeEndedPlacementThisFrame);
+        rig.Placement.HandleBuildSelection(rig.Buildable(1));
+        keyboard.SetKey(Key.Escape, true);
+        rig.Rig.Step();
+        Assert.True(rig.Placement.EscapeEndedPlacementThisFrame);
+        Assert.False(rig.Placement.IsCurrentlyPlacingBuilding);
+    }
 }
