@@ -30,22 +30,17 @@ public class BehaviourBlockStartBenchmark
         scene.CreateEntity("Data").AddComponent(new DataManager { TaskEnergyCostData = energy });
         Entity unit = scene.CreateEntity("Worker");
         executor = unit.AddComponent<TaskExecutor>();
-        AndOperatorTaskComponent and = unit.AddComponent<AndOperatorTaskComponent>();
-        LoopTaskComponent loop = unit.AddComponent<LoopTaskComponent>();
+        unit.AddComponent<AndOperatorTaskComponent>();
+        unit.AddComponent<LoopTaskComponent>();
         scene.Step(1f / 60f);
 
-        var behaviour = new List<TaskExecutor.ParameterizedTask>();
-        for (int i = 0; i < 10; i++)
+        var body = new ProgramBlock[10];
+        for (int i = 0; i < body.Length; i++)
         {
-            behaviour.Add(new TaskExecutor.ParameterizedTask(
-                and,
-                new Dictionary<string, TaskValue> { ["a"] = TaskValue.FromBool(true), ["b"] = TaskValue.FromBool(i % 2 == 0) },
-                [],
-                0));
+            body[i] = ProgramBuilder.And(true, i % 2 == 0);
         }
 
-        behaviour.Add(new TaskExecutor.ParameterizedTask(loop, new Dictionary<string, TaskValue> { ["Condition"] = TaskValue.FromBool(true) }, [], -10));
-        executor.UpdateTasks(behaviour);
+        ProgramBuilder.Apply(unit, ProgramBuilder.While(true, body));
 
         // Warm up: results recorded and the pause routines pooled.
         for (int i = 0; i < 100; i++)

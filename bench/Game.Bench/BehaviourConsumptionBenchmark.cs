@@ -48,23 +48,14 @@ public class BehaviourConsumptionBenchmark
     {
         Entity unit = scene.CreateEntity(name);
         TaskExecutor executor = unit.AddComponent<TaskExecutor>();
-        AndOperatorTaskComponent and = unit.AddComponent<AndOperatorTaskComponent>();
+        unit.AddComponent<AndOperatorTaskComponent>();
         StoreComponent store = unit.AddComponent(new StoreComponent { storeType = StoreComponent.StoreType.Bool, storeName = "Flag" });
-        ReadStoreTaskComponent read = unit.AddComponent(new ReadStoreTaskComponent { store = store });
+        unit.AddComponent(new ReadStoreTaskComponent { store = store });
         unit.SetActive(active);
 
-        var behaviour = new List<TaskExecutor.ParameterizedTask>();
-        for (int i = 0; i < 100; i++)
-        {
-            var dependencies = new OrderedDictionary<string, TaskExecutor.ParameterizedTask>
-            {
-                ["a"] = new(read, [], [], 0),
-                ["b"] = new(read, [], [], 0),
-            };
-            behaviour.Add(new TaskExecutor.ParameterizedTask(and, [], dependencies, 0));
-        }
-
-        executor.UpdateTasks(behaviour);
+        var statements = new ProgramBlock[100];
+        Array.Fill(statements, ProgramBuilder.And(ProgramBuilder.Read("Flag"), ProgramBuilder.Read("Flag")));
+        ProgramBuilder.Apply(unit, statements);
         return executor;
     }
 }

@@ -6,14 +6,13 @@ namespace ColonyBlocks.Bench;
 /// <summary>
 /// The gathering colony's frame with the benchmark's own restocking taken out: time and bytes
 /// per frame of the game alone, measured over a run after a warm-up. Run with
-/// <c>dotnet run -c Release --project bench/Game.Bench -- --gathering [workers...]</c>.
+/// <c>dotnet run -c Release --project bench/Game.Bench -- --gathering [workers...] [--frames N]</c>.
 /// </summary>
 internal static class GatheringHarness
 {
     private const int WarmUpFrames = 600;
-    private const int MeasuredFrames = 1_200;
 
-    public static void Run(IReadOnlyList<int> workerCounts)
+    public static void Run(IReadOnlyList<int> workerCounts, int measuredFrames = 1_200)
     {
         foreach (int workers in workerCounts)
         {
@@ -25,20 +24,20 @@ internal static class GatheringHarness
             int gcBefore = GC.CollectionCount(0);
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
-            world.Step(MeasuredFrames);
+            world.Step(measuredFrames);
             long elapsed = Stopwatch.GetTimestamp() - started;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             int collections = GC.CollectionCount(0) - gcBefore;
 
             double restockTicks = world.Restocker.RestockTicks - ticksBefore;
             double restockBytes = world.Restocker.RestockBytes - restockBytesBefore;
-            double frameMs = (elapsed - restockTicks) * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
-            double restockMs = restockTicks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
-            double gameBytes = (bytes - restockBytes) / MeasuredFrames;
-            double pickups = (world.Restocker.Pickups - pickupsBefore) / (double)MeasuredFrames;
+            double frameMs = (elapsed - restockTicks) * 1000.0 / Stopwatch.Frequency / measuredFrames;
+            double restockMs = restockTicks * 1000.0 / Stopwatch.Frequency / measuredFrames;
+            double gameBytes = (bytes - restockBytes) / measuredFrames;
+            double pickups = (world.Restocker.Pickups - pickupsBefore) / (double)measuredFrames;
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{workers,6} Workers: {frameMs:F3} ms and {gameBytes:F0} B a frame for the game; restocking {restockMs:F3} ms and {restockBytes / MeasuredFrames:F0} B; {pickups:F2} pickups a frame; {collections} gen-0 collections"));
+                $"{workers,6} Workers: {frameMs:F3} ms and {gameBytes:F0} B a frame for the game; restocking {restockMs:F3} ms and {restockBytes / measuredFrames:F0} B; {pickups:F2} pickups a frame; {collections} gen-0 collections"));
         }
     }
 }

@@ -43,7 +43,7 @@ internal sealed class GatheringWorld : IDisposable
         int rows = (workers + columns - 1) / columns;
         int xMin = -(columns * CellSize) / 2;
         int yMin = -(rows * CellSize) / 2;
-        Scene = new Scene(1, new CapturingLogSink());
+        Scene = new Scene(1, LogSink);
         Scene.CreateEntity("Grid").AddComponent(new GridManager { GridRect = new RectInt(xMin - 1, yMin - 1, (columns * CellSize) + 2, (rows * CellSize) + 2) });
         Scene.CreateEntity("Markers").AddComponent(new PlayerResourceMarkers { _oreMarkerTemplate = MarkerTemplate });
         Scene.CreateEntity("Depots").AddComponent<PlayerDepotManager>();
@@ -70,6 +70,8 @@ internal sealed class GatheringWorld : IDisposable
             Executors.Add(executor);
         }
     }
+
+    public CapturingLogSink LogSink { get; } = new();
 
     public Scene Scene { get; }
 

@@ -69,6 +69,11 @@ public sealed class Entity
         {
             entity.UpdatingInSubtree += delta;
         }
+
+        if (delta != 0)
+        {
+            Scene.OnFrameCallbacksChanged();
+        }
     }
 
     internal List<Component> ComponentList => components;
@@ -122,6 +127,7 @@ public sealed class Entity
 
             siblings.RemoveAt(index);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Scene.OnFrameCallbackOrderChanged(this);
             Parent?.Observer?.OnChildrenChanged();
         }
     }
@@ -160,6 +166,7 @@ public sealed class Entity
         Parent = parent;
         SiblingList.Add(this);
         parent?.CountUpdating(UpdatingInSubtree);
+        Scene.OnFrameCallbackOrderChanged(this);
         previous?.Observer?.OnChildrenChanged();
         parent?.Observer?.OnChildrenChanged();
         Observer?.OnParentChanged();

@@ -5,6 +5,11 @@ public sealed partial class Scene
     private readonly List<Entity> pendingEntityDestroy = [];
     private readonly List<Component> pendingComponentDestroy = [];
 
+    // Sibling lists that lost entities this frame, compacted once each: removing entities one by
+    // one would search and shift a long list (the roots, a spawner's items) once per entity.
+    private readonly HashSet<List<Entity>> siblingListsToCompact = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entity> removedThisFrame = [];
+
     /// <summary>Destroys <paramref name="entity"/> and its descendants at the end of the frame.</summary>
     public void Destroy(Entity entity)
     {
@@ -63,9 +68,30 @@ public sealed partial class Scene
             }
 
             TearDownTree(entity);
-            (entity.Parent?.ChildList ?? roots).Remove(entity);
-            entity.Parent?.CountUpdating(-entity.UpdatingInSubtree);
-            entity.Parent?.Observer?.OnChildrenChanged();
+            if (entity.UpdatingInSubtree > 0)
+            {
+                entity.Parent?.CountUpdating(-entity.UpdatingInSubtree);
+                OnFrameCallbacksChanged();
+            }
+
+            siblingListsToCompact.Add(entity.Parent?.ChildList ?? roots);
+            removedThisFrame.Add(entity);
+        }
+
+        if (siblingListsToCompact.Count > 0)
+        {
+            foreach (List<Entity> siblings in siblingListsToCompact)
+            {
+                siblings.RemoveAll(static sibling => sibling.Removed);
+            }
+
+            siblingListsToCompact.Clear();
+            for (int i = 0; i < removedThisFrame.Count; i++)
+            {
+                removedThisFrame[i].Parent?.Observer?.OnChildrenChanged();
+            }
+
+            removedThisFrame.Clear();
         }
 
         pendingEntityDestroy.Clear();

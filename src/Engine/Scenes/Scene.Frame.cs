@@ -8,6 +8,11 @@ public sealed partial class Scene
     // walks them without allocating, and a system added or removed mid-frame never shifts the walk.
     private readonly FrameSystem[][] systems = NewSystemTable();
 
+    // The components with an Update or LateUpdate, in hierarchy order; relisted when the hierarchy
+    // around them changes.
+    private readonly List<Component> frameCallbackComponents = [];
+    private bool frameCallbacksDirty;
+
     /// <summary>
     /// Runs <paramref name="system"/> every frame at <paramref name="stage"/>, after the stage's own
     /// work, in ascending <paramref name="order"/> among the stage's systems (see <see cref="FrameOrder"/>).
@@ -98,12 +103,52 @@ public sealed partial class Scene
         return table;
     }
 
-    private static void UpdateTree(List<Entity> entities, Lifecycle step)
+    /// <summary>A component with a per-frame callback came or went: relist them before the next stage.</summary>
+    internal void OnFrameCallbacksChanged() => frameCallbacksDirty = true;
+
+    /// <summary>An entity moved among its siblings or to a new parent: the hierarchy order of its per-frame components may have changed.</summary>
+    internal void OnFrameCallbackOrderChanged(Entity entity)
+    {
+        if (entity.UpdatingInSubtree > 0)
+        {
+            frameCallbacksDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Update or LateUpdate of every started, enabled component in hierarchy order. The components
+    /// with a callback are listed in that order once the hierarchy around them changes, not walked
+    /// for anew each frame; entities without any are never visited.
+    /// </summary>
+    private void RunFrameCallbacks(Lifecycle step)
+    {
+        if (frameCallbacksDirty)
+        {
+            frameCallbackComponents.Clear();
+            CollectFrameCallbacks(roots);
+            frameCallbacksDirty = false;
+        }
+
+        // Components added meanwhile have not started, so the list as it stands is the whole stage.
+        int count = frameCallbackComponents.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component component = frameCallbackComponents[i];
+            if ((step == Lifecycle.Update ? component.HasUpdate : component.HasLateUpdate)
+                && component.Started && component.IsActiveAndEnabled && !component.DestroyRequested
+                && component.Entity.ActiveInHierarchy && !component.Entity.IsDestroyed)
+            {
+                component.Invoke(step);
+            }
+        }
+    }
+
+    private void CollectFrameCallbacks(List<Entity> entities)
     {
         for (int i = 0; i < entities.Count; i++)
         {
             Entity entity = entities[i];
-            if (entity.UpdatingInSubtree == 0 || !entity.ActiveInHierarchy || entity.DestroyRequested)
+            if (entity.UpdatingInSubtree == 0 || entity.Removed)
             {
                 continue;
             }
@@ -111,15 +156,13 @@ public sealed partial class Scene
             List<Component> components = entity.ComponentList;
             for (int j = 0; j < components.Count; j++)
             {
-                Component component = components[j];
-                if ((step == Lifecycle.Update ? component.HasUpdate : component.HasLateUpdate)
-                    && component.Started && component.IsActiveAndEnabled && !component.DestroyRequested)
+                if (components[j].HasUpdate || components[j].HasLateUpdate)
                 {
-                    component.Invoke(step);
+                    frameCallbackComponents.Add(components[j]);
                 }
             }
 
-            UpdateTree(entity.ChildList, step);
+            CollectFrameCallbacks(entity.ChildList);
         }
     }
 
@@ -129,9 +172,9 @@ public sealed partial class Scene
         switch (stage)
         {
             case FrameStage.Start: RunStarts(); break;
-            case FrameStage.Update: UpdateTree(roots, Lifecycle.Update); break;
+            case FrameStage.Update: RunFrameCallbacks(Lifecycle.Update); break;
             case FrameStage.TimedRoutines: Routines.ResumeTimed(); break;
-            case FrameStage.LateUpdate: UpdateTree(roots, Lifecycle.LateUpdate); break;
+            case FrameStage.LateUpdate: RunFrameCallbacks(Lifecycle.LateUpdate); break;
             case FrameStage.EndOfFrameRoutines: Routines.ResumeEndOfFrame(); break;
             case FrameStage.Destructions: ProcessDestructions(); break;
             case FrameStage.DevicesEndFrame: Devices.EndFrame(); break;

@@ -13,7 +13,8 @@ public sealed class TileObject : Component
     /// <summary>Edge length of the square footprint in tiles.</summary>
     public int TileWidth = 1;
 
-    private readonly List<Vector2Int> _occupiedTiles = [];
+    // Sized for the one tile of an item when it is made, so an item's start allocates nothing.
+    private readonly List<Vector2Int> _occupiedTiles = new(1);
 
     /// <summary>The footprint, x offset outer and y offset inner, including tiles whose registration was refused.</summary>
     public IReadOnlyList<Vector2Int> OccupiedTiles => _occupiedTiles;

@@ -210,6 +210,41 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Updates_follow_the_hierarchy_as_it_is_moved_and_destroyed_pieces_drop_out()
+    {
+        var calls = new List<string>();
+        Entity first = scene.CreateEntity("first");
+        Entity quiet = scene.CreateEntity("quiet");
+        Entity second = scene.CreateEntity("second");
+        Entity child = scene.CreateEntity("child", quiet);
+        first.AddComponent(new Recorder { Calls = calls, Tag = "a" });
+        second.AddComponent(new Recorder { Calls = calls, Tag = "b" });
+        child.AddComponent(new Recorder { Calls = calls, Tag = "c" });
+        scene.Step(1f / 60f);
+
+        string Updates()
+        {
+            calls.Clear();
+            scene.Step(1f / 60f);
+            return string.Join(' ', calls.FindAll(call => call.EndsWith(".Update", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal("a.Update c.Update b.Update", Updates());
+        first.SetAsLastSibling();
+        Assert.Equal("c.Update b.Update a.Update", Updates());
+        first.SetParent(child);
+        Assert.Equal("c.Update a.Update b.Update", Updates());
+        child.AddComponent(new Recorder { Calls = calls, Tag = "d" });
+        Assert.Equal("c.Update d.Update a.Update b.Update", Updates());
+        quiet.Destroy();
+        Assert.Equal("b.Update", Updates());
+        Assert.Equal("b.Update", Updates());
+        second.GetComponent<Recorder>()!.Destroy();
+        Assert.Equal(string.Empty, Updates());
+        Assert.Equal(string.Empty, Updates());
+    }
+
+    [Fact]
     public void Updates_follow_components_through_moves_additions_and_removals_in_quiet_subtrees()
     {
         Entity quietRoot = scene.CreateEntity("quiet root");
