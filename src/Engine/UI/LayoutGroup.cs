@@ -124,17 +124,10 @@ public abstract class LayoutGroup : UiComponent
         {
             for (int i = 0; i < children.Count; i++)
             {
-                UiRect child = children[i];
-                if (!IsLayoutChild(child))
+                if (IsLayoutChild(children[i]))
                 {
-                    continue;
+                    PlaceAcross(owner, axis, children[i]);
                 }
-
-                LayoutSizes sizes = ChildSizes(child, axis);
-                float size = !control ? sizes.Preferred
-                    : sizes.Flexible > 0f ? Math.Max(sizes.Min, inner)
-                    : Math.Max(sizes.Min, Math.Min(inner, sizes.Preferred));
-                child.SetDriven(axis, start + ((inner - size) * align), size);
             }
 
             return;
@@ -180,19 +173,10 @@ public abstract class LayoutGroup : UiComponent
             }
         }
 
-        float used = 0f;
+        // What the run takes when nothing stretches it: every child shrinks by the same share.
         if (!control || totalFlexible <= 0f)
         {
-            for (int i = 0; i < children.Count; i++)
-            {
-                UiRect child = children[i];
-                if (IsLayoutChild(child))
-                {
-                    LayoutSizes sizes = ChildSizes(child, axis);
-                    used += control ? sizes.Min + ((sizes.Preferred - sizes.Min) * shrink) : sizes.Preferred;
-                }
-            }
-
+            float used = control ? totalMin + ((totalPreferred - totalMin) * shrink) : totalPreferred;
             start += Math.Max(0f, available - used) * align;
         }
 
@@ -223,6 +207,22 @@ public abstract class LayoutGroup : UiComponent
             child.SetDriven(axis, position, size);
             position += size + spacing;
         }
+    }
+
+    /// <summary>
+    /// Sizes and places one child across the run: it depends on the owner and that child alone,
+    /// so a child that changed can be placed again without its siblings.
+    /// </summary>
+    internal void PlaceAcross(UiRect owner, int axis, UiRect child)
+    {
+        float start = axis == 0 ? padding.Left : padding.Top;
+        float inner = (axis == 0 ? owner.Size.X : owner.Size.Y) - (axis == 0 ? padding.Horizontal : padding.Vertical);
+        bool control = axis == 0 ? controlChildWidth : controlChildHeight;
+        LayoutSizes sizes = ChildSizes(child, axis);
+        float size = !control ? sizes.Preferred
+            : sizes.Flexible > 0f ? Math.Max(sizes.Min, inner)
+            : Math.Max(sizes.Min, Math.Min(inner, sizes.Preferred));
+        child.SetDriven(axis, start + ((inner - size) * AlignmentFactor(axis)), size);
     }
 
     internal override void AttachTo(UiRect owner)

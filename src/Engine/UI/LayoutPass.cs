@@ -84,7 +84,7 @@ internal static class LayoutPass
             return;
         }
 
-        bool recompute = force || rect.SelfDirty || (axis == 1 && rect.ResizedWidth);
+        bool recompute = force || rect.SelfDirty || rect.ChildrenChanged || (axis == 1 && rect.ResizedWidth);
         if (axis == 0 && (recompute || rect.ChildrenDirty))
         {
             SyncChildren(rect);
@@ -183,33 +183,83 @@ internal static class LayoutPass
         // Whatever the arrangement moves is placed on screen anew.
         rect.GeometryPath = true;
         bool childSizesChanged = axis == 0 ? rect.ChildSizesChangedHorizontal : rect.ChildSizesChangedVertical;
-        if (force || resized || rect.SelfDirty || childSizesChanged)
+        LayoutGroup? group = rect.Group is { } g && g.Enabled ? g : null;
+
+        // Across a group's run, and anywhere without a group, each child is placed from the
+        // element and itself alone: then only the marked children need placing again (unless
+        // widths were handed out to all of them, when any of their heights may have changed).
+        bool alone = group is null || axis != group.MainAxis;
+        bool allResized = axis == 1 && rect.ChildrenArranged;
+        if (force || resized || rect.SelfDirty || allResized || (!alone && (childSizesChanged || rect.ChildrenChanged)))
         {
             ArrangeChildren(rect, axis, force);
         }
         else
         {
-            // Nothing this element hands out changed: only the marked children have work below.
-            List<UiRect> pending = rect.Pending;
-            for (int i = 0; i < pending.Count; i++)
-            {
-                UiRect child = pending[i];
-                if (child.IsLaidOut && rect.Owns(child))
-                {
-                    Arrange(child, axis, force, resized: false);
-                    if (axis == 0)
-                    {
-                        rect.PathVertical |= child.PathVertical;
-                    }
-                }
-            }
+            ArrangeMarked(rect, axis, force, group, place: childSizesChanged || rect.ChildrenChanged);
         }
 
         if (axis == 1)
         {
             rect.SelfDirty = false;
+            rect.ChildrenChanged = false;
             rect.ResizedWidth = false;
         }
+    }
+
+    /// <summary>Arranges the marked children only; with <paramref name="place"/> it sizes and places them first.</summary>
+    private static void ArrangeMarked(UiRect rect, int axis, bool force, LayoutGroup? group, bool place)
+    {
+        List<UiRect> pending = rect.Pending;
+        float parentSize = axis == 0 ? rect.Size.X : rect.Size.Y;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            UiRect child = pending[i];
+            if (!child.IsLaidOut || !rect.Owns(child))
+            {
+                continue;
+            }
+
+            bool changed = false;
+            if (place)
+            {
+                float before = axis == 0 ? child.Size.X : child.Size.Y;
+                if (group is not null && LayoutGroup.IsLayoutChild(child))
+                {
+                    group.PlaceAcross(rect, axis, child);
+                }
+                else
+                {
+                    PlaceOwn(child, axis, parentSize);
+                }
+
+                changed = (axis == 0 ? child.Size.X : child.Size.Y) != before;
+            }
+
+            Arrange(child, axis, force, changed);
+            if (axis == 0)
+            {
+                if (changed)
+                {
+                    child.ResizedWidth = true;
+                    child.PathVertical = true;
+                }
+
+                rect.PathVertical |= child.PathVertical;
+            }
+        }
+    }
+
+    /// <summary>A child no group places: its size from its anchors, or from what it asks where it fits itself.</summary>
+    private static void PlaceOwn(UiRect child, int axis, float parentSize)
+    {
+        if (child.Fitter is { } fitter && fitter.Enabled && fitter.Fit(axis) != FitMode.Unconstrained)
+        {
+            child.ResolveSize(axis, parentSize);
+            child.SetSizeCore(axis, OwnSize(child, axis));
+        }
+
+        child.ResolveSize(axis, parentSize);
     }
 
     private static void ArrangeChildren(UiRect rect, int axis, bool force)
@@ -227,18 +277,10 @@ internal static class LayoutPass
             }
 
             child.SizeBeforeArrange = axis == 0 ? child.Size.X : child.Size.Y;
-            if (group is not null && LayoutGroup.IsLayoutChild(child))
+            if (group is null || !LayoutGroup.IsLayoutChild(child))
             {
-                continue;
+                PlaceOwn(child, axis, parentSize);
             }
-
-            if (child.Fitter is { } fitter && fitter.Enabled && fitter.Fit(axis) != FitMode.Unconstrained)
-            {
-                child.ResolveSize(axis, parentSize);
-                child.SetSizeCore(axis, OwnSize(child, axis));
-            }
-
-            child.ResolveSize(axis, parentSize);
         }
 
         group?.SetChildren(rect, axis);

@@ -58,6 +58,9 @@ public sealed class UiRect : Component, IEntityObserver
     // Its own layout inputs changed (parts, settings, children): gather it and arrange its children.
     internal bool SelfDirty = true;
 
+    // Children came, left, or were shown or hidden (its own settings are as they were).
+    internal bool ChildrenChanged = true;
+
     // Its children were arranged since they were last placed: place them all.
     internal bool ChildrenArranged = true;
 
@@ -362,10 +365,10 @@ public sealed class UiRect : Component, IEntityObserver
     protected override void OnEnable()
     {
         MarkSubtreeDirty();
-        ParentRect?.MarkLayoutDirty();
+        ParentRect?.MarkChildrenChanged();
     }
 
-    protected override void OnDisable() => ParentRect?.MarkLayoutDirty();
+    protected override void OnDisable() => ParentRect?.MarkChildrenChanged();
 
     void IEntityObserver.OnChildrenChanged() => ForgetChildren();
 
@@ -390,7 +393,14 @@ public sealed class UiRect : Component, IEntityObserver
     internal void ForgetChildren()
     {
         ChildrenDirty = true;
-        MarkLayoutDirty();
+        MarkChildrenChanged();
+    }
+
+    /// <summary>A child came, left, or was shown or hidden: the element's own settings stay as they were.</summary>
+    internal void MarkChildrenChanged()
+    {
+        ChildrenChanged = true;
+        Propagate(layout: true);
     }
 
     internal void Register(UiComponent part)
@@ -558,7 +568,8 @@ public sealed class UiRect : Component, IEntityObserver
         IReadOnlyList<Entity> entityChildren = Entity.Children;
         for (int i = 0; i < entityChildren.Count; i++)
         {
-            if (entityChildren[i].GetComponent<UiRect>() is { } rect && rect.Awoken)
+            // An awake rectangle is its entity's observer: no search through the components.
+            if (entityChildren[i].Observer is UiRect rect)
             {
                 children.Add(rect);
             }

@@ -21,7 +21,7 @@ public class IncrementalLayoutTests
                         twins.AssertSame();
                     }
                 },
-                iter: 150,
+                iter: 300,
                 print: test => string.Join(",", test.Item1) + " | " + string.Join(",", test.Item2),
                 threads: 1);
 
