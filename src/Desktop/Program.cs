@@ -1,3 +1,4 @@
+using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 
 namespace ColonyBlocks.Desktop;
@@ -40,7 +41,7 @@ public static class Program
         GameWindow window;
         try
         {
-            window = GameWindow.Open();
+            window = GameWindow.Open(opening: GameOpening.TitleMenu);
         }
         catch (InvalidOperationException exception)
         {

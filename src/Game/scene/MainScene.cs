@@ -48,6 +48,9 @@ public sealed class MainScene
     /// <summary>The owner of the game time scale: the player's speed and the panels that stop time.</summary>
     public GameSpeed Speed { get; private set; } = null!;
 
+    /// <summary>The title menu; passed at once when the scene opens in free play.</summary>
+    public Menu TitleMenu { get; private set; } = null!;
+
     /// <summary>The HUD's pause, 1×, 2× and 4× buttons.</summary>
     public SpeedControls SpeedControls { get; private set; } = null!;
 
@@ -122,13 +125,17 @@ public sealed class MainScene
 
     public TaskExecutor FirstWorkerExecutor => Required<TaskExecutor>(FirstWorker);
 
-    public static MainScene Build(Scene scene)
+    public static MainScene Build(Scene scene, GameOpening opening = GameOpening.FreePlay)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var main = new MainScene(scene, new GameTemplates());
         using (scene.DeferWake())
         {
             main.BuildAll();
+            if (opening == GameOpening.FreePlay)
+            {
+                main.TitleMenu.SkipToFreePlay();
+            }
         }
 
         return main;
@@ -201,6 +208,8 @@ public sealed class MainScene
         });
 
         SpeedControls = SpeedControlsHud.Build(Scene);
+        TitleMenu = TitleMenuScreen.Build(Scene);
+        Coordinator._fullScreenMenus.Add(TitleMenu._menu!);
 
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();

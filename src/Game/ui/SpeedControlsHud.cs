@@ -18,7 +18,8 @@ public static class SpeedControlsHud
     {
         ArgumentNullException.ThrowIfNull(scene);
         Canvas canvas = scene.CreateEntity(CanvasName).AddComponent(new Canvas { SortOrder = SortOrder });
-        UiRect strip = ScreenParts.Rect(canvas.Entity, "Strip", 200f, ButtonSize + 12f);
+        UiRect safe = SafeAreaFitter.AddTo(canvas.Entity);
+        UiRect strip = ScreenParts.Rect(safe.Entity, "Strip", 200f, ButtonSize + 12f);
         strip.Anchor(Vector2.One, Vector2.One, Vector2.One);
         strip.AnchoredPosition = new Vector2(-14f, -14f);
         strip.Entity.AddComponent(new Image { Color = ScreenStyle.HudStrip, CornerRadius = 12f });

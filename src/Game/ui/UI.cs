@@ -145,4 +145,17 @@ public sealed class UI : SingletonComponent<UI>
             Log.Error("research hub menu not assigned!");
         }
     }
+
+    /// <summary>Raised when the player asks to leave the game (the Quit buttons); the program closes its window.</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>
+    /// Raised when the player asks to start over (the pause menu's Restart); the program builds a
+    /// fresh scene after the frame and shows the title menu again.
+    /// </summary>
+    public event Action? RestartRequested;
+
+    public void RequestQuit() => QuitRequested?.Invoke();
+
+    public void RequestRestart() => RestartRequested?.Invoke();
 }

@@ -14,6 +14,13 @@ internal sealed class GameSceneRig : IDisposable
         Main = MainScene.Build(Test.Scene);
     }
 
+    /// <summary>The main scene in a test scene made beforehand (a screen of its own), opening as asked.</summary>
+    public GameSceneRig(TestScene test, GameOpening opening)
+    {
+        Test = test;
+        Main = MainScene.Build(Test.Scene, opening);
+    }
+
     public TestScene Test { get; }
 
     public MainScene Main { get; }
