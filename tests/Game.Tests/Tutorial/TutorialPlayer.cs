@@ -79,6 +79,16 @@ internal sealed class TutorialPlayer
         }
     }
 
+    /// <summary>Taps "Tutorial" on the title menu and waits for the fade to end.</summary>
+    public void ChooseTheTutorial()
+    {
+        TapButton("Tutorial");
+        for (float waited = 0f; waited < 5f && !Tutorial.HasStarted; waited += frameTime)
+        {
+            Step();
+        }
+    }
+
     /// <summary>Plays until the tutorial ends; fails naming the step it is stuck at when it takes longer than <paramref name="limitSeconds"/>.</summary>
     public void PlayToTheEnd(float limitSeconds, Action? beforeEachStep = null)
     {

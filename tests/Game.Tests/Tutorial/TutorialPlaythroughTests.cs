@@ -18,15 +18,16 @@ public sealed class TutorialPlaythroughTests
     public void A_new_player_is_led_from_the_first_marker_to_the_end(int fps, int speed)
     {
         using var test = new TestScene();
-        MainScene main = MainScene.Build(test.Scene);
+        MainScene main = MainScene.Build(test.Scene, GameOpening.TitleMenu);
         var player = new TutorialPlayer(test, main, fps);
-        player.Step();
+        player.Wait(0.5f);
+        player.ChooseTheTutorial();
+        Assert.True(main.Tutorial.HasStarted);
         if (speed > 1)
         {
             player.Press(speed == 2 ? Key.Digit2 : Key.Digit3);
         }
 
-        main.Tutorial.StartTutorial();
         player.PlayToTheEnd(Limit);
 
         Assert.True(main.Tutorial.IsFinished, player.Journal);
