@@ -13,6 +13,11 @@ internal sealed class RoutineScheduler(Scene scene)
     private readonly Stack<Routine> pool = new();
     private bool inEndOfFramePhase;
 
+    // Whether any routine finished since the last compaction, and whether any waits for the end
+    // of a frame: with thousands of routines running, a pass that has nothing to do is skipped.
+    private bool anyFinished;
+    private bool anyWaitingForEndOfFrame;
+
     public int Count => running.Count;
 
     public RoutineHandle Start(Component owner, IEnumerator body)
@@ -78,16 +83,32 @@ internal sealed class RoutineScheduler(Scene scene)
     /// <summary>The frame's end-of-frame stage: routines waiting for the end of the frame.</summary>
     public void ResumeEndOfFrame()
     {
+        if (!anyWaitingForEndOfFrame)
+        {
+            Compact();
+            return;
+        }
+
+        anyWaitingForEndOfFrame = false;
         int frame = scene.Clock.FrameCount;
         inEndOfFramePhase = true;
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
             Routine routine = running[i];
-            if (routine.Body is not null && routine.Wait == RoutineWait.EndOfFrame && routine.ReadyFrame <= frame
-                && routine.Owner is { IsDestroyed: false })
+            if (routine.Body is null || routine.Wait != RoutineWait.EndOfFrame)
+            {
+                continue;
+            }
+
+            if (routine.ReadyFrame <= frame && routine.Owner is { IsDestroyed: false })
             {
                 Advance(routine);
+            }
+            else
+            {
+                // Still waiting: the next frame's pass must look again.
+                anyWaitingForEndOfFrame = true;
             }
         }
 
@@ -156,6 +177,7 @@ internal sealed class RoutineScheduler(Scene scene)
                 break;
             case WaitForEndOfFrame:
                 routine.Wait = RoutineWait.EndOfFrame;
+                anyWaitingForEndOfFrame = true;
                 routine.ReadyFrame = inEndOfFramePhase ? frame + 1 : frame;
                 break;
             case RoutineHandle other:
@@ -179,8 +201,9 @@ internal sealed class RoutineScheduler(Scene scene)
         }
     }
 
-    private static void Finish(Routine routine)
+    private void Finish(Routine routine)
     {
+        anyFinished = true;
         routine.Body = null;
         routine.Awaited = null;
         routine.Generation++;
@@ -188,6 +211,12 @@ internal sealed class RoutineScheduler(Scene scene)
 
     private void Compact()
     {
+        if (!anyFinished)
+        {
+            return;
+        }
+
+        anyFinished = false;
         int write = 0;
         for (int read = 0; read < running.Count; read++)
         {
@@ -199,7 +228,12 @@ internal sealed class RoutineScheduler(Scene scene)
                 continue;
             }
 
-            running[write++] = routine;
+            if (write != read)
+            {
+                running[write] = routine;
+            }
+
+            write++;
         }
 
         running.RemoveRange(write, running.Count - write);

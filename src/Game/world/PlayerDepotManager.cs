@@ -7,8 +7,8 @@ namespace ColonyBlocks.World;
 /// <summary>The tiles of the colony's depots, in the order they started, and the closest one to a tile.</summary>
 public sealed class PlayerDepotManager : SingletonComponent<PlayerDepotManager>
 {
-    private readonly List<Vector2Int> _oreDepotPositions = [];
-    private readonly List<Vector2Int> _partsDepotPositions = [];
+    private readonly DepotTiles _oreDepotPositions = new();
+    private readonly DepotTiles _partsDepotPositions = new();
 
     public int OreDepotCount => _oreDepotPositions.Count;
 
@@ -35,23 +35,5 @@ public sealed class PlayerDepotManager : SingletonComponent<PlayerDepotManager>
     /// asker's own tile when there is none.
     /// </summary>
     public Vector2Int GetClosestDepotToGridPosition(Vector2Int gridPosition, ResourceType depotType) =>
-        GetClosestPositionOutOfList(depotType == ResourceType.Scrap ? _partsDepotPositions : _oreDepotPositions, gridPosition);
-
-    private static Vector2Int GetClosestPositionOutOfList(List<Vector2Int> list, Vector2Int gridPosition)
-    {
-        float best = float.PositiveInfinity;
-        Vector2Int result = gridPosition;
-        for (int i = 0; i < list.Count; i++)
-        {
-            Vector2Int tile = list[i];
-            float distance = Vector2Int.Distance(tile, gridPosition);
-            if (distance < best)
-            {
-                result = tile;
-                best = distance;
-            }
-        }
-
-        return result;
-    }
+        (depotType == ResourceType.Scrap ? _partsDepotPositions : _oreDepotPositions).Closest(gridPosition);
 }

@@ -15,8 +15,8 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
     internal Template? _oreMarkerTemplate;
     internal Template? _scrapMarkerTemplate;
 
-    private readonly List<ResourceMarker> _resourceMarkers = [];
-    private readonly List<ResourceMarker> _scrapMarkers = [];
+    private readonly MarkerSet _resourceMarkers = new();
+    private readonly MarkerSet _scrapMarkers = new();
 
     /// <summary>Raised whenever a marker of either type has been created.</summary>
     public event Action? ResourceMarkerPlaced;
@@ -33,8 +33,8 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
     /// </summary>
     public ResourceMarker? AddResourceMarker(ResourceType resourceType, Vector2Int markerGridPosition)
     {
-        List<ResourceMarker> markers = ListFor(resourceType);
-        if (IndexAt(markers, markerGridPosition) >= 0)
+        MarkerSet markers = ListFor(resourceType);
+        if (markers.Contains(markerGridPosition))
         {
             return null;
         }
@@ -80,29 +80,15 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
     /// </summary>
     public Vector2Int GetClosestResourceMarkerToGridPosition(Vector2Int gridPosition, ResourceType resourceType, Entity? claimant)
     {
-        List<ResourceMarker> markers = ListFor(resourceType);
-        float best = float.PositiveInfinity;
-        Vector2Int result = gridPosition;
-        ResourceMarker? chosen = null;
-        for (int i = 0; i < markers.Count; i++)
+        ResourceMarker? chosen = ListFor(resourceType).ClosestUnclaimed(gridPosition);
+        if (chosen is null)
         {
-            ResourceMarker marker = markers[i];
-            float distance = Vector2Int.Distance(marker.MarkerGridPosition, gridPosition);
-            if (distance < best && !marker.IsAlreadyTargeted)
-            {
-                chosen = marker;
-                result = marker.MarkerGridPosition;
-                best = distance;
-            }
+            return gridPosition;
         }
 
-        if (chosen is not null)
-        {
-            chosen.IsAlreadyTargeted = true;
-            chosen.ClaimedBy = claimant;
-        }
-
-        return result;
+        chosen.IsAlreadyTargeted = true;
+        chosen.ClaimedBy = claimant;
+        return chosen.MarkerGridPosition;
     }
 
     /// <summary>Frees every marker <paramref name="claimant"/> claimed and has not reached, for the next asker.</summary>
@@ -113,11 +99,10 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
         Release(_scrapMarkers, claimant);
     }
 
-    private static void Release(List<ResourceMarker> markers, Entity claimant)
+    private static void Release(MarkerSet markers, Entity claimant)
     {
-        for (int i = 0; i < markers.Count; i++)
+        foreach (ResourceMarker marker in markers.Markers)
         {
-            ResourceMarker marker = markers[i];
             if (ReferenceEquals(marker.ClaimedBy, claimant))
             {
                 marker.ClaimedBy = null;
@@ -133,32 +118,16 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
         return new ResourceMarker(resourceType, markerGridPosition, markerObject);
     }
 
-    private List<ResourceMarker> ListFor(ResourceType resourceType) =>
+    private MarkerSet ListFor(ResourceType resourceType) =>
         resourceType == ResourceType.Resource ? _resourceMarkers : _scrapMarkers;
 
-    private static int IndexAt(List<ResourceMarker> markers, Vector2Int tile)
+    private static bool RemoveAt(MarkerSet markers, Vector2Int tile)
     {
-        for (int i = 0; i < markers.Count; i++)
-        {
-            if (markers[i].MarkerGridPosition == tile)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    private static bool RemoveAt(List<ResourceMarker> markers, Vector2Int tile)
-    {
-        int index = IndexAt(markers, tile);
-        if (index < 0)
+        if (markers.Remove(tile) is not { } marker)
         {
             return false;
         }
 
-        ResourceMarker marker = markers[index];
-        markers.RemoveAt(index);
         marker.MarkerObject.Destroy();
         return true;
     }

@@ -22,6 +22,9 @@ public sealed class ResourceMarker(ResourceType resourceType, Vector2Int markerG
     /// </summary>
     public bool IsAlreadyTargeted { get; set; }
 
+    /// <summary>Creation order within its type: the earlier marker wins a tie of distance.</summary>
+    internal long Sequence { get; set; }
+
     /// <summary>The unit that claimed the marker, if a unit did.</summary>
     public Entity? ClaimedBy { get; internal set; }
 }

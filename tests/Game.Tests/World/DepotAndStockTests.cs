@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using ColonyBlocks.Effects;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Rendering;
@@ -80,7 +81,43 @@ public sealed class DepotAndStockTests
         { [new(0, 4), new(3, 0)], new(0, 0), new(3, 0) },
         { [new(10, 10), new(1, 1)], new(1, 1), new(1, 1) },
         { [], new(7, -2), new(7, -2) },
+        { [new(20, 0), new(-20, 0), new(0, 20)], new(0, 0), new(20, 0) },
+        { [new(-20, 0), new(20, 0)], new(0, 0), new(-20, 0) },
+        { [new(40, 40), new(-9, 1), new(8, -1)], new(-1, 0), new(-9, 1) },
     };
+
+    [Fact]
+    public void The_closest_depot_among_many_is_the_one_a_walk_in_registration_order_finds()
+    {
+        Gen<(List<(int X, int Y)> Depots, List<(int X, int Y)> Askers)> world =
+            Gen.Int[-40, 40].Select(Gen.Int[-40, 40]).List[0, 60].Select(Gen.Int[-50, 50].Select(Gen.Int[-50, 50]).List[1, 20]);
+        world.Sample(sample =>
+        {
+            using var test = new TestScene();
+            PlayerDepotManager depots = test.CreateEntity("Depots").AddComponent<PlayerDepotManager>();
+            foreach ((int x, int y) in sample.Depots)
+            {
+                depots.AddDepotPosition(new Vector3(x, 0f, y), ResourceType.Resource);
+            }
+
+            foreach ((int x, int y) in sample.Askers)
+            {
+                var asker = new Vector2Int(x, y);
+                Vector2Int expected = asker;
+                float best = float.PositiveInfinity;
+                foreach ((int dx, int dy) in sample.Depots)
+                {
+                    float distance = Vector2Int.Distance(new Vector2Int(dx, dy), asker);
+                    if (distance < best)
+                    {
+                        (best, expected) = (distance, new Vector2Int(dx, dy));
+                    }
+                }
+
+                Assert.Equal(expected, depots.GetClosestDepotToGridPosition(asker, ResourceType.Resource));
+            }
+        });
+    }
 
     [Theory]
     [MemberData(nameof(ClosestCases))]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Tests.Support;
@@ -70,6 +71,64 @@ public sealed class MarkerTests
         // All claimed: the asker's own tile, and nothing changes.
         Assert.Equal(asker, markers.GetClosestResourceMarkerToGridPosition(asker, ResourceType.Resource));
         Assert.Equal(2, markers.ResourceMarkerAmount);
+    }
+
+    [Fact]
+    public void The_closest_search_answers_as_a_walk_over_every_marker_in_creation_order_would()
+    {
+        // Each step adds a marker, removes one, or claims the closest to an asker; a plain list
+        // in creation order is asked the same and must agree, ties and claimed markers included.
+        Gen<(int Action, int X, int Y)> step = Gen.Int[0, 2].Select(Gen.Int[-30, 30], Gen.Int[-30, 30]);
+        step.List[1, 120].Sample(steps =>
+        {
+            using var test = new TestScene();
+            PlayerResourceMarkers markers = AddMarkers(test);
+            var reference = new List<(Vector2Int Tile, bool Claimed)>();
+            foreach ((int action, int x, int y) in steps)
+            {
+                var tile = new Vector2Int(x, y);
+                int index = reference.FindIndex(entry => entry.Tile == tile);
+                if (action == 0)
+                {
+                    Assert.Equal(index < 0, markers.AddResourceMarker(ResourceType.Resource, tile) is not null);
+                    if (index < 0)
+                    {
+                        reference.Add((tile, false));
+                    }
+                }
+                else if (action == 1)
+                {
+                    markers.RemoveResourceMarker(tile, ResourceType.Resource);
+                    if (index >= 0)
+                    {
+                        reference.RemoveAt(index);
+                    }
+                }
+                else
+                {
+                    float best = float.PositiveInfinity;
+                    int chosen = -1;
+                    for (int i = 0; i < reference.Count; i++)
+                    {
+                        float distance = Vector2Int.Distance(reference[i].Tile, tile);
+                        if (distance < best && !reference[i].Claimed)
+                        {
+                            (best, chosen) = (distance, i);
+                        }
+                    }
+
+                    Vector2Int expected = chosen < 0 ? tile : reference[chosen].Tile;
+                    if (chosen >= 0)
+                    {
+                        reference[chosen] = (reference[chosen].Tile, true);
+                    }
+
+                    Assert.Equal(expected, markers.GetClosestResourceMarkerToGridPosition(tile, ResourceType.Resource));
+                }
+
+                Assert.Equal(reference.Count, markers.ResourceMarkerAmount);
+            }
+        });
     }
 
     [Fact]
