@@ -46,6 +46,12 @@ internal sealed class TutorialPlayer
 
     public MainScene Main { get; }
 
+    /// <summary>The player first applies the Move with its fields left empty, sees it give up, then fixes it.</summary>
+    public bool AppliesAnEmptyMoveFirst { get; init; }
+
+    /// <summary>Every instruction and mission the player read.</summary>
+    public HashSet<string> Read { get; } = [];
+
     /// <summary>Every step the player saw.</summary>
     public SortedSet<int> Seen { get; } = [];
 
@@ -137,7 +143,25 @@ internal sealed class TutorialPlayer
         }
 
         Assert.True(arrows <= 1, $"{arrows} arrows are shown at step {step}.");
+        ReadBox(Main.Information.InformationBox);
+        ReadBox(Tutorial.MissionBox);
         Assert.True(Tutorial._missionInformationBox!.EntryCount <= 1, $"The mission box holds {Tutorial._missionInformationBox.EntryCount} missions at step {step}.");
+    }
+
+    private void ReadBox(InformationBox? box)
+    {
+        if (box is null)
+        {
+            return;
+        }
+
+        for (int i = Math.Max(0, box.NextEntryIndex - 3); i < box.NextEntryIndex; i++)
+        {
+            if (box.GetEntry(i) is { } entry)
+            {
+                Read.Add(entry.ContentText);
+            }
+        }
     }
 
     /// <summary>What the general information box shows last.</summary>
@@ -203,10 +227,21 @@ internal sealed class TutorialPlayer
                 break;
             case 14:
                 // No drag yet: the marker's tile typed in, then applied at once.
-                TypeTile(Editor.ScriptComponents[0], "Target Position", Tile(Main.TutorialOre.Transform.Position));
+                if (!AppliesAnEmptyMoveFirst)
+                {
+                    TypeTile(Editor.ScriptComponents[0], "Target Position", Tile(Main.TutorialOre.Transform.Position));
+                }
+
                 TapApply();
                 break;
             case 15:
+                if (!Editor.IsOpen)
+                {
+                    TapUnit(Main.FirstWorker);
+                    Wait(0.3f);
+                }
+
+                TypeTile(Editor.ScriptComponents[0], "Target Position", Tile(Main.TutorialOre.Transform.Position));
                 TapApply();
                 break;
             case 20:
@@ -269,7 +304,20 @@ internal sealed class TutorialPlayer
                 Build(BuildingsTable.PowerStationName, units: false, width: 2);
                 break;
             case 49:
-                Build(BuildingsTable.PowerStationName, units: false, width: 2);
+                if (Main.Buildable(BuildingsTable.PowerStationName) is { } station
+                    && (Main.Resources.OreAmount < station.OreCost || Main.Resources.PartsAmount < station.PartsCost))
+                {
+                    // No station to be had: the Scout's program goes, and the supply comes back.
+                    TapUnit(FindScout());
+                    Wait(0.3f);
+                    TapButton("Clear");
+                    TapApply();
+                }
+                else
+                {
+                    Build(BuildingsTable.PowerStationName, units: false, width: 2);
+                }
+
                 break;
         }
     }

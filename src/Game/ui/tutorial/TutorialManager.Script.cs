@@ -30,19 +30,19 @@ public sealed partial class TutorialManager
     private static readonly TaskType[] ScoutScrapKinds = [TaskType.IsOnScrap, TaskType.PlaceScrapMarker];
     private static readonly TaskType[] WorkerScrapKinds = [TaskType.CollectScrap, TaskType.ClosestScrapMarker];
 
+    private MoveOutcome moveOutcome;
+    private bool listeningToMove;
+    private Action? moveFinished;
+    private Action? moveAborted;
+
     private bool BuildMenuIsOpen => _isBuildMenuOpen?.Invoke() == true;
 
     /// <summary>The script: the steps in order, each performing its actions and then waiting.</summary>
     public IEnumerator TutorialRoutine()
     {
+        moveFinished ??= () => moveOutcome = MoveOutcome.Finished;
+        moveAborted ??= () => moveOutcome = MoveOutcome.Aborted;
         TutorialEvent buildMenu = _buildMenuToggled;
-        TutorialEvent moveFinished = new(
-            callback => _tutorialWorkerMoveTask?.onTaskFinish += callback,
-            callback => _tutorialWorkerMoveTask?.onTaskFinish -= callback);
-        TutorialEvent moveAborted = new(
-            callback => _tutorialWorkerMoveTask?.onTaskAbort += callback,
-            callback => _tutorialWorkerMoveTask?.onTaskAbort -= callback);
-
         BeginStep(1);
         displayIndex = -1;
         yield return Pause(_mediumNotificationPause);
@@ -109,6 +109,7 @@ public sealed partial class TutorialManager
         yield return InstructionWithContinue(_editorExplanation3);
 
         BeginStep(13);
+        ListenToTheWorkersMove();
         ShowInstruction(_dragInMoveComponent);
         yield return WaitForFirst(() => ScriptHas(TaskType.Move), TutorialEvents.ComponentInsertion);
 
@@ -118,6 +119,7 @@ public sealed partial class TutorialManager
         AddHelp(_moveHelp);
 
         // Applied at once (a typed target): the press of step 15 is behind the player.
+        moveOutcome = MoveOutcome.None;
         yield return WaitForFirst(() => ScriptHasFilledSlot(TaskType.Move), TutorialEvents.ComponentParameterInsertion, TutorialEvents.ScriptApply);
         bool applied = LastWaitEndedBy == 1;
 
@@ -128,14 +130,17 @@ public sealed partial class TutorialManager
                 BeginStep(15);
                 HideInstruction();
                 ShowInstruction(_pressApply);
+                moveOutcome = MoveOutcome.None;
                 yield return WaitForEvent(TutorialEvents.ScriptApply.Subscribe, TutorialEvents.ScriptApply.Unsubscribe);
             }
 
+            // The Move's outcome is heard from the apply on: a Move that gives up at once does so
+            // in the frame after the apply, before this wait could begin.
             BeginStep(16);
             HideInstruction();
             ShowInstruction(_watchTheWorkerMoveAsProgrammed);
-            yield return WaitForFirst(null, moveFinished, moveAborted);
-            if (LastWaitEndedBy == 0)
+            yield return WaitForFirst(() => moveOutcome != MoveOutcome.None);
+            if (moveOutcome == MoveOutcome.Finished)
             {
                 break;
             }
@@ -143,6 +148,8 @@ public sealed partial class TutorialManager
             // The Move gave up (no marker left, an empty field): fix the program and apply again.
             applied = false;
         }
+
+        StopListeningToTheWorkersMove();
 
         BeginStep(17);
         HideMission();
@@ -405,6 +412,34 @@ public sealed partial class TutorialManager
 
         BeginStep(55);
         Finish();
+    }
+
+    private enum MoveOutcome
+    {
+        None,
+        Finished,
+        Aborted,
+    }
+
+    private void ListenToTheWorkersMove()
+    {
+        if (_tutorialWorkerMoveTask is { } move && !listeningToMove)
+        {
+            move.onTaskFinish += moveFinished;
+            move.onTaskAbort += moveAborted;
+            listeningToMove = true;
+        }
+    }
+
+    private void StopListeningToTheWorkersMove()
+    {
+        if (_tutorialWorkerMoveTask is { } move && listeningToMove)
+        {
+            move.onTaskFinish -= moveFinished;
+            move.onTaskAbort -= moveAborted;
+        }
+
+        listeningToMove = false;
     }
 
     private static bool IsPlacingMarker() => PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;

@@ -229,9 +229,17 @@ public sealed partial class TutorialManager : SingletonComponent<TutorialManager
         }
     }
 
-    protected override void OnDisable() => UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        UnsubscribeAll();
+        StopListeningToTheWorkersMove();
+    }
 
-    protected override void OnDestroy() => UnsubscribeAll();
+    protected override void OnDestroy()
+    {
+        UnsubscribeAll();
+        StopListeningToTheWorkersMove();
+    }
 
     private void Subscribe(Action<Action> subscribe, Action<Action> unsubscribe, Action callback)
     {
