@@ -65,8 +65,8 @@ public sealed class PlacementWindowTests(PlacementWindowFixture fixture) : IClas
             for (int x = (int)card.XMin + 2; x < (int)card.XMax - 2; x++)
             {
                 Color c = capture.GetPixel(x, y);
-                dark += c.R < 0.15f && c.G < 0.15f && c.B < 0.2f ? 1 : 0;
-                light += c.R > 0.7f && c.G > 0.7f && c.B > 0.7f ? 1 : 0;
+                dark += c.R < 0.2f && c.G < 0.22f && c.B < 0.27f ? 1 : 0;
+                light += c.R > 0.6f && c.G > 0.6f && c.B > 0.6f ? 1 : 0;
             }
         }
 

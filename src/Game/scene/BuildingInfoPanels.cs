@@ -24,10 +24,6 @@ internal static class BuildingInfoPanels
 
     public const float Width = 250f;
 
-    private static readonly Color CardColor = Color.FromBytes(20, 26, 36, 235);
-    private static readonly Color CardOutline = Color.FromBytes(86, 100, 124);
-    private static readonly Color NameColor = Color.FromBytes(240, 244, 250);
-    private static readonly Color TextColor = Color.FromBytes(182, 194, 212);
 
     /// <summary>Gives <paramref name="building"/> its panel, anchored <paramref name="height"/> above its footprint's middle.</summary>
     public static BuildingInfo Add(Entity building, int tileWidth, float height)
@@ -36,12 +32,12 @@ internal static class BuildingInfoPanels
         UiRect card = canvas.Scene.CreateEntity(building.Name + " Info", canvas.Entity).AddComponent<UiRect>();
         card.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         card.SizeDelta = new Vector2(Width, 80f);
-        card.Entity.AddComponent(new Image { Color = CardColor, CornerRadius = 10f, RaycastTarget = false });
-        card.Entity.AddComponent(new Outline { Color = CardOutline, Thickness = 1f });
+        card.Entity.AddComponent(new Image { Color = HudColors.Card, CornerRadius = 10f, RaycastTarget = false });
+        card.Entity.AddComponent(new Outline { Color = HudColors.CardOutline, Thickness = 1f });
         card.Entity.AddComponent(new VerticalLayout { Padding = new Padding(14f, 14f, 10f, 12f), Spacing = 4f, ChildForceExpandWidth = true });
         card.Entity.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
-        Label name = Text(card.Entity, "Name", 17f, NameColor);
-        Label description = Text(card.Entity, "Description", 14f, TextColor);
+        Label name = Text(card.Entity, "Name", 17f, HudColors.Text);
+        Label description = Text(card.Entity, "Description", 14f, HudColors.Muted);
         float back = tileWidth > 1 ? -0.5f : 0f;
         card.Entity.AddComponent(new WorldAnchoredPanel { _target = building, _localOffset = new Vector3(back, height, back) });
         return building.AddComponent(new BuildingInfo
@@ -72,6 +68,6 @@ internal static class BuildingInfoPanels
             }
         }
 
-        return scene.CreateEntity(CanvasName).AddComponent(new Canvas { SortOrder = SortOrder });
+        return HudParts.Canvas(scene, CanvasName, SortOrder);
     }
 }

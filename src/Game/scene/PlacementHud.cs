@@ -14,19 +14,16 @@ internal static class PlacementHud
     /// <summary>Over the heads-up panels, under the full-screen menus.</summary>
     public const int SortOrder = 12;
 
-    private static readonly Color StripColor = Color.FromBytes(20, 26, 36, 235);
-    private static readonly Color StripOutline = Color.FromBytes(86, 100, 124);
-    private static readonly Color HintColor = Color.FromBytes(240, 244, 250);
     private static readonly Color CancelColor = Color.FromBytes(196, 64, 56);
 
     public static PlacementBar Build(Scene scene)
     {
-        Canvas canvas = scene.CreateEntity(CanvasName).AddComponent(new Canvas { SortOrder = SortOrder });
+        Canvas canvas = HudParts.Canvas(scene, CanvasName, SortOrder);
         UiRect strip = Rect(canvas.Entity, "Strip", 460f, 56f);
         strip.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         strip.AnchoredPosition = new Vector2(0f, 24f);
-        strip.Entity.AddComponent(new Image { Color = StripColor, CornerRadius = 12f });
-        strip.Entity.AddComponent(new Outline { Color = StripOutline, Thickness = 1f });
+        strip.Entity.AddComponent(new Image { Color = HudColors.Card, CornerRadius = 12f });
+        strip.Entity.AddComponent(new Outline { Color = HudColors.CardOutline, Thickness = 1f });
         strip.Entity.AddComponent(new HorizontalLayout
         {
             Padding = new Padding(18f, 10f, 10f, 10f),
@@ -36,7 +33,7 @@ internal static class PlacementHud
         strip.Entity.AddComponent(new SizeFitter { HorizontalFit = FitMode.PreferredSize, VerticalFit = FitMode.Unconstrained });
 
         UiRect hintRect = Rect(strip.Entity, "Hint", 300f, 36f);
-        Label hint = hintRect.Entity.AddComponent(new Label { FontSize = 17f, Color = HintColor, Wrap = false, VerticalAlignment = VerticalTextAlignment.Middle });
+        Label hint = hintRect.Entity.AddComponent(new Label { FontSize = 17f, Color = HudColors.Text, Wrap = false, VerticalAlignment = VerticalTextAlignment.Middle });
 
         UiRect buttonRect = Rect(strip.Entity, "Cancel", 110f, 36f);
         buttonRect.Entity.AddComponent(new LayoutElement { MinWidth = 110f, PreferredWidth = 110f, MinHeight = 36f, PreferredHeight = 36f });

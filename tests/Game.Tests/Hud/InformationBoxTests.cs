@@ -6,6 +6,7 @@ using ColonyBlocks.GameScene;
 using ColonyBlocks.Tests.GameScene;
 using ColonyBlocks.Tests.Input;
 using ColonyBlocks.Ui;
+using CsCheck;
 
 namespace ColonyBlocks.Tests.Hud;
 
@@ -186,6 +187,93 @@ public sealed class InformationBoxTests
 
         // The text is not squeezed into a sliver beside the buttons.
         Assert.True(text.Entity.GetComponent<UiRect>()!.Width >= 160f, $"text only {text.Entity.GetComponent<UiRect>()!.Width} wide");
+    }
+
+    [Fact]
+    public void Over_random_shows_hides_and_continues_the_indices_the_entries_and_the_resting_places_agree_with_a_model()
+    {
+        using var rig = new GameSceneRig();
+        var pointer = new SimulatedPointer(rig.Test);
+        rig.Step();
+        InformationManager manager = InformationManager.Instance!;
+        InformationBox box = manager.InformationBox!;
+        UiRect panel = box.Entity.GetComponent<UiRect>()!;
+        float screenTop = rig.Test.Scene.Screen.Height;
+
+        // An operation: 0 shows a message, 1 shows one with a continue button, 2 hides a shown or
+        // stale index, 3 taps the continue button of a shown entry; then some frames pass.
+        int pressed = 0;
+        manager.ContinueButtonPressed += () => pressed++;
+        Gen.Select(Gen.Int[0, 3], Gen.Int[0, 40], Gen.Int[0, 20]).List[1, 25].Sample(operations =>
+        {
+            // Each sample starts from an empty box at rest, whatever the last one left.
+            for (int i = 0; i < box.NextEntryIndex; i++)
+            {
+                manager.DisableDisplayAtIndex(i);
+            }
+
+            rig.Step(90);
+            pressed = 0;
+            var shown = new List<int>();
+            var withContinue = new HashSet<int>();
+            int last = box.NextEntryIndex - 1;
+            int expectedPresses = 0;
+            foreach ((int op, int pick, int frames) in operations)
+            {
+                switch (op)
+                {
+                    case 0 or 1:
+                        int index = manager.DisplayInformation(op == 1 ? Long : "Short.", op == 1);
+                        Assert.Equal(last + 1, index);
+                        last = index;
+                        shown.Add(index);
+                        if (op == 1)
+                        {
+                            withContinue.Add(index);
+                        }
+
+                        break;
+                    case 2:
+                        int hide = pick % 3 == 0 || shown.Count == 0 ? last - (pick % 5) : shown[pick % shown.Count];
+                        manager.DisableDisplayAtIndex(hide);
+                        shown.Remove(hide);
+                        break;
+                    case 3:
+                        int tap = shown.Find(withContinue.Contains);
+                        if (!withContinue.Overlaps(shown) || box.GetEntry(tap) is not { } entry || UiTaps.FindButton(entry.Entity, InformationPanel.ContinueCaption) is not { } button)
+                        {
+                            break;
+                        }
+
+                        // A player taps a button that has come to rest on the screen.
+                        rig.Step(60);
+                        if (UiTaps.Centre(button).Y > 0f)
+                        {
+                            pointer.Tap(button);
+                            shown.Remove(tap);
+                            expectedPresses++;
+                        }
+
+                        break;
+                }
+
+                Assert.Equal(shown.Count, box.EntryCount);
+                Assert.All(shown, i => Assert.True(box.IsShown(i)));
+                rig.Step(frames);
+            }
+
+            rig.Step(90);
+            Assert.Equal(expectedPresses, pressed);
+            if (shown.Count == 0)
+            {
+                Assert.Equal(box.RestingPosition, panel.AnchoredPosition);
+            }
+            else
+            {
+                float margin = (screenTop - panel.LaidOutScreenRect.YMax) / panel.WorldScale.Y;
+                Assert.Equal(InformationPanel.TopMargin, margin, 0.5f);
+            }
+        }, iter: 40, threads: 1);
     }
 
     private static UiRect HudRect(Entity canvas)
