@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly HostOptions options;
     private readonly DeviceFeeder devices = new();
+    private readonly ClipVideoSource videoSource = new();
     private readonly SceneRenderer renderer;
     private readonly TextureLibrary textures = new();
     private readonly List<AssetManifest> preloads = [];
@@ -210,6 +211,12 @@ public sealed class DesktopHost : IDisposable
 
     public void RequestClose() => closeRequested = true;
 
+    /// <summary>Whether the window fills the screen, without borders.</summary>
+    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Makes the window fill the screen without borders, or gives it back its size.</summary>
+    public static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
     /// <summary>Runs frames until the window closes.</summary>
     public void Run()
     {
@@ -302,6 +309,7 @@ public sealed class DesktopHost : IDisposable
     {
         target.AddSystem(FrameStage.SampleDevices, FrameOrder.PlatformDevices, sampleSystem);
         target.AddSystem(FrameStage.Draw, FrameOrder.PlatformDraw, drawSystem);
+        target.VideoSource ??= videoSource;
 
         // The scene may lay out its UI before its first frame: it needs the window's size now.
         SyncScreen();
@@ -315,6 +323,12 @@ public sealed class DesktopHost : IDisposable
 
     private void SampleDevices()
     {
+        // F11 is the window's own key, whatever the game's screens do with the others.
+        if (options.FullScreenKey && Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullScreen();
+        }
+
         SyncScreen();
         devices.Feed(scene.Devices, scene.Screen.Height);
     }

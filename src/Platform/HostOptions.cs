@@ -45,6 +45,9 @@ public sealed class HostOptions
     /// </summary>
     public bool FeedTouches { get; set; }
 
+    /// <summary>F11 toggles full screen.</summary>
+    public bool FullScreenKey { get; set; } = true;
+
     /// <summary>The font file for world text and UI, relative to the assets folder.</summary>
     public string FontPath { get; set; } = "fonts/DejaVuSans.ttf";
 }

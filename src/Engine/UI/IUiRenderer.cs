@@ -19,6 +19,9 @@ public interface IUiRenderer
     /// <summary>One line of text; <paramref name="position"/> is the bottom-left corner of its line box.</summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
 
+    /// <summary>A video player's current picture, stretched over <paramref name="rect"/>; a renderer without video fills the rectangle.</summary>
+    void DrawVideoFrame(Rect rect, Video.VideoFrame frame, Color color) => FillRect(rect, color, 0f);
+
     /// <summary>Only what lies inside <paramref name="rect"/> is drawn until the next call.</summary>
     void SetClip(Rect rect);
 

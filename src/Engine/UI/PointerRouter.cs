@@ -301,6 +301,9 @@ internal sealed class PointerRouter(UiSystem ui)
         }
     }
 
+    /// <summary>The press under way ends without a click (a long press that showed a tooltip).</summary>
+    public void CancelClick() => clickEligible = false;
+
     private void Release()
     {
         PointerEventData eventData = EventData;

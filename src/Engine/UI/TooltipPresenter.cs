@@ -31,7 +31,7 @@ internal sealed class TooltipPresenter
     }
 
     /// <summary>Follows the tooltip under the pointer this frame (null while pressed or over none).</summary>
-    public void Track(Tooltip? tooltip, Vector2 pointer, float realDeltaTime)
+    public void Track(Tooltip? tooltip, Vector2 pointer, float realDeltaTime, float minimumDelay = 0f)
     {
         if (tooltip is not null && string.IsNullOrEmpty(tooltip.BodyText) && string.IsNullOrEmpty(tooltip.HeaderText))
         {
@@ -52,7 +52,7 @@ internal sealed class TooltipPresenter
         }
 
         restTime += realDeltaTime;
-        if (Shown is null && restTime >= tooltip.ShowDelay)
+        if (Shown is null && restTime >= Math.Max(tooltip.ShowDelay, minimumDelay))
         {
             Shown = tooltip;
             Position = pointer;

@@ -49,6 +49,9 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Seconds a finger rests on an element before its tooltip shows (at least the tooltip's own delay).</summary>
+    public float LongPressSeconds { get; set; } = 0.5f;
+
     /// <summary>How far, in screen pixels, a pressed pointer must move before a drag begins.</summary>
     public float DragThreshold { get; set; } = 6f;
 
@@ -170,7 +173,21 @@ public sealed class UiSystem
             }
         }
 
-        Tooltips.Track(pointer.PointerHeld ? null : pointer.HitTooltip, pointer.Position, scene.Clock.UnscaledDeltaTime);
+        // A finger has no hover: its tooltip shows after a long press and goes when it lifts, and
+        // lifting it after the tooltip showed presses nothing (the player was asking, not pressing).
+        if (pointer.UsingTouch)
+        {
+            Tooltip? held = pointer.PointerHeld && !pointer.EventData.IsDragging ? pointer.HitTooltip : null;
+            Tooltips.Track(held, pointer.Position, scene.Clock.UnscaledDeltaTime, LongPressSeconds);
+            if (held is not null && Tooltips.Shown is not null)
+            {
+                pointer.CancelClick();
+            }
+        }
+        else
+        {
+            Tooltips.Track(pointer.PointerHeld ? null : pointer.HitTooltip, pointer.Position, scene.Clock.UnscaledDeltaTime);
+        }
         StepFades(scene.Clock.UnscaledDeltaTime);
     }
 

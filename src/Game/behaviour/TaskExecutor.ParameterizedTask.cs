@@ -44,14 +44,31 @@ public sealed partial class TaskExecutor
         /// </summary>
         public ParameterizedTask GetFirstTask()
         {
+            // A second walker at half the pace meets the first only on a loop, which corrupt data
+            // can hold: the walk then ends where they meet instead of going round for ever.
             ParameterizedTask current = this;
-            while (current.parameterDependencies.Count > 0 && current.parameterDependencies.GetAt(0).Value is { } first)
+            ParameterizedTask slow = this;
+            bool moveSlow = false;
+            while (FirstDependency(current) is { } first)
             {
                 current = first;
+                if (moveSlow)
+                {
+                    slow = FirstDependency(slow)!;
+                }
+
+                moveSlow = !moveSlow;
+                if (ReferenceEquals(current, slow))
+                {
+                    break;
+                }
             }
 
             return current;
         }
+
+        private static ParameterizedTask? FirstDependency(ParameterizedTask task) =>
+            task.parameterDependencies.Count > 0 ? task.parameterDependencies.GetAt(0).Value : null;
 
         public override string ToString() => component.GetTaskType().ToString();
     }

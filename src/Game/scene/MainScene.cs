@@ -48,6 +48,15 @@ public sealed class MainScene
     /// <summary>The owner of the game time scale: the player's speed and the panels that stop time.</summary>
     public GameSpeed Speed { get; private set; } = null!;
 
+    /// <summary>The pause menu Escape opens: resume, restart, quit.</summary>
+    public PauseMenu PauseMenu { get; private set; } = null!;
+
+    /// <summary>The explanation videos of the Move, While and If blocks, with their help button.</summary>
+    public VideoExplanationsManager Videos { get; private set; } = null!;
+
+    /// <summary>Keys and gamepad on the screens: focus, press, back.</summary>
+    public ScreenNavigation Navigation { get; private set; } = null!;
+
     /// <summary>The title menu; passed at once when the scene opens in free play.</summary>
     public Menu TitleMenu { get; private set; } = null!;
 
@@ -209,7 +218,12 @@ public sealed class MainScene
 
         SpeedControls = SpeedControlsHud.Build(Scene);
         TitleMenu = TitleMenuScreen.Build(Scene);
+        PauseMenu = PauseMenuScreen.Build(Scene);
+        Videos = VideoExplanationsScreen.Build(Scene);
+        Navigation = ScreenNavigationHud.Build(Scene, TitleMenu, PauseMenu, Videos);
         Coordinator._fullScreenMenus.Add(TitleMenu._menu!);
+        Coordinator._fullScreenMenus.Add(PauseMenu.Panel!);
+        Coordinator._fullScreenMenus.Add(Videos.Panel!);
 
         Sun = BuildSun();
         (CameraRig, Camera) = BuildCameraRig();

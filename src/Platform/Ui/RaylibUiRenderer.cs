@@ -11,7 +11,7 @@ namespace ColonyBlocks.Platform.Ui;
 /// flipped to window space and snapped to whole pixels so edges stay sharp; corners are rounded
 /// with enough segments for their radius; text goes through the font library at its pixel size.
 /// </summary>
-internal sealed class RaylibUiRenderer(FontLibrary fonts, TextureLibrary textures) : IUiRenderer
+internal sealed class RaylibUiRenderer(FontLibrary fonts, TextureLibrary textures, VideoTextures videos) : IUiRenderer
 {
     private float screenHeight;
     private Engine.Logging.Log? log;
@@ -73,6 +73,19 @@ internal sealed class RaylibUiRenderer(FontLibrary fonts, TextureLibrary texture
         if (log is null || !textures.TryGet(sprite.Path, log, out Texture2D texture))
         {
             FillRect(rect, Multiply(sprite.FallbackColor, color), cornerRadius);
+            return;
+        }
+
+        Rectangle window = ToWindow(rect);
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, window, Vector2.Zero, 0f, ToRaylib(color));
+    }
+
+    public void DrawVideoFrame(Rect rect, Engine.Video.VideoFrame frame, Engine.Rendering.Color color)
+    {
+        if (!videos.TryGet(frame, out Texture2D texture))
+        {
+            FillRect(rect, color, 0f);
             return;
         }
 

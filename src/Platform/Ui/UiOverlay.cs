@@ -10,6 +10,7 @@ namespace ColonyBlocks.Platform.Ui;
 public sealed class UiOverlay : IOverlayRenderer, IDisposable
 {
     private readonly TextureLibrary ownTextures = new();
+    private readonly VideoTextures videos = new();
     private RaylibUiRenderer? renderer;
     private FontLibrary? rendererFonts;
     private TextureLibrary? rendererTextures;
@@ -32,14 +33,19 @@ public sealed class UiOverlay : IOverlayRenderer, IDisposable
         TextureLibrary textures = context.Textures ?? ownTextures;
         if (renderer is null || !ReferenceEquals(rendererFonts, context.Fonts) || !ReferenceEquals(rendererTextures, textures))
         {
-            renderer = new RaylibUiRenderer(context.Fonts, textures);
+            renderer = new RaylibUiRenderer(context.Fonts, textures, videos);
             rendererFonts = context.Fonts;
             rendererTextures = textures;
         }
 
         renderer.Begin(context.ScreenHeight, scene.Log);
         ui.Render(renderer);
+        videos.EndFrame();
     }
 
-    public void Dispose() => ownTextures.Dispose();
+    public void Dispose()
+    {
+        ownTextures.Dispose();
+        videos.Dispose();
+    }
 }

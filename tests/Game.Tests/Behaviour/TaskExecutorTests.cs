@@ -522,4 +522,17 @@ public class TaskExecutorTests
         Assert.Same(leaf, top.GetFirstTask());
         Assert.Same(leaf, leaf.GetFirstTask());
     }
+
+    [Fact]
+    public void GetFirstTask_OfALoopOfFirstDependencies_Ends()
+    {
+        using var rig = new BehaviourRig();
+        StubBlock block = rig.Stub("block");
+        var map = new OrderedDictionary<string, TaskExecutor.ParameterizedTask>();
+        var top = new TaskExecutor.ParameterizedTask(block, [], map, 0);
+        TaskExecutor.ParameterizedTask middle = Task(block, 0, ("a", Task(block, 0, ("a", top))));
+        map.Add("a", middle);
+        Assert.NotNull(top.GetFirstTask());
+        Assert.NotNull(middle.GetFirstTask());
+    }
 }
