@@ -56,12 +56,26 @@ public sealed class GameHud
         Canvas canvas = HudParts.Canvas(scene, "HUD", CanvasSortOrder);
         hud.ResourceBar = BuildResourceBar(canvas.Entity);
         hud.BuildMenuButton = BuildToggle(canvas.Entity);
-        hud.BuildMenuButton.Clicked += ToggleBuildMenu;
+        hud.BuildMenuButton.Clicked += hud.PressBuild;
         hud.BuildMenuPanel(canvas.Entity);
         return hud;
     }
 
-    private static void ToggleBuildMenu() => UI.Instance?.ToggleBuildMenu();
+    /// <summary>
+    /// The "Build" button toggles the build menu; while the open menu stands aside for a placement,
+    /// it ends that placement instead and the menu comes back, as the player pressing it expects.
+    /// </summary>
+    private void PressBuild()
+    {
+        if (BuildMenu.IsOpen && !BuildMenu.IsShown)
+        {
+            World.BuildingPlacement.Instance?.CancelPlacement();
+            World.PlayerManualMarkerPlacement.Instance?.CancelMarkerPlacement();
+            return;
+        }
+
+        UI.Instance?.ToggleBuildMenu();
+    }
 
     private static ResourceBar BuildResourceBar(Entity canvas)
     {

@@ -13,8 +13,11 @@ namespace ColonyBlocks.GameScene;
 /// </summary>
 public static class ResearchMenu
 {
-    /// <summary>Over the world and the heads-up panels, under the information box.</summary>
-    public const int CanvasSortOrder = 20;
+    /// <summary>
+    /// Over the world, under the heads-up panels: the stock stays in sight while the player
+    /// chooses what to research, and the "Build" button still works (it closes this menu).
+    /// </summary>
+    public const int CanvasSortOrder = 5;
 
     public const string Title = "Research";
     public const string CloseCaption = "Close";

@@ -43,6 +43,28 @@ public sealed class BuildMenuTests
     }
 
     [Fact]
+    public void Build_pressed_while_the_open_menu_stands_aside_ends_the_placement_and_brings_the_menu_back()
+    {
+        using var rig = new PlacementRig();
+        GameHud hud = rig.Main.Hud;
+        int toggles = 0;
+        rig.Main.Coordinator.BuildMenuToggled += () => toggles++;
+        rig.Pointer.Tap(hud.BuildMenuButton);
+        rig.Rig.Step(60);
+        rig.Pointer.Tap(Button(hud, BuildingsTable.PowerStationName));
+        rig.Rig.Step(60);
+        Assert.False(hud.BuildMenu.IsShown);
+
+        rig.Pointer.Tap(hud.BuildMenuButton);
+        rig.Rig.Step(60);
+
+        Assert.False(rig.Placement.IsCurrentlyPlacingBuilding);
+        Assert.True(hud.BuildMenu.IsShown);
+        Assert.Equal(1, toggles);
+        Assert.Equal(GameBalance.StartingParts, rig.Main.Resources.PartsAmount);
+    }
+
+    [Fact]
     public void Cancelling_a_placement_hides_the_highlight_and_a_card_the_stock_cannot_pay_shows_none()
     {
         using var rig = new PlacementRig();

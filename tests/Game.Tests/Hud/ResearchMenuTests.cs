@@ -58,6 +58,24 @@ public sealed class ResearchMenuTests
     }
 
     [Fact]
+    public void The_build_button_stays_in_reach_over_the_research_menu_and_opening_the_build_menu_closes_it()
+    {
+        using var hud = new HudRig();
+        UI ui = hud.Main.Coordinator;
+        hud.TapResearchHub();
+        hud.Step(30);
+        var heard = new List<string>();
+        ui.BuildMenuToggled += () => heard.Add("build");
+        ui.ResearchHubToggled += () => heard.Add("research");
+
+        hud.Pointer.Tap(hud.Main.Hud.BuildMenuButton);
+
+        Assert.Equal(["build", "research"], heard);
+        Assert.True(ui.BuildMenuIsOpen);
+        Assert.False(ui.ResearchHubIsOpen);
+    }
+
+    [Fact]
     public void Toggling_twice_raises_the_event_twice_and_leaves_the_menu_closed()
     {
         using var hud = new HudRig();
