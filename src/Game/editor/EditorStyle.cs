@@ -17,11 +17,12 @@ internal static class EditorStyle
     public const float ListSidePadding = 10f;
     public const float ListBottomMargin = 24f;
     public const float IndentPerDepth = 40f;
+    public const float RightInsetPerDepth = 8f;
     public const float RowCornerRadius = 9f;
     public const float NameFontSize = 16f;
     public const float SlotCornerRadius = 6f;
 
-    public static readonly Color ScreenBackground = Color.FromHex("#0E1118F5");
+    public static readonly Color ScreenBackground = Color.FromHex("#0E1118");
     public static readonly Color Panel = Color.FromHex("#171C26");
     public static readonly Color PanelOutline = Color.FromHex("#FFFFFF12");
     public static readonly Color ListWell = Color.FromHex("#10141C");

@@ -23,6 +23,7 @@ public sealed class ScriptComponent : Component
     private bool isParameter;
     private int farthestBodyComponentIndexOffset;
     private string? shownCost;
+    private HorizontalLayout? rowGroup;
 
     /// <summary>Raised by <see cref="Add"/>: the palette row's add button was pressed.</summary>
     public event Action? onAddClick;
@@ -415,6 +416,14 @@ public sealed class ScriptComponent : Component
             indent.PreferredWidth = indentWidth;
         }
 
+        // Rows inside bodies also keep clear of the frames' right edges, so every frame reads as a box.
+        float rightInset = isInsideScript && !isParameter ? Depth * EditorStyle.RightInsetPerDepth : 0f;
+        rowGroup ??= Entity.GetComponent<HorizontalLayout>();
+        if (rowGroup is not null && rowGroup.Padding.Right != rightInset)
+        {
+            rowGroup.Padding = new Padding(0f, rightInset, 0f, 0f);
+        }
+
         if (bodyBackgroundRect is { } background && colours is not null)
         {
             int k = farthestBodyComponentIndexOffset;
@@ -422,7 +431,7 @@ public sealed class ScriptComponent : Component
             float h = EditorStyle.RowHeight;
             float height = h + (rowStride * Math.Abs(k));
             background.Anchor(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f));
-            background.SizeDelta = new Vector2(-(sideMargin + sideMargin + indentWidth), height);
+            background.SizeDelta = new Vector2(-(sideMargin + sideMargin + indentWidth + rightInset), height);
             background.AnchoredPosition = new Vector2(sideMargin + indentWidth, -(topMargin + (first * rowStride)));
             if (background.Entity.GetComponent<Image>() is { } fill)
             {

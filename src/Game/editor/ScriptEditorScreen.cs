@@ -153,13 +153,14 @@ public static class ScriptEditorScreen
         const float key = 58f;
         const float gap = 8f;
         UiRect panel = UiParts.Rect(root, "Number Pad", (3f * key) + (4f * gap), (6f * key) + (7f * gap) - 20f);
-        panel.Anchor(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f));
-        panel.AnchoredPosition = new Vector2(-Margin - 12f, Margin + 12f);
+        // Over the palette, which nobody needs while typing, so the row being edited stays in view.
+        panel.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        panel.AnchoredPosition = new Vector2(Margin + 12f, Margin + 12f);
         panel.Entity.AddComponent(new Image { Color = EditorStyle.Raised, CornerRadius = 16f });
         panel.Entity.AddComponent(new Outline { Color = EditorStyle.SlotFocus.WithAlpha(0.5f), Thickness = 1.5f });
         panel.Entity.AddComponent(new Button { KeepsTextFieldFocus = true, Colors = new SelectableColors(Color.White, Color.White, Color.White, Color.White) });
         panel.Entity.AddComponent(new VerticalLayout { Padding = new Padding(gap, gap, gap, gap), Spacing = gap, ChildForceExpandWidth = true });
-        Label target = UiParts.Text(panel.Entity, "Target", string.Empty, 14f, EditorStyle.Muted, TextAlignment.Center);
+        Label target = UiParts.Text(panel.Entity, "Target", string.Empty, 15f, EditorStyle.SlotFocus, TextAlignment.Center);
         target.Entity.AddComponent(new LayoutElement { PreferredHeight = 18f });
 
         NumberPad pad = root.AddComponent(new NumberPad { panel = panel.Entity, targetLabel = target });
