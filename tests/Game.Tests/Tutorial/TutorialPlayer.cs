@@ -96,9 +96,12 @@ internal sealed class TutorialPlayer
     }
 
     /// <summary>Plays until the tutorial ends; fails naming the step it is stuck at when it takes longer than <paramref name="limitSeconds"/>.</summary>
-    public void PlayToTheEnd(float limitSeconds, Action? beforeEachStep = null)
+    public void PlayToTheEnd(float limitSeconds, Action? beforeEachStep = null) => PlayUntil(int.MaxValue, limitSeconds, beforeEachStep);
+
+    /// <summary>Plays until the tutorial reaches <paramref name="stopAtStep"/> or ends.</summary>
+    public void PlayUntil(int stopAtStep, float limitSeconds, Action? beforeEachStep = null)
     {
-        while (!Tutorial.IsFinished)
+        while (!Tutorial.IsFinished && Tutorial.CurrentStep < stopAtStep)
         {
             if (RealSeconds > limitSeconds)
             {
@@ -320,6 +323,23 @@ internal sealed class TutorialPlayer
 
                 break;
         }
+    }
+
+    /// <summary>Taps the help button of the newest instruction that has one; false when none is shown.</summary>
+    public bool TapHelp()
+    {
+        Wait(ReadingTime);
+        InformationBox box = Main.Information.InformationBox!;
+        for (int i = box.NextEntryIndex - 1; i >= 0; i--)
+        {
+            if (box.GetEntry(i) is { IsHelpButtonActive: true } entry)
+            {
+                TapUi(entry.helpButton!);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Taps the newest continue button on the screen, if there is one.</summary>

@@ -40,6 +40,19 @@ public sealed class TutorialScriptTests
     }
 
     [Fact]
+    public void The_help_button_beside_the_move_instruction_plays_the_move_explanation()
+    {
+        using var play = new Playthrough();
+        play.Player.PlayUntil(14, 120f);
+        Assert.Equal(14, play.Main.Tutorial.CurrentStep);
+
+        Assert.True(play.Player.TapHelp());
+        play.Player.Wait(0.5f);
+        Assert.Equal(play.Main.Videos.MoveExplanationText, play.Main.Videos._explanationText!.Text);
+        Assert.True(play.Main.Videos.IsPanelOpen || play.Main.Videos.HelpButton is { ActiveSelf: true });
+    }
+
+    [Fact]
     public void An_open_build_menu_at_step_36_skips_the_instruction_to_open_it()
     {
         using var play = new Playthrough();

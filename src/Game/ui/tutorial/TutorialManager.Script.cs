@@ -21,7 +21,7 @@ public sealed partial class TutorialManager
     /// <summary>Whether the build menu is open. Configured by the scene.</summary>
     internal Func<bool>? _isBuildMenuOpen;
 
-    /// <summary>What the three help buttons play; a help button without its action is not shown.</summary>
+    /// <summary>What the three help buttons do; by default they play the block's clip in the explanation panel.</summary>
     internal Action? _moveHelp;
     internal Action? _whileHelp;
     internal Action? _ifHelp;
@@ -116,7 +116,7 @@ public sealed partial class TutorialManager
         BeginStep(14);
         HideInstruction();
         ShowInstruction(_dragClosestMarkerToMoveComponent);
-        AddHelp(_moveHelp);
+        AddHelp(_moveHelp ?? PlayMoveExplanation);
 
         // Applied at once (a typed target): the press of step 15 is behind the player.
         moveOutcome = MoveOutcome.None;
@@ -259,7 +259,7 @@ public sealed partial class TutorialManager
         HideInstruction();
         HideWorldArrow();
         ShowInstruction(_dragInTheWhileComponent);
-        AddHelp(_whileHelp);
+        AddHelp(_whileHelp ?? PlayWhileExplanation);
         yield return WaitForEvent(TutorialEvents.ScriptApply.Subscribe, TutorialEvents.ScriptApply.Unsubscribe);
 
         BeginStep(32);
@@ -335,7 +335,7 @@ public sealed partial class TutorialManager
                 BeginStep(43);
                 HideInstruction();
                 ShowInstruction(_dragThePlaceMarkerComponentUnderneath);
-                AddHelp(_ifHelp);
+                AddHelp(_ifHelp ?? PlayIfExplanation);
                 yield return WaitForFirst(null, TutorialEvents.ComponentInsertion, TutorialEvents.ScriptApply);
                 ahead = LastWaitEndedBy == 1 ? 2 : 1;
             }
@@ -544,6 +544,30 @@ public sealed partial class TutorialManager
                 workerScrapComponentsAlreadyUnlocked = true;
                 break;
             }
+        }
+    }
+
+    private static void PlayMoveExplanation()
+    {
+        if (VideoExplanationsManager.Instance is { } videos)
+        {
+            videos.SetVideo(videos.MoveComponentExplanation, videos.MoveExplanationText);
+        }
+    }
+
+    private static void PlayWhileExplanation()
+    {
+        if (VideoExplanationsManager.Instance is { } videos)
+        {
+            videos.SetVideo(videos.WhileComponentExplanation, videos.WhileExplanationText);
+        }
+    }
+
+    private static void PlayIfExplanation()
+    {
+        if (VideoExplanationsManager.Instance is { } videos)
+        {
+            videos.SetVideo(videos.IfComponentExplanation, videos.IfExplanationText);
         }
     }
 
