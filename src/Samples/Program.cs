@@ -1,6 +1,7 @@
 using ColonyBlocks.Desktop;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Samples.Autoplay;
+using ColonyBlocks.Samples.Clips;
 using ColonyBlocks.Samples.Demo;
 using ColonyBlocks.Samples.Gallery;
 using ColonyBlocks.Samples.Measurement;
@@ -45,6 +46,7 @@ public static class Program
             SampleKind.Demo when arguments.MeasureSeconds > 0f => DemoMeasurement.Run(arguments),
             SampleKind.Demo => DemoProgram.Run(arguments),
             SampleKind.Gallery => GalleryProgram.Run(arguments),
+            _ when arguments.RecordClip is not null => ClipRecorder.Run(arguments),
             _ when arguments.MeasureSeconds > 0f => GameMeasurement.Run(arguments),
             _ => PlayGame(arguments),
         };

@@ -32,6 +32,8 @@ public sealed class SampleArguments
         new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
         new("--mesh-ground", null, "demo: the tiles as one mesh of triangles", (a, _) => a.MeshGround = true),
         new("--primitives", "N", "demo: shapes on the ground, at least the 6 placed ones (46; 200 when measuring)", (a, v) => a.Primitives = ParseInt("--primitives", v, 6)),
+        new("--record-clip", "NAME", "game: record the explanation clip NAME (move, while, if) as numbered PNG pictures (tools/make-clips.sh encodes them)", (a, v) => a.RecordClip = v),
+        new("--clip-dir", "DIR", "with --record-clip: the folder for the pictures (default clips/NAME)", (a, v) => a.ClipFolder = v),
         new("--help", null, "print this help and exit", (a, _) => a.ShowHelp = true),
     ];
 
@@ -78,6 +80,11 @@ public sealed class SampleArguments
     public bool Antialiasing { get; private set; } = true;
 
     public float MeasureSeconds { get; private set; }
+
+    /// <summary>The explanation clip to record (<c>--record-clip</c>), or null.</summary>
+    public string? RecordClip { get; private set; }
+
+    public string? ClipFolder { get; private set; }
 
     /// <summary>Reads the command line; a mistake throws a <see cref="FormatException"/> that says what to write instead.</summary>
     public static SampleArguments Parse(IReadOnlyList<string> args)

@@ -17,6 +17,7 @@ internal static class BuildingModels
     {
         float back = tileWidth > 1 ? -0.5f : 0f;
         Entity model = ModelParts.Group(root, "Model", new Vector3(back, 0f, back));
+        ModelParts.ContactShadow(model, (tileWidth * 1.2f) + 0.2f, 0.45f);
 
         // Placement pops the building up; a building already standing at the start stays still.
         model.AddComponent(new PopUpDownAnimation { PlayPopUpWhenEnabled = false, AnimationDuration = 0.25f });

@@ -13,11 +13,36 @@ internal static class GroundMesh
     public static TileGridPattern Pattern { get; } = new()
     {
         Color = SceneColors.Grass,
-        Checker = 0.03f,
-        Variation = 0.06f,
+        Checker = 0.025f,
+        Variation = 0.05f,
         LineColor = SceneColors.GrassLine,
-        LineWidth = 0.07f,
+        LineWidth = 0.045f,
     };
+
+    /// <summary>
+    /// The meadow the grid lies in: the same grass without lines, in broad patches, fading into
+    /// the haze far off, so the world ends in a horizon rather than at a cliff over the sky.
+    /// </summary>
+    public static TileGridPattern MeadowPattern { get; } = new()
+    {
+        Color = SceneColors.Meadow,
+        Checker = 0f,
+        Variation = 0.05f,
+        LineColor = new Color(0f, 0f, 0f, 0f),
+        LineWidth = 0f,
+        TileSize = 3f,
+    };
+
+    /// <summary>How far the meadow reaches past the grid on every side: into the haze.</summary>
+    public const float MeadowReach = 110f;
+
+    /// <summary>Just under the tiles, so the grid lies on it without the two fighting.</summary>
+    public const float MeadowHeight = -0.02f;
+
+    public static Mesh BuildMeadow(int xMin, int xMax, int yMin, int yMax) =>
+        Mesh.FlatRectangle("Meadow", xMin - MeadowReach, yMin - MeadowReach, xMax + MeadowReach, yMax + MeadowReach, MeadowHeight);
+
+    public static Material MeadowMaterial() => new() { TileGrid = MeadowPattern };
 
     public static Mesh Build(int xMin, int xMax, int yMin, int yMax) =>
         Mesh.FlatRectangle("Ground", xMin - 0.5f, yMin - 0.5f, xMax + 0.5f, yMax + 0.5f);

@@ -22,6 +22,7 @@ internal static class ItemTemplates
         Entity model = ModelParts.Group(root, "Model", Vector3.Zero);
         model.AddComponent<RandomRotation>();
         OreModel(model, 1f);
+        ModelParts.ContactShadow(root, 0.8f, 0.5f);
     });
 
     public static Template Parts() => new("Parts", root =>
@@ -31,6 +32,7 @@ internal static class ItemTemplates
         Entity model = ModelParts.Group(root, "Model", Vector3.Zero);
         model.AddComponent<RandomRotation>();
         PartsModel(model, 1f);
+        ModelParts.ContactShadow(root, 0.8f, 0.5f);
         root.AddComponent(new ScrapFallAnim
         {
             _visual = model.Transform,

@@ -81,6 +81,9 @@ public sealed class MainScene
 
     public PlayerSelection Selection { get; private set; } = null!;
 
+    /// <summary>The ring round the tapped unit or building.</summary>
+    public SelectionMark SelectionMark { get; private set; } = null!;
+
     public InformationManager Information { get; private set; } = null!;
 
     public ResearchHubUI ResearchMenu { get; private set; } = null!;
@@ -189,6 +192,7 @@ public sealed class MainScene
             _logSelections = true,
             _isPlacementUnderWay = IsPlacementUnderWay,
         });
+        SelectionMark = Scene.CreateEntity("Selection Mark").AddComponent(new SelectionMark { _selectionLayerMask = GameLayers.SelectionMask });
         Placement = Scene.CreateEntity("Building Placement").AddComponent(new BuildingPlacement
         {
             _groundLayer = GameLayers.GroundMask,
@@ -312,11 +316,9 @@ public sealed class MainScene
         ground.Layer = GameLayers.Ground;
         ground.AddComponent(new MeshRenderer { Mesh = GroundMesh.Build(grid.XMin, grid.XMax, grid.YMin, grid.YMax), Material = GroundMesh.Material() });
 
-        // The grid stands on a slab of earth, so its border reads as the edge of the colony.
-        float width = grid.XMax - grid.XMin + 1.6f;
-        float depth = grid.YMax - grid.YMin + 1.6f;
-        var centre = new Vector3((grid.XMin + grid.XMax) * 0.5f, -0.47f, (grid.YMin + grid.YMax) * 0.5f);
-        ModelParts.Part(ground, "Earth", Mesh.Cube, centre, new Vector3(width, 0.8f, depth), SceneColors.GroundEdge);
+        // The grid lies in a meadow that runs on into the haze: the tiles' lines mark the colony's land.
+        Entity meadow = Scene.CreateEntity("Meadow", ground);
+        meadow.AddComponent(new MeshRenderer { Mesh = GroundMesh.BuildMeadow(grid.XMin, grid.XMax, grid.YMin, grid.YMax), Material = GroundMesh.MeadowMaterial() });
 
         // What taps and placement aim at: the tiles' top face, over the whole grid.
         ground.AddComponent(new BoxCollider

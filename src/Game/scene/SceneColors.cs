@@ -9,8 +9,10 @@ namespace ColonyBlocks.GameScene;
 internal static class SceneColors
 {
     public static readonly Color Grass = Color.FromBytes(118, 166, 90);
-    public static readonly Color GrassLine = Color.FromBytes(90, 132, 70);
-    public static readonly Color GroundEdge = Color.FromBytes(120, 96, 70);
+    public static readonly Color GrassLine = Color.FromBytes(102, 147, 79);
+
+    /// <summary>The meadow beyond the colony's grid: the same grass, untended and a shade duller.</summary>
+    public static readonly Color Meadow = Color.FromBytes(108, 150, 86);
     public static readonly Color Sky = Color.FromBytes(150, 192, 226);
 
     public static readonly Color Rock = Color.FromBytes(104, 100, 108);

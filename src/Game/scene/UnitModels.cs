@@ -19,6 +19,7 @@ internal static class UnitModels
     public static void Worker(Entity unit)
     {
         Entity model = ModelParts.Group(unit, "Model", Vector3.Zero);
+        ModelParts.ContactShadow(unit, 1.05f, 0.6f);
         var parts = new ModelBatch(model, "Worker");
         parts.Part(Mesh.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.6f, 0.16f, 0.74f), SceneColors.UnitTrim);
         parts.Part(Mesh.Cube, new Vector3(0f, 0.4f, -0.08f), new Vector3(0.56f, 0.26f, 0.5f), SceneColors.WorkerBody);
@@ -46,6 +47,7 @@ internal static class UnitModels
     public static void Scout(Entity unit)
     {
         Entity model = ModelParts.Group(unit, "Model", Vector3.Zero);
+        ModelParts.ContactShadow(unit, 0.95f, 0.6f);
         var parts = new ModelBatch(model, "Scout");
         parts.Part(Mesh.Cylinder, new Vector3(0f, 0.22f, 0f), new Vector3(0.08f, 0.5f, 0.08f), WheelTurn, SceneColors.UnitTrim);
         for (int side = -1; side <= 1; side += 2)

@@ -45,7 +45,7 @@ public static class VideoExplanationsScreen
         panel.AddComponent<StopTimeWhileActive>();
         UiRect safe = SafeAreaFitter.AddTo(panel);
 
-        UiRect card = ScreenParts.Rect(safe.Entity, "Card", VideoWidth + 48f, VideoHeight + 170f);
+        UiRect card = ScreenParts.Rect(safe.Entity, "Card", VideoWidth + 48f, VideoHeight + 150f);
         card.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         ScreenParts.Panel(card);
         card.Entity.AddComponent(new VerticalLayout

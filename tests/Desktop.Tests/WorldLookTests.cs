@@ -1,0 +1,64 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Platform;
+
+namespace ColonyBlocks.Desktop.Tests;
+
+/// <summary>
+/// The world as a player sees it, checked by its pixels: things sit on soft contact shadows, and a
+/// real click on a building rings it on the ground (screenshots/world-WxH.png, to look at).
+/// </summary>
+public sealed class WorldLookTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Units_stand_on_a_shadow_and_a_clicked_building_is_ringed(int width, int height)
+    {
+        Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
+        HostOptions options = WindowRun.Options();
+        options.Width = width;
+        options.Height = height;
+        options.HighDpi = false;
+        var log = new CapturingLogSink();
+        using GameWindow window = GameWindow.Open(options, log);
+        MainScene main = window.Main;
+        window.Host.Run(30);
+
+        // A real click on the power station, as the player's mouse makes it.
+        Vector3 station = main.PowerStation.Transform.Position - new Vector3(0.5f, 0f, 0.5f);
+        Vector3 click = Screen(main, station + new Vector3(0f, 0.8f, 0f));
+        Vector2 corner = window.Host.WindowPosition;
+        FakeX11Pointer.QuickClick((int)(corner.X + click.X), (int)(corner.Y + (main.Scene.Screen.Height - click.Y)));
+        window.Host.Run(10);
+        Assert.Same(main.PowerStation, main.SelectionMark.Selected);
+        FrameCapture? capture = window.Host.RunAndCapture(2, WindowRun.ScreenshotPath($"world-{width}x{height}.png"));
+        Assert.NotNull(capture);
+        Assert.Equal(width, capture.Width);
+
+        // Beside the Worker's wheels the ground is darker than one tile further out.
+        Vector3 worker = main.FirstWorker.Transform.Position;
+        Color inShadow = Pixel(capture, main, worker + new Vector3(0.41f, 0f, 0f));
+        Color open = Pixel(capture, main, worker + new Vector3(1.41f, 0f, 0f));
+        Assert.True(Luma(inShadow) < 0.85f * Luma(open), $"shadow {inShadow} against open ground {open}");
+
+        // The frame lies on the ground just south of the station's pad, bright against the grass.
+        Color ring = Pixel(capture, main, station + new Vector3(0f, SelectionMarkHeight, -1.09f));
+        Assert.True(ring.R > 0.85f && ring.G > 0.82f && Luma(ring) > 1.3f * Luma(open), $"ring {ring} against grass {open}");
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    private const float SelectionMarkHeight = 0.025f;
+
+    private static Vector3 Screen(MainScene main, Vector3 world) => main.Camera.WorldToScreenPoint(world);
+
+    private static Color Pixel(FrameCapture capture, MainScene main, Vector3 world)
+    {
+        Vector3 screen = Screen(main, world);
+        return capture.GetPixel((int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
+    }
+
+    private static float Luma(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+}
