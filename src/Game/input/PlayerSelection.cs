@@ -1,4 +1,6 @@
 using System.Numerics;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
@@ -89,6 +91,7 @@ public sealed class PlayerSelection : SingletonComponent<PlayerSelection>
             return;
         }
 
+        hitEntity = UnitOnTheRay(camera.ScreenPointToRay(releasePosition), hitEntity);
         SelectableObject? selectable = hitEntity.GetComponent<SelectableObject>();
         if (_logSelections)
         {
@@ -97,5 +100,39 @@ public sealed class PlayerSelection : SingletonComponent<PlayerSelection>
 
         selectable?.Select();
         OnSelect?.Invoke(selectable);
+    }
+
+    /// <summary>
+    /// A unit the ray passes through wins over the building it stands in: a Worker waiting on a
+    /// depot's drop zone is in view, but the depot's tap box holds it, and a tap on the Worker
+    /// must open the Worker's editor.
+    /// </summary>
+    private Entity UnitOnTheRay(Ray ray, Entity nearest)
+    {
+        if (nearest.GetComponent<TaskExecutor>() is not null)
+        {
+            return nearest;
+        }
+
+        ray = new Ray(ray.Origin, Vector3.Normalize(ray.Direction));
+        IReadOnlyList<BoxCollider> colliders = Scene.Physics.Colliders;
+        Entity best = nearest;
+        float bestDistance = MaxSelectionDistance;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            BoxCollider collider = colliders[i];
+            if (!collider.IsActiveAndEnabled || !_selectionLayerMask.Contains(collider.Entity.Layer) || collider.Entity.GetComponent<TaskExecutor>() is null)
+            {
+                continue;
+            }
+
+            if (collider.Raycast(ray, bestDistance, out RaycastHit hit))
+            {
+                best = collider.Entity;
+                bestDistance = hit.Distance;
+            }
+        }
+
+        return best;
     }
 }

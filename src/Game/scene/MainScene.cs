@@ -7,6 +7,7 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
 using ColonyBlocks.Input;
 using ColonyBlocks.Ui;
 using ColonyBlocks.Ui.Tutorial;
@@ -266,7 +267,7 @@ public sealed class MainScene
             _maxAmountOfPartsInTheWorld = MainSceneLayout.MaxPartsInWorld,
         });
 
-        Tutorial = TutorialHud.Build(Scene, this, new TutorialHud.Targets(null, null, null));
+        Tutorial = TutorialHud.Build(Scene, this, new TutorialHud.Targets(Hud.BuildMenuButton.Entity.GetComponent<UiRect>(), Hud.PlaceMarkerButton.Entity.GetComponent<UiRect>(), Hud.ResourceBar.Entity.GetComponent<UiRect>()));
     }
 
     /// <summary>Where a building whose footprint grows from <paramref name="corner"/> stands, as placement puts it.</summary>

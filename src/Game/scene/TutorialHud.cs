@@ -30,7 +30,7 @@ public static class TutorialHud
 
     private const float Margin = 16f;
     private const float MissionTop = 72f;
-    private const float ArrowSize = 44f;
+    private const float ArrowSize = 56f;
 
     /// <summary>The buttons the screen arrows point at; any may be missing.</summary>
     public sealed record Targets(UiRect? BuildMenuButton, UiRect? PlaceMarkerButton, UiRect? ResourceBar);
@@ -48,7 +48,7 @@ public static class TutorialHud
         barArrow.SetActive(false);
 
         Entity worldArrow = WorldArrow(scene);
-        Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.7f, 0f));
+        Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.45f, 0f));
         Transform oreSpot = Spot(scene, "Tutorial Ore Spot", null, main.TutorialOre.Transform.Position + new Vector3(0f, 1.3f, 0f));
         Transform depotSpot = Spot(scene, "Tutorial Depot Spot", null, main.OreDepot.Transform.Position + new Vector3(0f, 2.6f, 0f));
 
@@ -64,6 +64,10 @@ public static class TutorialHud
             _resourceBarPointer = barArrow,
             _componentResearchData = main.DataManager.ComponentResearchData,
             _missionInformationBox = missions,
+            _buildMenuToggled = new TutorialEvent(
+                static callback => UI.Instance?.BuildMenuToggled += callback,
+                static callback => UI.Instance?.BuildMenuToggled -= callback),
+            _isBuildMenuOpen = static () => UI.Instance?.BuildMenuIsOpen == true,
         });
     }
 

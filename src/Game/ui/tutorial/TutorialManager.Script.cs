@@ -15,13 +15,13 @@ namespace ColonyBlocks.Ui.Tutorial;
 /// </summary>
 public sealed partial class TutorialManager
 {
-    /// <summary>The build menu's toggle event. Configured by the scene; without it step 6, 25 and 36 only end by their state.</summary>
+    /// <summary>The build menu's toggle event. Configured by the scene; without it steps 6, 25 and 36 only end by their state.</summary>
     internal TutorialEvent _buildMenuToggled = TutorialEvent.None;
 
     /// <summary>Whether the build menu is open. Configured by the scene.</summary>
     internal Func<bool>? _isBuildMenuOpen;
 
-    /// <summary>What the three help buttons play; a help button without its action is not shown.</summary>
+    /// <summary>What the three help buttons do; by default they play the block's clip in the explanation panel.</summary>
     internal Action? _moveHelp;
     internal Action? _whileHelp;
     internal Action? _ifHelp;
@@ -30,19 +30,19 @@ public sealed partial class TutorialManager
     private static readonly TaskType[] ScoutScrapKinds = [TaskType.IsOnScrap, TaskType.PlaceScrapMarker];
     private static readonly TaskType[] WorkerScrapKinds = [TaskType.CollectScrap, TaskType.ClosestScrapMarker];
 
+    private MoveOutcome moveOutcome;
+    private bool listeningToMove;
+    private Action? moveFinished;
+    private Action? moveAborted;
+
     private bool BuildMenuIsOpen => _isBuildMenuOpen?.Invoke() == true;
 
     /// <summary>The script: the steps in order, each performing its actions and then waiting.</summary>
     public IEnumerator TutorialRoutine()
     {
+        moveFinished ??= () => moveOutcome = MoveOutcome.Finished;
+        moveAborted ??= () => moveOutcome = MoveOutcome.Aborted;
         TutorialEvent buildMenu = _buildMenuToggled;
-        TutorialEvent moveFinished = new(
-            callback => _tutorialWorkerMoveTask?.onTaskFinish += callback,
-            callback => _tutorialWorkerMoveTask?.onTaskFinish -= callback);
-        TutorialEvent moveAborted = new(
-            callback => _tutorialWorkerMoveTask?.onTaskAbort += callback,
-            callback => _tutorialWorkerMoveTask?.onTaskAbort -= callback);
-
         BeginStep(1);
         displayIndex = -1;
         yield return Pause(_mediumNotificationPause);
@@ -109,15 +109,17 @@ public sealed partial class TutorialManager
         yield return InstructionWithContinue(_editorExplanation3);
 
         BeginStep(13);
+        ListenToTheWorkersMove();
         ShowInstruction(_dragInMoveComponent);
         yield return WaitForFirst(() => ScriptHas(TaskType.Move), TutorialEvents.ComponentInsertion);
 
         BeginStep(14);
         HideInstruction();
         ShowInstruction(_dragClosestMarkerToMoveComponent);
-        AddHelp(_moveHelp);
+        AddHelp(_moveHelp ?? PlayMoveExplanation);
 
         // Applied at once (a typed target): the press of step 15 is behind the player.
+        moveOutcome = MoveOutcome.None;
         yield return WaitForFirst(() => ScriptHasFilledSlot(TaskType.Move), TutorialEvents.ComponentParameterInsertion, TutorialEvents.ScriptApply);
         bool applied = LastWaitEndedBy == 1;
 
@@ -128,14 +130,17 @@ public sealed partial class TutorialManager
                 BeginStep(15);
                 HideInstruction();
                 ShowInstruction(_pressApply);
+                moveOutcome = MoveOutcome.None;
                 yield return WaitForEvent(TutorialEvents.ScriptApply.Subscribe, TutorialEvents.ScriptApply.Unsubscribe);
             }
 
+            // The Move's outcome is heard from the apply on: a Move that gives up at once does so
+            // in the frame after the apply, before this wait could begin.
             BeginStep(16);
             HideInstruction();
             ShowInstruction(_watchTheWorkerMoveAsProgrammed);
-            yield return WaitForFirst(null, moveFinished, moveAborted);
-            if (LastWaitEndedBy == 0)
+            yield return WaitForFirst(() => moveOutcome != MoveOutcome.None);
+            if (moveOutcome == MoveOutcome.Finished)
             {
                 break;
             }
@@ -143,6 +148,8 @@ public sealed partial class TutorialManager
             // The Move gave up (no marker left, an empty field): fix the program and apply again.
             applied = false;
         }
+
+        StopListeningToTheWorkersMove();
 
         BeginStep(17);
         HideMission();
@@ -252,7 +259,7 @@ public sealed partial class TutorialManager
         HideInstruction();
         HideWorldArrow();
         ShowInstruction(_dragInTheWhileComponent);
-        AddHelp(_whileHelp);
+        AddHelp(_whileHelp ?? PlayWhileExplanation);
         yield return WaitForEvent(TutorialEvents.ScriptApply.Subscribe, TutorialEvents.ScriptApply.Unsubscribe);
 
         BeginStep(32);
@@ -328,7 +335,7 @@ public sealed partial class TutorialManager
                 BeginStep(43);
                 HideInstruction();
                 ShowInstruction(_dragThePlaceMarkerComponentUnderneath);
-                AddHelp(_ifHelp);
+                AddHelp(_ifHelp ?? PlayIfExplanation);
                 yield return WaitForFirst(null, TutorialEvents.ComponentInsertion, TutorialEvents.ScriptApply);
                 ahead = LastWaitEndedBy == 1 ? 2 : 1;
             }
@@ -405,6 +412,34 @@ public sealed partial class TutorialManager
 
         BeginStep(55);
         Finish();
+    }
+
+    private enum MoveOutcome
+    {
+        None,
+        Finished,
+        Aborted,
+    }
+
+    private void ListenToTheWorkersMove()
+    {
+        if (_tutorialWorkerMoveTask is { } move && !listeningToMove)
+        {
+            move.onTaskFinish += moveFinished;
+            move.onTaskAbort += moveAborted;
+            listeningToMove = true;
+        }
+    }
+
+    private void StopListeningToTheWorkersMove()
+    {
+        if (_tutorialWorkerMoveTask is { } move && listeningToMove)
+        {
+            move.onTaskFinish -= moveFinished;
+            move.onTaskAbort -= moveAborted;
+        }
+
+        listeningToMove = false;
     }
 
     private static bool IsPlacingMarker() => PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;
@@ -509,6 +544,30 @@ public sealed partial class TutorialManager
                 workerScrapComponentsAlreadyUnlocked = true;
                 break;
             }
+        }
+    }
+
+    private static void PlayMoveExplanation()
+    {
+        if (VideoExplanationsManager.Instance is { } videos)
+        {
+            videos.SetVideo(videos.MoveComponentExplanation, videos.MoveExplanationText);
+        }
+    }
+
+    private static void PlayWhileExplanation()
+    {
+        if (VideoExplanationsManager.Instance is { } videos)
+        {
+            videos.SetVideo(videos.WhileComponentExplanation, videos.WhileExplanationText);
+        }
+    }
+
+    private static void PlayIfExplanation()
+    {
+        if (VideoExplanationsManager.Instance is { } videos)
+        {
+            videos.SetVideo(videos.IfComponentExplanation, videos.IfExplanationText);
         }
     }
 

@@ -79,6 +79,15 @@ public sealed partial class TutorialManager : SingletonComponent<TutorialManager
     /// <summary>The index of the current instruction shown without a continue button, −1 when none.</summary>
     public int DisplayIndex => displayIndex;
 
+    /// <summary>The mission box the titles go into.</summary>
+    public InformationBox? MissionBox => _missionInformationBox;
+
+    /// <summary>The arrow standing in the world.</summary>
+    public Entity? WorldArrow => _worldSpacePointer;
+
+    /// <summary>The spot above the tutorial worker.</summary>
+    public Transform? WorkerSpot => _tutorialWorkerPointerTransform;
+
     /// <summary>Whether one of the waits is waiting.</summary>
     public bool IsWaiting => _wait;
 
@@ -220,9 +229,17 @@ public sealed partial class TutorialManager : SingletonComponent<TutorialManager
         }
     }
 
-    protected override void OnDisable() => UnsubscribeAll();
+    protected override void OnDisable()
+    {
+        UnsubscribeAll();
+        StopListeningToTheWorkersMove();
+    }
 
-    protected override void OnDestroy() => UnsubscribeAll();
+    protected override void OnDestroy()
+    {
+        UnsubscribeAll();
+        StopListeningToTheWorkersMove();
+    }
 
     private void Subscribe(Action<Action> subscribe, Action<Action> unsubscribe, Action callback)
     {

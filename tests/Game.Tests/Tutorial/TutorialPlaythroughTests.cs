@@ -1,0 +1,44 @@
+using ColonyBlocks.Engine.Devices;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Tests.Support;
+
+namespace ColonyBlocks.Tests.Tutorial;
+
+/// <summary>The whole tutorial played by a scripted new player on the real scene, through pointer and keyboard only.</summary>
+public sealed class TutorialPlaythroughTests
+{
+    /// <summary>Simulated seconds a patient player needs at most; past them the player is stuck.</summary>
+    private const float Limit = 600f;
+
+    [Theory]
+    [InlineData(60, 1)]
+    [InlineData(144, 1)]
+    [InlineData(60, 2)]
+    [InlineData(144, 4)]
+    public void A_new_player_is_led_from_the_first_marker_to_the_end(int fps, int speed)
+    {
+        using var test = new TestScene();
+        MainScene main = MainScene.Build(test.Scene, GameOpening.TitleMenu);
+        var player = new TutorialPlayer(test, main, fps);
+        player.Wait(0.5f);
+        player.ChooseTheTutorial();
+        Assert.True(main.Tutorial.HasStarted);
+        if (speed > 1)
+        {
+            player.Press(speed == 2 ? Key.Digit2 : Key.Digit3);
+        }
+
+        player.PlayToTheEnd(Limit);
+
+        Assert.True(main.Tutorial.IsFinished, player.Journal);
+        Assert.Equal(speed, main.Speed.Speed);
+
+        // Every step but the two this player takes ahead: it applies with a typed target before a
+        // press is asked for (15) and puts a block under the If without a slot drop first (43).
+        int[] expected = [.. Enumerable.Range(1, 54).Where(step => step is not (15 or 43))];
+        Assert.Equal(expected, player.Seen);
+        Assert.Equal(55, main.Tutorial.CurrentStep);
+        Assert.Equal(0, main.Information.InformationBox!.EntryCount);
+        Assert.Equal(0, main.Tutorial._missionInformationBox!.EntryCount);
+    }
+}
