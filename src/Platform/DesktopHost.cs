@@ -412,6 +412,9 @@ public sealed class DesktopHost : IDisposable
                 _ = Fonts.WorldFont;
             }
         }
+
+        // What was loaded stays loaded; keeping the lists would hold every restarted scene's assets.
+        preloads.Clear();
     }
 
     private void DrawOverlays()
