@@ -31,7 +31,6 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
     internal LayerMask _selectionLayer = LayerMask.Everything;
 
     private readonly PlacementPointer pointer = new();
-    private int escapeFrame = -1;
     private readonly List<IEnergyProducer> producers = [];
     private readonly List<IEnergyConsumer> consumers = [];
     private Entity? _previewBuildingInstance;
@@ -40,10 +39,7 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
     private Color previewColor;
     private RoutineHandle placementRoutine;
     private PlayerSelection? selection;
-    private PlayerInputObserver? observer;
     private Action<SelectableObject?>? tryBuild;
-    private Action<Engine.Input.InputActionContext>? onCancel;
-    private Action<Engine.Input.InputActionContext>? onRightClick;
     private Action<Vector2>? onTouchLifted;
 
     /// <summary>Raised once per placed building or unit, after it is paid and wired.</summary>
@@ -60,7 +56,7 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
     /// Escape (closing a panel, a pause menu) leaves that press alone: Escape ends a placement
     /// before it does anything else.
     /// </summary>
-    public bool EscapeEndedPlacementThisFrame => escapeFrame == Clock.FrameCount;
+    public bool EscapeEndedPlacementThisFrame => pointer.EscapeEndedPlacementOn(Clock.FrameCount);
 
     /// <summary>A preview follows the pointer.</summary>
     public bool IsCurrentlyPlacingBuilding => _previewBuildingInstance is not null;
@@ -191,17 +187,9 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
             selection.OnSelect += tryBuild;
         }
 
-        observer = PlayerInputObserver.current;
-        pointer.Attach(observer);
+        pointer.Attach(PlayerInputObserver.current, CancelPlacement);
         onTouchLifted = TryBuildAtTouch;
         pointer.TouchLifted += onTouchLifted;
-        if (observer is not null)
-        {
-            onCancel = OnCancel;
-            onRightClick = OnRightClick;
-            observer.ActionMap.Cancel.Performed += onCancel;
-            observer.ActionMap.RightClick.Performed += onRightClick;
-        }
     }
 
     protected override void OnDestroy()
@@ -211,32 +199,9 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
             selection.OnSelect -= tryBuild;
         }
 
-        if (observer is { IsDestroyed: false })
-        {
-            observer.ActionMap.Cancel.Performed -= onCancel;
-            observer.ActionMap.RightClick.Performed -= onRightClick;
-        }
-
         pointer.TouchLifted -= onTouchLifted;
         pointer.Detach();
         selection = null;
-        observer = null;
-    }
-
-    private void OnCancel(Engine.Input.InputActionContext context)
-    {
-        if (CancelPlacement())
-        {
-            escapeFrame = Clock.FrameCount;
-        }
-    }
-
-    private void OnRightClick(Engine.Input.InputActionContext context)
-    {
-        if (context.ReadValueAsButton())
-        {
-            CancelPlacement();
-        }
     }
 
     private IEnumerator BuildingPlacementRoutine(BuildingData building)

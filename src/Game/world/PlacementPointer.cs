@@ -12,7 +12,8 @@ namespace ColonyBlocks.World;
 /// world during a placement, at the middle of the screen, so a preview started from a button shows
 /// in view instead of under the button. A finger that moves and lifts over the world is reported
 /// through <see cref="TouchLifted"/>: selection takes such a release for a pan, so the placement
-/// handles it itself.
+/// handles it itself. Escape and a right click end the placement through the callback given to
+/// <see cref="Attach"/>; the frame of an Escape that did is remembered, so nothing else answers it.
 /// </summary>
 internal sealed class PlacementPointer
 {
@@ -21,7 +22,11 @@ internal sealed class PlacementPointer
     private readonly Action<Vector2> onPress;
     private readonly Action<Vector2, Vector2, float> onDrag;
     private readonly Action<Vector2, Vector2, float> onRelease;
+    private readonly Action<Engine.Input.InputActionContext> onCancel;
+    private readonly Action<Engine.Input.InputActionContext> onRightClick;
     private PlayerInputObserver? observer;
+    private Func<bool>? cancelPlacement;
+    private int escapeFrame = -1;
     private bool touchPointSet;
     private Vector2 touchPoint;
 
@@ -30,6 +35,8 @@ internal sealed class PlacementPointer
         onPress = HandlePress;
         onDrag = HandleDrag;
         onRelease = HandleRelease;
+        onCancel = HandleCancel;
+        onRightClick = HandleRightClick;
     }
 
     /// <summary>A finger moved and lifted over the world at this screen point.</summary>
@@ -38,10 +45,18 @@ internal sealed class PlacementPointer
     /// <summary>The last press came from a finger: the pointer has no hover.</summary>
     public bool IsTouch => observer?.PressIsTouch == true;
 
-    public void Attach(PlayerInputObserver? inputObserver)
+    /// <summary>True when an Escape on frame <paramref name="frame"/> ended the placement.</summary>
+    public bool EscapeEndedPlacementOn(int frame) => escapeFrame == frame;
+
+    /// <summary>
+    /// Listens to <paramref name="inputObserver"/>; <paramref name="cancel"/> ends the placement
+    /// under way and answers whether one was.
+    /// </summary>
+    public void Attach(PlayerInputObserver? inputObserver, Func<bool> cancel)
     {
         Detach();
         observer = inputObserver;
+        cancelPlacement = cancel;
         if (observer is null)
         {
             return;
@@ -50,6 +65,8 @@ internal sealed class PlacementPointer
         observer.onPress += onPress;
         observer.onDrag += onDrag;
         observer.onRelease += onRelease;
+        observer.ActionMap.Cancel.Performed += onCancel;
+        observer.ActionMap.RightClick.Performed += onRightClick;
     }
 
     public void Detach()
@@ -59,9 +76,28 @@ internal sealed class PlacementPointer
             observer.onPress -= onPress;
             observer.onDrag -= onDrag;
             observer.onRelease -= onRelease;
+            observer.ActionMap.Cancel.Performed -= onCancel;
+            observer.ActionMap.RightClick.Performed -= onRightClick;
         }
 
         observer = null;
+        cancelPlacement = null;
+    }
+
+    private void HandleCancel(Engine.Input.InputActionContext context)
+    {
+        if (cancelPlacement?.Invoke() == true && observer is not null)
+        {
+            escapeFrame = observer.Clock.FrameCount;
+        }
+    }
+
+    private void HandleRightClick(Engine.Input.InputActionContext context)
+    {
+        if (context.ReadValueAsButton())
+        {
+            cancelPlacement?.Invoke();
+        }
     }
 
     /// <summary>A placement starts: a finger aims at the middle of the screen until it touches the world.</summary>

@@ -23,17 +23,13 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
     internal Template? _previewMarkerTemplate;
 
     private readonly PlacementPointer pointer = new();
-    private int escapeFrame = -1;
     private ResourceMarker? _marker;
     private Entity? _previewMarker;
     private bool _isPlacingMarker;
     private RoutineHandle previewRoutine;
     private PlayerSelection? selection;
-    private PlayerInputObserver? observer;
     private Action<SelectableObject?>? tryPlaceMarker;
     private Action<Vector2>? onTouchLifted;
-    private Action<Engine.Input.InputActionContext>? onCancel;
-    private Action<Engine.Input.InputActionContext>? onRightClick;
 
     /// <summary>Raised when a hand placement ends with a tap on a tile with ore.</summary>
     public event Action? MarkerPlaced;
@@ -49,7 +45,7 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
     /// Escape (closing a panel, a pause menu) leaves that press alone: Escape ends a placement
     /// before it does anything else.
     /// </summary>
-    public bool EscapeEndedPlacementThisFrame => escapeFrame == Clock.FrameCount;
+    public bool EscapeEndedPlacementThisFrame => pointer.EscapeEndedPlacementOn(Clock.FrameCount);
 
     /// <summary>True from the start of a hand placement to its end.</summary>
     public bool IsPlacingMarker => _isPlacingMarker;
@@ -126,17 +122,9 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
             selection.OnSelect += tryPlaceMarker;
         }
 
-        observer = PlayerInputObserver.current;
-        pointer.Attach(observer);
+        pointer.Attach(PlayerInputObserver.current, CancelMarkerPlacement);
         onTouchLifted = TryPlaceMarkerAtTouch;
         pointer.TouchLifted += onTouchLifted;
-        if (observer is not null)
-        {
-            onCancel = OnCancel;
-            onRightClick = OnRightClick;
-            observer.ActionMap.Cancel.Performed += onCancel;
-            observer.ActionMap.RightClick.Performed += onRightClick;
-        }
     }
 
     protected override void OnDestroy()
@@ -146,32 +134,9 @@ public sealed class PlayerManualMarkerPlacement : SingletonComponent<PlayerManua
             selection.OnSelect -= tryPlaceMarker;
         }
 
-        if (observer is { IsDestroyed: false })
-        {
-            observer.ActionMap.Cancel.Performed -= onCancel;
-            observer.ActionMap.RightClick.Performed -= onRightClick;
-        }
-
         pointer.TouchLifted -= onTouchLifted;
         pointer.Detach();
         selection = null;
-        observer = null;
-    }
-
-    private void OnCancel(Engine.Input.InputActionContext context)
-    {
-        if (CancelMarkerPlacement())
-        {
-            escapeFrame = Clock.FrameCount;
-        }
-    }
-
-    private void OnRightClick(Engine.Input.InputActionContext context)
-    {
-        if (context.ReadValueAsButton())
-        {
-            CancelMarkerPlacement();
-        }
     }
 
     private IEnumerator MarkerPreviewRoutine()
