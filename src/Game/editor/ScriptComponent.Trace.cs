@@ -24,6 +24,8 @@ public sealed partial class ScriptComponent
     internal Entity? breakpointDot;
     internal Entity? litArrow;
     internal LayoutElement? leadingSpacerLayout;
+    internal Entity? rowCostTag;
+    internal Label? rowCostAmount;
 
     /// <summary>The occurrence of the unit's behaviour this row was restored from, or null for a row made in the editor.</summary>
     internal ParameterizedTask? shownTask;
@@ -44,7 +46,7 @@ public sealed partial class ScriptComponent
     public string? TraceValueText => shownValue;
 
     /// <summary>The energy the row shows it draws (its block and the blocks in its slots), or null when it shows none.</summary>
-    public string? RowCostText => editable && !isParameter && energyCost is { ActiveSelf: true } ? energyCostAmount?.Text : null;
+    public string? RowCostText => IsBehaviourRow && rowCostTag is { ActiveSelf: true } ? rowCostAmount?.Text : null;
 
     /// <summary>The left edge of a row of the behaviour: a tap there sets or clears the row's breakpoint.</summary>
     public Button? BreakpointEdge => breakpointEdge;
@@ -108,13 +110,13 @@ public sealed partial class ScriptComponent
     /// <summary>The energy the row draws, on its badge; shown on rows of the behaviour only.</summary>
     internal void ShowRowCost(int cost)
     {
-        if (cost == shownRowCost || energyCostAmount is null)
+        if (cost == shownRowCost || rowCostAmount is null)
         {
             return;
         }
 
         shownRowCost = cost;
-        energyCostAmount.Text = TraceTexts.Amount(cost);
+        rowCostAmount.Text = TraceTexts.Amount(cost);
     }
 
     /// <summary>The row's own cost plus the costs of the blocks in its slots, however deep.</summary>
@@ -153,7 +155,7 @@ public sealed partial class ScriptComponent
         }
 
         // Rows of the behaviour show what they draw, so the player sees where the energy goes.
-        energyCost?.SetActive(behaviourRow);
+        rowCostTag?.SetActive(behaviourRow);
         if (behaviourRow && shownRowCost == int.MinValue)
         {
             ShowRowCost(RowCost());

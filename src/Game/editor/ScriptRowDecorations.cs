@@ -41,6 +41,17 @@ internal static class ScriptRowDecorations
         value.Entity.SiblingIndex = filler.SiblingIndex;
         value.Entity.SetActive(false);
 
+        // What the row draws, on rows of the behaviour: quieter than the palette's badge.
+        UiRect cost = UiParts.Rect(body, "Row Cost", 38f, 22f);
+        cost.Entity.AddComponent(new Image { Color = EditorStyle.Badge, CornerRadius = 11f, RaycastTarget = false });
+        cost.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(6f, 8f, 0f, 0f), Spacing = 2f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = false });
+        cost.Entity.AddComponent(new LayoutElement { MinWidth = 36f, PreferredHeight = 22f });
+        UiParts.Text(cost.Entity, "Bolt", "\u26A1", 11f, EditorStyle.Energy.WithAlpha(0.8f), TextAlignment.Center);
+        Label costAmount = UiParts.Text(cost.Entity, "Amount", "0", 13f, EditorStyle.Energy.WithAlpha(0.9f), TextAlignment.Center);
+        Entity? badge = row.energyCost;
+        cost.Entity.SiblingIndex = badge is not null ? badge.SiblingIndex + 1 : filler.SiblingIndex + 1;
+        cost.Entity.SetActive(false);
+
         UiRect edge = UiParts.Rect(body, "Breakpoint Edge", EdgeWidth, 10f);
         edge.Anchor(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f));
         edge.SizeDelta = new Vector2(EdgeWidth, 0f);
@@ -65,6 +76,8 @@ internal static class ScriptRowDecorations
         arrow.Entity.SetActive(false);
         edge.Entity.SetActive(false);
 
+        row.rowCostTag = cost.Entity;
+        row.rowCostAmount = costAmount;
         row.traceGlow = glow.Entity;
         row.traceValue = value.Entity;
         row.traceValueFill = valueFill;
