@@ -28,7 +28,14 @@ public static class TutorialHud
     /// <summary>A warm pink that stands out against the grass, the sky and every panel.</summary>
     public static readonly Color ArrowColor = Color.FromBytes(255, 78, 128);
 
+    /// <summary>A dark rim that keeps the edge arrow clear over bright grass and pale sky alike.</summary>
+    public static readonly Color EdgeArrowRim = Color.FromBytes(58, 16, 34, 235);
+
+    /// <summary>The arrow at the edge of the screen that leads to the world arrow when it is out of view.</summary>
+    public const string EdgeArrowName = "World Arrow Edge Pointer";
+
     private const float Margin = 16f;
+    private const float EdgeArrowSize = 46f;
     private const float MissionTop = 72f;
     private const float ArrowSize = 56f;
 
@@ -42,13 +49,15 @@ public static class TutorialHud
         ArgumentNullException.ThrowIfNull(targets);
         Canvas canvas = HudParts.Canvas(scene, "Tutorial Canvas", CanvasSortOrder);
         // The arrows follow their buttons, which keep to the safe area already; the mission box keeps to it too.
-        InformationBox missions = MissionBox(SafeAreaFitter.AddTo(canvas.Entity).Entity);
+        UiRect safe = SafeAreaFitter.AddTo(canvas.Entity);
+        InformationBox missions = MissionBox(safe.Entity);
         Entity buildArrow = ScreenArrow(canvas.Entity, "Build Menu Button Arrow", targets.BuildMenuButton, fromAbove: true);
         Entity markerArrow = ScreenArrow(canvas.Entity, "Place Marker Button Arrow", targets.PlaceMarkerButton, fromAbove: true);
         Entity barArrow = ScreenArrow(canvas.Entity, "Resource Bar Arrow", targets.ResourceBar, fromAbove: false);
         barArrow.SetActive(false);
 
         Entity worldArrow = WorldArrow(scene);
+        EdgeArrow(safe.Entity, worldArrow);
         Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.45f, 0f));
         Transform oreSpot = Spot(scene, "Tutorial Ore Spot", null, main.TutorialOre.Transform.Position + new Vector3(0f, 1.3f, 0f));
         Transform depotSpot = Spot(scene, "Tutorial Depot Spot", null, main.OreDepot.Transform.Position + new Vector3(0f, 2.6f, 0f));
@@ -112,6 +121,15 @@ public static class TutorialHud
         glyph.Rect.Stretch();
         rect.Entity.AddComponent(new ScreenPointer { _target = target, _fromAbove = fromAbove });
         return rect.Entity;
+    }
+
+    /// <summary>Kept to the safe area, so it never hides under a notch.</summary>
+    private static void EdgeArrow(Entity safeArea, Entity worldArrow)
+    {
+        UiRect rect = HudParts.Rect(safeArea, EdgeArrowName, EdgeArrowSize, EdgeArrowSize);
+        rect.Anchor(Vector2.Zero, Vector2.Zero, HudParts.Centre);
+        rect.Entity.AddComponent(new ArrowImage { Color = ArrowColor, OutlineColor = EdgeArrowRim, OutlineThickness = 2.5f });
+        rect.Entity.AddComponent(new EdgeOfScreenPointer { _worldArrow = worldArrow });
     }
 
     /// <summary>A pink arrow, tip down at its entity's position; the tutorial moves and bobs it.</summary>
