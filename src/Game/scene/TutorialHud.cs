@@ -35,7 +35,7 @@ public static class TutorialHud
     public const string EdgeArrowName = "World Arrow Edge Pointer";
 
     private const float Margin = 16f;
-    private const float EdgeArrowSize = 46f;
+    private const float EdgeArrowSize = 54f;
     private const float MissionTop = 72f;
     private const float ArrowSize = 56f;
 
