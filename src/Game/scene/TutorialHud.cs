@@ -6,6 +6,7 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.Ui;
 using ColonyBlocks.Ui.Tutorial;
+using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
 
@@ -13,7 +14,7 @@ namespace ColonyBlocks.GameScene;
 /// What the tutorial needs in the scene: the mission box in the top left corner under the
 /// resource bar, the arrows on the screen (each follows the button it points at), the arrow in
 /// the world, the spots it stands on (above the first Worker, the ore it is to fetch, the
-/// depot), and the tutorial itself, which waits until the title menu starts it.
+/// depot, the scrap nearest the view when the scrap phase begins), and the tutorial itself, which waits until the title menu starts it.
 /// </summary>
 public static class TutorialHud
 {
@@ -61,6 +62,7 @@ public static class TutorialHud
         Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.45f, 0f));
         Transform oreSpot = Spot(scene, "Tutorial Ore Spot", null, main.TutorialOre.Transform.Position + new Vector3(0f, 1.3f, 0f));
         Transform depotSpot = Spot(scene, "Tutorial Depot Spot", null, main.OreDepot.Transform.Position + new Vector3(0f, 2.6f, 0f));
+        Transform scrapSpot = Spot(scene, "Tutorial Scrap Spot", null, Vector3.Zero);
 
         return scene.CreateEntity("Tutorial").AddComponent(new TutorialManager
         {
@@ -69,6 +71,8 @@ public static class TutorialHud
             _tutorialWorkerPointerTransform = workerSpot,
             _tutorialOrePointerTransform = oreSpot,
             _tutorialDepotPointTransform = depotSpot,
+            _tutorialScrapPointerTransform = scrapSpot,
+            _findScrap = () => NearestScrap(main),
             _buildMenuButtonPointer = buildArrow,
             _placeMarkerButtonPointer = markerArrow,
             _resourceBarPointer = barArrow,
@@ -79,6 +83,32 @@ public static class TutorialHud
                 static callback => UI.Instance?.BuildMenuToggled -= callback),
             _isBuildMenuOpen = static () => UI.Instance?.BuildMenuIsOpen == true,
         });
+    }
+
+    /// <summary>The piece of scrap nearest the middle of the view, where the player looks first; none while the grid holds none.</summary>
+    private static Vector3? NearestScrap(MainScene main)
+    {
+        Vector3 focus = main.CameraRig.Transform.Position;
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        List<CollectableResource> parts = main.PartsSpawner._partsCurrentlyInWorld;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not { IsDestroyed: false, IsCollected: false } piece)
+            {
+                continue;
+            }
+
+            Vector3 at = piece.Transform.Position;
+            float distance = Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(focus.X, focus.Z));
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = at;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>One card per mission, sliding in from the left edge.</summary>
