@@ -58,7 +58,7 @@ public static class TutorialHud
         barArrow.SetActive(false);
 
         Entity worldArrow = WorldArrow(scene);
-        EdgeArrow(safe.Entity, worldArrow);
+        EdgeArrow(safe.Entity, worldArrow, [targets.ResourceBar, main.Information.InformationBox?.rectTransform, missions.rectTransform]);
         Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.45f, 0f));
         Transform oreSpot = Spot(scene, "Tutorial Ore Spot", null, main.TutorialOre.Transform.Position + new Vector3(0f, 1.3f, 0f));
         Transform depotSpot = Spot(scene, "Tutorial Depot Spot", null, main.OreDepot.Transform.Position + new Vector3(0f, 2.6f, 0f));
@@ -154,12 +154,12 @@ public static class TutorialHud
     }
 
     /// <summary>Kept to the safe area, so it never hides under a notch.</summary>
-    private static void EdgeArrow(Entity safeArea, Entity worldArrow)
+    private static void EdgeArrow(Entity safeArea, Entity worldArrow, UiRect?[] keepBelow)
     {
         UiRect rect = HudParts.Rect(safeArea, EdgeArrowName, EdgeArrowSize, EdgeArrowSize);
         rect.Anchor(Vector2.Zero, Vector2.Zero, HudParts.Centre);
         rect.Entity.AddComponent(new ArrowImage { Color = ArrowColor, OutlineColor = EdgeArrowRim, OutlineThickness = 2.5f });
-        rect.Entity.AddComponent(new EdgeOfScreenPointer { _worldArrow = worldArrow });
+        rect.Entity.AddComponent(new EdgeOfScreenPointer { _worldArrow = worldArrow, _keepBelow = [.. keepBelow.OfType<UiRect>()] });
     }
 
     /// <summary>A pink arrow, tip down at its entity's position; the tutorial moves and bobs it.</summary>
