@@ -25,6 +25,19 @@ public sealed class ScriptComponent : Component
     private string? shownCost;
     private HorizontalLayout? rowGroup;
 
+    // The row's record as last built, and what it was built from: it still holds while every field
+    // shows the same text (the very same string), every switch the same state, and every block in a
+    // slot the same record, so the editor rebuilds only the records of rows that changed.
+    private TaskExecutor.ParameterizedTask? record;
+    private bool recordStale = true;
+    private readonly List<InputField> recordFields = [];
+    private readonly List<string> recordTexts = [];
+    private readonly List<BoolInput> recordSwitches = [];
+    private readonly List<bool> recordStates = [];
+    private readonly List<ScriptComponent> recordBlocks = [];
+    private readonly List<TaskExecutor.ParameterizedTask> recordBlockRecords = [];
+    private int recordCost;
+
     /// <summary>Raised by <see cref="Add"/>: the palette row's add button was pressed.</summary>
     public event Action? onAddClick;
 
@@ -287,6 +300,7 @@ public sealed class ScriptComponent : Component
 
         parameterInputs[parameterName] = parameterComponent.Entity;
         blocksInSlots++;
+        recordStale = true;
         parameterComponent.ApplyLevel(level + 1);
         editor?.MarkScriptChanged();
     }
@@ -308,6 +322,7 @@ public sealed class ScriptComponent : Component
 
         block.IsParameter = false;
         blocksInSlots = Math.Max(0, blocksInSlots - 1);
+        recordStale = true;
         if (CreateParameterInput(parameterName, Declarations.TryGetValue(parameterName, out ValueKind kind) ? kind : ValueKind.None) is { } fresh)
         {
             fresh.SetParent(parent, keepWorldPosition: false);
@@ -315,6 +330,141 @@ public sealed class ScriptComponent : Component
         }
 
         editor?.MarkScriptChanged();
+    }
+
+    /// <summary>
+    /// The row as the behaviour's record (its block, values, blocks in slots and body extent), as
+    /// <see cref="GetParameters"/> and <see cref="GetParameterDependencies"/> give them; the same
+    /// object while nothing of the row changed. Records are never handed to a unit as they are:
+    /// a running unit writes into its records, so the editor hands over copies.
+    /// </summary>
+    internal TaskExecutor.ParameterizedTask? Record()
+    {
+        if (task is null)
+        {
+            return null;
+        }
+
+        if (record is null || recordStale || !RecordHolds())
+        {
+            BuildRecord(task);
+        }
+
+        return record;
+    }
+
+    /// <summary>The energy cost of the row and of the blocks in its slots, as of its record.</summary>
+    internal int RecordCost() => Record() is null ? ownCost : recordCost;
+
+    /// <summary>Takes a kept record as the row's own: the row was just made from it, so it says exactly what the row holds.</summary>
+    internal void AdoptRecord(TaskExecutor.ParameterizedTask kept)
+    {
+        BuildRecord(task ?? kept.component);
+        if (record is not null && ScriptRecords.Same(record, kept))
+        {
+            record = kept;
+        }
+    }
+
+    private bool RecordHolds()
+    {
+        for (int i = 0; i < recordFields.Count; i++)
+        {
+            if (!ReferenceEquals(recordFields[i].Text, recordTexts[i]))
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < recordSwitches.Count; i++)
+        {
+            if (recordSwitches[i].GetInput() != recordStates[i])
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < recordBlocks.Count; i++)
+        {
+            ScriptComponent block = recordBlocks[i];
+            if (block.IsDestroyed || !ReferenceEquals(block.Record(), recordBlockRecords[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void BuildRecord(TaskComponent block)
+    {
+        recordStale = false;
+        recordFields.Clear();
+        recordTexts.Clear();
+        recordSwitches.Clear();
+        recordStates.Clear();
+        recordBlocks.Clear();
+        recordBlockRecords.Clear();
+        var parameters = new Dictionary<string, TaskValue>();
+        foreach (KeyValuePair<string, ValueKind> declaration in Declarations)
+        {
+            if (!parameterInputs.TryGetValue(declaration.Key, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not null)
+            {
+                continue;
+            }
+
+            if (slot.GetComponent<Vector2IntInput>() is { } vector2Int)
+            {
+                Watch(vector2Int.xInput);
+                Watch(vector2Int.yInput);
+                parameters[declaration.Key] = vector2Int.GetInput() is { } value ? TaskValue.FromVector2Int(value) : TaskValue.None;
+            }
+            else if (slot.GetComponent<Vector3Input>() is { } vector3)
+            {
+                Watch(vector3.xInput);
+                Watch(vector3.yInput);
+                Watch(vector3.zInput);
+                parameters[declaration.Key] = vector3.GetInput() is { } value ? TaskValue.FromVector3(value) : TaskValue.None;
+            }
+            else if (slot.GetComponent<BoolInput>() is { } boolean)
+            {
+                bool on = boolean.GetInput();
+                recordSwitches.Add(boolean);
+                recordStates.Add(on);
+                parameters[declaration.Key] = TaskValue.FromBool(on);
+            }
+        }
+
+        var dependencies = new OrderedDictionary<string, TaskExecutor.ParameterizedTask>();
+        int cost = ownCost;
+        foreach (KeyValuePair<string, Entity> slot in parameterInputs)
+        {
+            if (slot.Value.GetComponent<ScriptComponent>() is not { } inSlot || inSlot.IsDestroyed)
+            {
+                continue;
+            }
+
+            TaskExecutor.ParameterizedTask? inner = IsValidParameterDependency(slot.Key, inSlot) ? inSlot.Record() : null;
+            cost += inSlot.RecordCost();
+            if (inner is not null)
+            {
+                dependencies[slot.Key] = inner;
+                recordBlocks.Add(inSlot);
+                recordBlockRecords.Add(inner);
+            }
+        }
+
+        recordCost = cost;
+        record = new TaskExecutor.ParameterizedTask(block, parameters, dependencies, farthestBodyComponentIndexOffset);
+    }
+
+    private void Watch(InputField? field)
+    {
+        if (field is not null)
+        {
+            recordFields.Add(field);
+            recordTexts.Add(field.Text);
+        }
     }
 
     /// <summary>Lays the target mark over a slot, on top of the row.</summary>
@@ -569,6 +719,7 @@ public sealed class ScriptComponent : Component
         if (old != newValue)
         {
             lookChanged = true;
+            recordStale = true;
             editor?.MarkScriptChanged();
         }
     }
@@ -593,6 +744,7 @@ public sealed class ScriptComponent : Component
         Entity slot = Scene.Instantiate(template, parent);
         ParameterInputTemplates.SizeFor(slot, level);
         parameterInputs[parameterName] = slot;
+        recordStale = true;
         return slot;
     }
 }

@@ -49,6 +49,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private float culledHeight = float.NaN;
     private bool isOpen;
     private bool restoring;
+    private bool adoptRecords;
     private Entity? discarded;
     private PlayerInputActionMap? boundActions;
 
@@ -354,8 +355,28 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     internal void RaiseScriptClear() => onScriptClear?.Invoke();
 
-    /// <summary>The behaviour as the rows stand now, as Apply would hand it over (for the history of edits).</summary>
+    /// <summary>
+    /// The behaviour as the rows stand now, as Apply would hand it over (for the history of edits):
+    /// each row's kept record, rebuilt only for rows that changed. Never hand these to a unit.
+    /// </summary>
     internal List<ParameterizedTask> CaptureScript()
+    {
+        FinishRestore();
+        EnsureScriptRows();
+        var tasks = new List<ParameterizedTask>(scriptRows.Count);
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            if (scriptRows[i].Record() is { } task)
+            {
+                tasks.Add(task);
+            }
+        }
+
+        return tasks;
+    }
+
+    /// <summary>The behaviour built afresh from every row, ignoring the kept records (to check them against).</summary>
+    internal List<ParameterizedTask> CaptureScriptAfresh()
     {
         FinishRestore();
         EnsureScriptRows();
@@ -382,8 +403,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         MarkScriptChanged();
-        RestoreScriptComponents(tasks);
-        FinishRestore();
+        adoptRecords = true;
+        try
+        {
+            RestoreScriptComponents(tasks);
+            FinishRestore();
+        }
+        finally
+        {
+            adoptRecords = false;
+        }
+
         MarkScriptChanged();
         UpdateScriptEnergyCost();
     }
@@ -407,7 +437,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         int sum = 0;
         for (int i = 0; i < scriptRows.Count; i++)
         {
-            sum += Cost(scriptRows[i]);
+            sum += scriptRows[i].RecordCost();
         }
 
         for (int i = restoreNext; i < restoreQueue.Count; i++)
@@ -487,25 +517,6 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         CullRows();
     }
 
-    private static int Cost(ScriptComponent row)
-    {
-        int sum = row.ownCost;
-        if (row.blocksInSlots == 0)
-        {
-            return sum;
-        }
-
-        foreach (KeyValuePair<string, Entity> slot in row.ParameterInputs)
-        {
-            if (slot.Value.GetComponent<ScriptComponent>() is { } block && !block.IsDestroyed)
-            {
-                sum += Cost(block);
-            }
-        }
-
-        return sum;
-    }
-
     private static void CollectRows(UiRect? parent, List<ScriptComponent> rows)
     {
         rows.Clear();
@@ -577,6 +588,11 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             row.SetParameterDependency(dependency.Key, block);
         }
 
+        if (adoptRecords)
+        {
+            row.AdoptRecord(task);
+        }
+
         return row;
     }
 
@@ -639,17 +655,8 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void ApplyScriptComponents()
     {
-        FinishRestore();
-        EnsureScriptRows();
-        var tasks = new List<ParameterizedTask>(scriptRows.Count);
-        for (int i = 0; i < scriptRows.Count; i++)
-        {
-            if (CreateParameterizedTask(scriptRows[i]) is { } task)
-            {
-                tasks.Add(task);
-            }
-        }
-
+        // A running unit writes into its records: it gets copies, and the rows keep theirs.
+        List<ParameterizedTask> tasks = ScriptRecords.Copy(CaptureScript());
         if (unit?.GetComponent<TaskExecutor>() is { } executor)
         {
             executor.UpdateTasks(tasks);
