@@ -478,11 +478,20 @@ public sealed partial class ScriptComponent : Component
             return;
         }
 
+        // The mark lies outside the row's layout, placed by its anchors: centred on the row, then
+        // moved by the slot's offset from the row's centre, in the row's own units.
         Rect screen = slotRect.LaidOutScreenRect;
         Vector3 scale = mark.ParentRect?.WorldScale ?? Vector3.One;
-        mark.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        mark.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         mark.SetSize(new Vector2(screen.Width / Math.Max(scale.X, 0.0001f), screen.Height / Math.Max(scale.Y, 0.0001f)));
-        mark.WorldPosition = new Vector3(screen.X, screen.Y, 0f);
+        if (mark.ParentRect is { } row)
+        {
+            Rect shown = row.LaidOutScreenRect;
+            mark.AnchoredPosition = new Vector2(
+                (screen.Center.X - shown.Center.X) / Math.Max(scale.X, 0.0001f),
+                (screen.Center.Y - shown.Center.Y) / Math.Max(scale.Y, 0.0001f));
+        }
+
         mark.Entity.SetAsLastSibling();
         mark.Entity.SetActive(true);
     }
