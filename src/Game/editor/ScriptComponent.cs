@@ -25,18 +25,23 @@ public sealed partial class ScriptComponent : Component
     private string? shownCost;
     private HorizontalLayout? rowGroup;
 
-    // The row's record as last built, and what it was built from: it still holds while every field
-    // shows the same text (the very same string), every switch the same state, and every block in a
-    // slot the same record, so the editor rebuilds only the records of rows that changed.
+    // The row's record as last built: it holds until the row changes (a field's text, a switch, a
+    // block into or out of a slot, the body's extent), which marks it and the rows holding it stale,
+    // so the editor rebuilds only the records of rows that changed.
     private TaskExecutor.ParameterizedTask? record;
     private bool recordStale = true;
-    private readonly List<InputField> recordFields = [];
-    private readonly List<string> recordTexts = [];
-    private readonly List<BoolInput> recordSwitches = [];
-    private readonly List<bool> recordStates = [];
-    private readonly List<ScriptComponent> recordBlocks = [];
-    private readonly List<TaskExecutor.ParameterizedTask> recordBlockRecords = [];
-    private int recordCost;
+    private readonly Action<string> onFieldChanged;
+    private readonly Action<bool> onSwitchChanged;
+
+    // The energy of the row and of the blocks in its slots: it changes only when a slot changes.
+    private int slotsCost;
+    private bool slotsCostStale = true;
+
+    public ScriptComponent()
+    {
+        onFieldChanged = _ => MarkRecordStale();
+        onSwitchChanged = _ => MarkRecordStale();
+    }
 
     /// <summary>Raised by <see cref="Add"/>: the palette row's add button was pressed.</summary>
     public event Action? onAddClick;
@@ -79,6 +84,9 @@ public sealed partial class ScriptComponent : Component
     internal List<DepthBodyColor> depthBodyColors = [];
 
     internal UiRect? bodyBackgroundRect;
+
+    /// <summary>The frame as of the editor's last ordering of frames by depth.</summary>
+    internal UiRect? orderedFrame;
 
     /// <summary>The editor that made the row; it recomputes depths and frames when the list changes.</summary>
     internal ScriptEditor? editor;
@@ -224,6 +232,9 @@ public sealed partial class ScriptComponent : Component
             return;
         }
 
+        // The field groups are written without their change events.
+        MarkRecordStale();
+
         foreach (KeyValuePair<string, TaskValue> entry in parameters)
         {
             if (!entry.Value.HasValue || !parameterInputs.TryGetValue(entry.Key, out Entity? slot))
@@ -302,7 +313,7 @@ public sealed partial class ScriptComponent : Component
 
         parameterInputs[parameterName] = parameterComponent.Entity;
         blocksInSlots++;
-        recordStale = true;
+        MarkSlotsChanged();
         parameterComponent.ApplyLevel(level + 1);
         editor?.MarkScriptChanged();
     }
@@ -324,7 +335,7 @@ public sealed partial class ScriptComponent : Component
 
         block.IsParameter = false;
         blocksInSlots = Math.Max(0, blocksInSlots - 1);
-        recordStale = true;
+        MarkSlotsChanged();
         if (CreateParameterInput(parameterName, Declarations.TryGetValue(parameterName, out ValueKind kind) ? kind : ValueKind.None) is { } fresh)
         {
             fresh.SetParent(parent, keepWorldPosition: false);
@@ -347,7 +358,7 @@ public sealed partial class ScriptComponent : Component
             return null;
         }
 
-        if (record is null || recordStale || !RecordHolds())
+        if (record is null || recordStale)
         {
             BuildRecord(task);
         }
@@ -355,8 +366,30 @@ public sealed partial class ScriptComponent : Component
         return record;
     }
 
-    /// <summary>The energy cost of the row and of the blocks in its slots, as of its record.</summary>
-    internal int RecordCost() => Record() is null ? ownCost : recordCost;
+    /// <summary>The energy cost of the row and of the blocks in its slots, however deep.</summary>
+    internal int SlotsCost()
+    {
+        if (!slotsCostStale)
+        {
+            return slotsCost;
+        }
+
+        int sum = ownCost;
+        if (blocksInSlots > 0)
+        {
+            foreach (KeyValuePair<string, Entity> slot in parameterInputs)
+            {
+                if (!slot.Value.IsDestroyed && slot.Value.GetComponent<ScriptComponent>() is { } block)
+                {
+                    sum += block.SlotsCost();
+                }
+            }
+        }
+
+        slotsCost = sum;
+        slotsCostStale = false;
+        return sum;
+    }
 
     /// <summary>Takes a kept record as the row's own: the row was just made from it, so it says exactly what the row holds.</summary>
     internal void AdoptRecord(TaskExecutor.ParameterizedTask kept)
@@ -368,45 +401,35 @@ public sealed partial class ScriptComponent : Component
         }
     }
 
-    private bool RecordHolds()
+    /// <summary>The row's record no longer says what it holds, nor do the records of the rows whose slots hold it.</summary>
+    internal void MarkRecordStale()
     {
-        for (int i = 0; i < recordFields.Count; i++)
+        ScriptComponent? row = this;
+        while (row is not null)
         {
-            if (!ReferenceEquals(recordFields[i].Text, recordTexts[i]))
-            {
-                return false;
-            }
+            row.recordStale = true;
+            row = row.isParameter ? row.Host() : null;
         }
-
-        for (int i = 0; i < recordSwitches.Count; i++)
-        {
-            if (recordSwitches[i].GetInput() != recordStates[i])
-            {
-                return false;
-            }
-        }
-
-        for (int i = 0; i < recordBlocks.Count; i++)
-        {
-            ScriptComponent block = recordBlocks[i];
-            if (block.IsDestroyed || !ReferenceEquals(block.Record(), recordBlockRecords[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
+
+    /// <summary>A slot took or gave up a block: the record and the cost change, here and in the rows holding this one.</summary>
+    private void MarkSlotsChanged()
+    {
+        ScriptComponent? row = this;
+        while (row is not null)
+        {
+            row.recordStale = true;
+            row.slotsCostStale = true;
+            row = row.isParameter ? row.Host() : null;
+        }
+    }
+
+    /// <summary>The row in whose slot this block sits.</summary>
+    private ScriptComponent? Host() => Entity.Parent?.GetComponentInParent<ScriptComponent>();
 
     private void BuildRecord(TaskComponent block)
     {
         recordStale = false;
-        recordFields.Clear();
-        recordTexts.Clear();
-        recordSwitches.Clear();
-        recordStates.Clear();
-        recordBlocks.Clear();
-        recordBlockRecords.Clear();
         var parameters = new Dictionary<string, TaskValue>();
         foreach (KeyValuePair<string, ValueKind> declaration in Declarations)
         {
@@ -417,55 +440,47 @@ public sealed partial class ScriptComponent : Component
 
             if (slot.GetComponent<Vector2IntInput>() is { } vector2Int)
             {
-                Watch(vector2Int.xInput);
-                Watch(vector2Int.yInput);
                 parameters[declaration.Key] = vector2Int.GetInput() is { } value ? TaskValue.FromVector2Int(value) : TaskValue.None;
             }
             else if (slot.GetComponent<Vector3Input>() is { } vector3)
             {
-                Watch(vector3.xInput);
-                Watch(vector3.yInput);
-                Watch(vector3.zInput);
                 parameters[declaration.Key] = vector3.GetInput() is { } value ? TaskValue.FromVector3(value) : TaskValue.None;
             }
             else if (slot.GetComponent<BoolInput>() is { } boolean)
             {
-                bool on = boolean.GetInput();
-                recordSwitches.Add(boolean);
-                recordStates.Add(on);
-                parameters[declaration.Key] = TaskValue.FromBool(on);
+                parameters[declaration.Key] = TaskValue.FromBool(boolean.GetInput());
             }
         }
 
         var dependencies = new OrderedDictionary<string, TaskExecutor.ParameterizedTask>();
-        int cost = ownCost;
         foreach (KeyValuePair<string, Entity> slot in parameterInputs)
         {
-            if (slot.Value.GetComponent<ScriptComponent>() is not { } inSlot || inSlot.IsDestroyed)
-            {
-                continue;
-            }
-
-            TaskExecutor.ParameterizedTask? inner = IsValidParameterDependency(slot.Key, inSlot) ? inSlot.Record() : null;
-            cost += inSlot.RecordCost();
-            if (inner is not null)
+            if (slot.Value.GetComponent<ScriptComponent>() is { } inSlot && IsValidParameterDependency(slot.Key, inSlot) && inSlot.Record() is { } inner)
             {
                 dependencies[slot.Key] = inner;
-                recordBlocks.Add(inSlot);
-                recordBlockRecords.Add(inner);
             }
         }
 
-        recordCost = cost;
         record = new TaskExecutor.ParameterizedTask(block, parameters, dependencies, farthestBodyComponentIndexOffset);
     }
 
-    private void Watch(InputField? field)
+    /// <summary>Every edit of a field group's texts or switch marks the row's record stale.</summary>
+    private void WatchFields(Entity group)
     {
-        if (field is not null)
+        if (group.GetComponent<Vector2IntInput>() is { } vector2Int)
         {
-            recordFields.Add(field);
-            recordTexts.Add(field.Text);
+            vector2Int.xInput?.ValueChanged += onFieldChanged;
+            vector2Int.yInput?.ValueChanged += onFieldChanged;
+        }
+        else if (group.GetComponent<Vector3Input>() is { } vector3)
+        {
+            vector3.xInput?.ValueChanged += onFieldChanged;
+            vector3.yInput?.ValueChanged += onFieldChanged;
+            vector3.zInput?.ValueChanged += onFieldChanged;
+        }
+        else if (group.GetComponent<BoolInput>() is { toggle: { } toggle })
+        {
+            toggle.ValueChanged += onSwitchChanged;
         }
     }
 
@@ -653,6 +668,7 @@ public sealed partial class ScriptComponent : Component
         }
 
         ownCost = task.GetEnergyCost();
+        slotsCostStale = true;
         lookChanged = true;
         if (taskText is not null)
         {
@@ -755,7 +771,8 @@ public sealed partial class ScriptComponent : Component
         Entity slot = Scene.Instantiate(template, parent);
         ParameterInputTemplates.SizeFor(slot, level);
         parameterInputs[parameterName] = slot;
-        recordStale = true;
+        WatchFields(slot);
+        MarkRecordStale();
         return slot;
     }
 }

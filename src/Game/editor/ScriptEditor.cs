@@ -50,6 +50,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private bool isOpen;
     private bool restoring;
     private bool adoptRecords;
+    private int totalCost;
+    private bool totalCostValid;
+    private int orderedFrameCount = -1;
     private Entity? discarded;
     private PlayerInputActionMap? boundActions;
 
@@ -272,6 +275,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         culledOffset = float.NaN;
         looksChanged = true;
+        totalCostValid = false;
     }
 
     /// <summary>Makes at once every row still waiting to be restored; anything that edits or reads the whole list calls it first.</summary>
@@ -292,6 +296,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void DropRestoreQueue()
     {
+        totalCostValid = false;
         restoreQueue.Clear();
         restoreNext = 0;
         culledOffset = float.NaN;
@@ -300,6 +305,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void RestoreSlice()
     {
+        totalCostValid = false;
         int end = Math.Min(restoreQueue.Count, restoreNext + RestorePerFrame);
         while (restoreNext < end)
         {
@@ -350,6 +356,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     {
         rowsChanged = true;
         looksChanged = true;
+        totalCostValid = false;
     }
 
     /// <summary>Raises the events of a drop for the code that moves blocks with the pointer.</summary>
@@ -440,10 +447,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     public int ScriptEnergyCost()
     {
         EnsureScriptRows();
+        if (totalCostValid)
+        {
+            return totalCost;
+        }
+
         int sum = 0;
         for (int i = 0; i < scriptRows.Count; i++)
         {
-            sum += scriptRows[i].RecordCost();
+            sum += scriptRows[i].SlotsCost();
         }
 
         for (int i = restoreNext; i < restoreQueue.Count; i++)
@@ -451,6 +463,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             sum += Cost(restoreQueue[i]);
         }
 
+        // Kept until the list changes shape: values typed into fields cost nothing.
+        totalCost = sum;
+        totalCostValid = true;
         return sum;
     }
 
@@ -663,8 +678,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void ApplyScriptComponents()
     {
-        // A running unit writes into its records: it gets copies, and the rows keep theirs.
-        List<ParameterizedTask> tasks = ScriptRecords.Copy(CaptureScript());
+        // The unit gets records built afresh from the rows (a running unit writes into its records,
+        // so the rows' kept ones, which the history shares, never go to it).
+        List<ParameterizedTask> tasks = CaptureScriptAfresh();
         ScriptApplying?.Invoke(scriptRows, tasks);
         if (unit?.GetComponent<TaskExecutor>() is { } executor)
         {
@@ -754,13 +770,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         rowsChanged = false;
         looksChanged = true;
+        totalCostValid = false;
         scriptRows.Clear();
         IReadOnlyList<Entity> children = content.Entity.Children;
         seenChildCount = children.Count;
+        bool listGone = content.Entity.IsDestroyed;
         for (int i = 0; i < children.Count; i++)
         {
             Entity child = children[i];
-            if (!child.IsDestroyed && child.GetComponent<ScriptComponent>() is { } row && (child.ActiveSelf || row.culled))
+            if (!listGone && !child.IsDestroyRequested && child.GetComponent<ScriptComponent>() is { } row && (child.ActiveSelf || row.culled))
             {
                 row.scriptIndex = i;
                 scriptRows.Add(row);
@@ -821,6 +839,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         float stride = EditorStyle.RowHeight + spacing;
         int running = 0;
         int next = 0;
+        bool framesReordered = false;
         framedRows.Clear();
         for (int index = 0; index < count && next < scriptRows.Count; index++)
         {
@@ -833,6 +852,13 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
             next++;
             row.Depth = running - (row.FarthestBodyComponentIndexOffset != 0 ? 1 : 0);
+            if (row.bodyBackgroundRect is { } frame && (row.Depth != row.shownDepth || row.lookChanged || !ReferenceEquals(frame, row.orderedFrame)))
+            {
+                // A frame that is new or changed depth must take its place among the others.
+                framesReordered = true;
+                row.orderedFrame = frame;
+            }
+
             if (row.lookChanged || row.Depth != row.shownDepth || (row.bodyBackgroundRect is not null && index != row.shownIndex))
             {
                 row.lookChanged = false;
@@ -846,7 +872,14 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             }
         }
 
-        OrderBodyBackgrounds();
+        // Rows that only moved up or down keep their depths, and frames of one depth never
+        // overlap: the frames' drawing order changes only when a frame came, went or changed depth.
+        if (framesReordered || framedRows.Count != orderedFrameCount)
+        {
+            orderedFrameCount = framedRows.Count;
+            OrderBodyBackgrounds();
+        }
+
         culledOffset = float.NaN;
     }
 
