@@ -18,6 +18,21 @@ internal sealed class DepotTiles
 
     public int Count { get; private set; }
 
+    /// <summary>Each registered tile with its place in the registration order, in no particular order.</summary>
+    public IEnumerable<(Vector2Int Tile, int Order)> Entries
+    {
+        get
+        {
+            foreach (List<(Vector2Int Tile, int Order)> list in buckets.Values)
+            {
+                foreach ((Vector2Int Tile, int Order) entry in list)
+                {
+                    yield return entry;
+                }
+            }
+        }
+    }
+
     public void Add(Vector2Int tile)
     {
         Vector2Int bucket = BucketOf(tile);

@@ -21,6 +21,9 @@ public sealed class GridManager : SingletonComponent<GridManager>
 
     private readonly Dictionary<Vector2Int, TileObject> _tileObjects = [];
 
+    /// <summary>The tiles taken and what stands on each, in no particular order.</summary>
+    internal IReadOnlyDictionary<Vector2Int, TileObject> TileObjects => _tileObjects;
+
     public int XMin => Math.Min(GridRect.X, GridRect.X + GridRect.Width);
 
     public int XMax => Math.Max(GridRect.X, GridRect.X + GridRect.Width);

@@ -10,6 +10,10 @@ public sealed class PlayerDepotManager : SingletonComponent<PlayerDepotManager>
     private readonly DepotTiles _oreDepotPositions = new();
     private readonly DepotTiles _partsDepotPositions = new();
 
+    internal DepotTiles OreDepotTiles => _oreDepotPositions;
+
+    internal DepotTiles PartsDepotTiles => _partsDepotPositions;
+
     public int OreDepotCount => _oreDepotPositions.Count;
 
     public int PartsDepotCount => _partsDepotPositions.Count;
