@@ -10,7 +10,7 @@ namespace ColonyBlocks.Soak;
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: ColonyBlocks.Soak [--frames N] [--seed S] [--tutorial] [--check-every N] [--hash] [--keep-going]";
+    public const string Usage = "usage: ColonyBlocks.Soak [--frames N] [--seed S] [--tutorial] [--check-every N] [--hash] [--keep-going] [--traces]";
 
     public static int Main(string[] args)
     {
@@ -38,6 +38,9 @@ public static class Program
                     break;
                 case "--hash":
                     hashOnly = true;
+                    break;
+                case "--traces":
+                    options = options with { Traces = true };
                     break;
                 case "--keep-going":
                     options = options with { StopAtFirstFault = false };

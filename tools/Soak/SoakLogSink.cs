@@ -18,6 +18,9 @@ public sealed class SoakLogSink : ILogSink
 
     public List<LogEntry> Problems { get; } = [];
 
+    /// <summary>Where each problem was logged from, for the report.</summary>
+    public List<string> Traces { get; } = [];
+
     public int Infos { get; private set; }
 
     public void Write(LogEntry entry)
@@ -30,6 +33,7 @@ public sealed class SoakLogSink : ILogSink
             }
 
             Problems.Add(entry);
+            Traces.Add(new System.Diagnostics.StackTrace(1, true).ToString());
         }
         else
         {

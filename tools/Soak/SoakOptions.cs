@@ -19,6 +19,9 @@ public sealed record SoakOptions
     /// <summary>Hash the whole state after every frame (for replays; slow).</summary>
     public bool HashEveryFrame { get; init; }
 
+    /// <summary>Print where each logged problem came from.</summary>
+    public bool Traces { get; init; }
+
     /// <summary>Stop at the first broken invariant.</summary>
     public bool StopAtFirstFault { get; init; } = true;
 }

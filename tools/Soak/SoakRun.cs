@@ -129,6 +129,7 @@ public sealed class SoakRun : IDisposable
         rowsShape = null;
         rowsUnit = null;
         log.Problems.Clear();
+        log.Traces.Clear();
     }
 
     private void TearDown()
@@ -221,12 +222,14 @@ public sealed class SoakRun : IDisposable
 
     private void CheckFrame()
     {
-        foreach (LogEntry problem in log.Problems)
+        for (int i = 0; i < log.Problems.Count; i++)
         {
-            Fault($"{problem.Level}: {problem.Message}");
+            LogEntry problem = log.Problems[i];
+            Fault(options.Traces ? $"{problem.Level}: {problem.Message}\n{log.Traces[i]}" : $"{problem.Level}: {problem.Message}");
         }
 
         log.Problems.Clear();
+        log.Traces.Clear();
         if (main.Resources.OreAmount < 0 || main.Resources.PartsAmount < 0)
         {
             Fault($"the stock went negative: ore {main.Resources.OreAmount}, parts {main.Resources.PartsAmount}");

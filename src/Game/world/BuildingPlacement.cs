@@ -316,7 +316,8 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
             tileObject.TileWidth = building.TileWidth;
         }
 
-        instance.GetComponentInChildren<PopUpDownAnimation>(includeInactive: true)?.PlayPopUpAnimation();
+        // An active one only: a unit's one sits on its hidden error marker, which must stay hidden.
+        instance.GetComponentInChildren<PopUpDownAnimation>()?.PlayPopUpAnimation();
         DeductResources(building, buildPosition);
         HandleEnergy(building, instance);
         BuildingPlaced?.Invoke();
