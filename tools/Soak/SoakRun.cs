@@ -128,8 +128,6 @@ public sealed class SoakRun : IDisposable
         lastProgress.Clear();
         rowsShape = null;
         rowsUnit = null;
-        log.Problems.Clear();
-        log.Traces.Clear();
     }
 
     private void TearDown()

@@ -37,8 +37,14 @@ public sealed class GridManager : SingletonComponent<GridManager>
     {
         ArgumentNullException.ThrowIfNull(tileObject);
 
+        // An object that takes its tiles early, as a spawner has it do, takes them again on its start.
+        if (_tileObjects.TryGetValue(position, out TileObject? current) && ReferenceEquals(current, tileObject))
+        {
+            return true;
+        }
+
         // An object that is going away this frame no longer holds its tile against a newcomer.
-        if (_tileObjects.TryGetValue(position, out TileObject? current) && !current.IsDestroyed)
+        if (current is not null && !current.IsDestroyed)
         {
             Log.Warning($"Grid position {position} is already occupied.");
             return false;

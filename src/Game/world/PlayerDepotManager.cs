@@ -34,6 +34,24 @@ public sealed class PlayerDepotManager : SingletonComponent<PlayerDepotManager>
     }
 
     /// <summary>
+    /// Takes a depot's tile out of the registry (one registration of it, for a depot of ore or
+    /// parts): a depot that is gone is no longer a place to deliver.
+    /// </summary>
+    public void RemoveDepotPosition(Vector3 depotWorldPosition, ResourceType depotType)
+    {
+        Vector2Int tile = TileMath.WorldToTile(depotWorldPosition);
+        switch (depotType)
+        {
+            case ResourceType.Scrap:
+                _partsDepotPositions.Remove(tile);
+                break;
+            case ResourceType.Resource:
+                _oreDepotPositions.Remove(tile);
+                break;
+        }
+    }
+
+    /// <summary>
     /// The registered depot tile closest to <paramref name="gridPosition"/> (parts depots for
     /// <see cref="ResourceType.Scrap"/>, ore depots otherwise); on a tie the earlier one; the
     /// asker's own tile when there is none.
