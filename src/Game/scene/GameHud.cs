@@ -134,12 +134,15 @@ public sealed class GameHud
         rect.Entity.AddComponent(new Tooltip { BodyText = "Your units: what each one draws and does. Tap one to find it." });
         UiRect content = HudParts.Rect(rect.Entity, "Content");
         content.Stretch();
-        content.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 8f, 0f, 0f), Spacing = 5f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = false, ChildForceExpandWidth = false });
+        content.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 8f, 0f, 0f), Spacing = 5f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = true, ChildForceExpandWidth = false });
         Label caption = HudParts.Text(content.Entity, "Caption", UnitsCaption, 15f, HudColors.Text, wrap: false);
+        caption.VerticalAlignment = VerticalTextAlignment.Middle;
         caption.Entity.AddComponent(new LayoutElement { PreferredWidth = 40f });
         UnitsCount = HudParts.Text(content.Entity, "Count", "0", 15f, HudColors.Accent, wrap: false);
+        UnitsCount.VerticalAlignment = VerticalTextAlignment.Middle;
         UnitsCount.Entity.AddComponent(new LayoutElement { PreferredWidth = 18f });
-        Label mark = HudParts.Text(content.Entity, "Opens", "\u25BE", 13f, HudColors.Muted, wrap: false);
+        Label mark = HudParts.Text(content.Entity, "Opens", "\u25BC", 9f, HudColors.Muted, wrap: false);
+        mark.VerticalAlignment = VerticalTextAlignment.Middle;
         mark.Entity.AddComponent(new LayoutElement { PreferredWidth = 10f });
         return button;
     }

@@ -36,6 +36,9 @@ public sealed class ResourceChart : UiComponent
     private Action? onSampled;
     private int shownValue = int.MinValue;
 
+    /// <summary>The label with the chart's figure, if any.</summary>
+    public Label? ValueLabel => _valueLabel;
+
     /// <summary>The value the label shows now.</summary>
     public int ShownValue => shownValue;
 

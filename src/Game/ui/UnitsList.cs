@@ -49,6 +49,9 @@ public sealed class UnitsList : Component
     /// <summary>Raised after the list opened or closed.</summary>
     public event Action? Toggled;
 
+    /// <summary>The card the list drops in.</summary>
+    public Entity? Panel => _panel;
+
     public bool IsOpen => _panel is { IsDestroyed: false, ActiveSelf: true };
 
     /// <summary>The rows shown now, one a unit, in the order the units joined the colony.</summary>

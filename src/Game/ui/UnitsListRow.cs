@@ -41,6 +41,9 @@ public sealed class UnitsListRow : Component
     /// <summary>Raised with the row's unit when the row is tapped.</summary>
     public event Action<TaskExecutor>? Picked;
 
+    /// <summary>The label with the unit's name.</summary>
+    public Label? NameLabel => _nameText;
+
     public string NameText => _nameText?.Text ?? string.Empty;
 
     public string EnergyText => _energyText?.Text ?? string.Empty;
