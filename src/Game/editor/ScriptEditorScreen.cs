@@ -120,6 +120,7 @@ public static class ScriptEditorScreen
         root.AddComponent(new ScriptEditorHistory { editor = editor, dragAndDrop = dragAndDrop, undoButton = undo, redoButton = redo });
         undo.Interactable = false;
         redo.Interactable = false;
+        ScriptEditorDebugScreen.Build(editor, scriptPanel, scriptView, cost);
         return editor;
     }
 
