@@ -25,7 +25,7 @@ public sealed class CameraFraming : Component
     internal float _standingHeight = 1.6f;
 
     /// <summary>The parts of the viewport kept free, as fractions of its height: the HUD's bars stand there.</summary>
-    internal float _topMargin = 0.15f;
+    internal float _topMargin = 0.22f;
     internal float _bottomMargin = 0.13f;
 
     /// <summary>The part kept free at each side, as a fraction of the viewport's width.</summary>

@@ -7,9 +7,10 @@ using ColonyBlocks.Ui;
 namespace ColonyBlocks.GameScene;
 
 /// <summary>
-/// The heads-up panels over the world: the resource bar in the top left corner, and in the bottom
-/// right the "Build" button with the build menu that slides up beside it, holding the tabs of
-/// buildings and units and the button that marks ore by hand.
+/// The heads-up panels over the world: the resource bar in the top left corner, with the button
+/// that opens the list of units; in the bottom left the charts of the last minutes; and in the
+/// bottom right the "Build" button with the build menu that slides up beside it, holding the tabs
+/// of buildings and units and the button that marks ore by hand.
 /// </summary>
 public sealed class GameHud
 {
@@ -20,9 +21,9 @@ public sealed class GameHud
     public const string BuildingsTab = "Buildings";
     public const string UnitsTab = "Units";
     public const string MarkOreCaption = "Mark ore";
-    public const string UnitsCaption = "Units";
+    public const string UnitsCaption = "Units List";
 
-    private const float UnitsButtonWidth = 100f;
+    private const float UnitsButtonWidth = 74f;
     private const float ChartCardWidth = 190f;
 
     private const float Margin = 16f;
@@ -56,7 +57,7 @@ public sealed class GameHud
     /// <summary>The colony's last minutes, sampled in game time, which the charts draw.</summary>
     public ResourceHistory History { get; private set; } = null!;
 
-    /// <summary>The card of the three charts in the top right corner, under the speed buttons.</summary>
+    /// <summary>The card of the three charts in the bottom left corner, across from the "Build" button.</summary>
     public UiRect ChartCard { get; private set; } = null!;
 
     /// <summary>The charts of ore, parts and the energy balance, in that order.</summary>
@@ -123,7 +124,7 @@ public sealed class GameHud
         });
     }
 
-    /// <summary>A chip at the end of the bar: "Units", how many, and a mark that it opens a list.</summary>
+    /// <summary>A chip at the end of the bar: a Worker's icon, how many units, and a mark that it opens a list.</summary>
     private Button BuildUnitsButton(Entity bar)
     {
         UiRect rect = HudParts.Rect(bar, UnitsCaption, UnitsButtonWidth, 32f);
@@ -135,9 +136,7 @@ public sealed class GameHud
         UiRect content = HudParts.Rect(rect.Entity, "Content");
         content.Stretch();
         content.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 8f, 0f, 0f), Spacing = 5f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = true, ChildForceExpandWidth = false });
-        Label caption = HudParts.Text(content.Entity, "Caption", UnitsCaption, 15f, HudColors.Text, wrap: false);
-        caption.VerticalAlignment = VerticalTextAlignment.Middle;
-        caption.Entity.AddComponent(new LayoutElement { PreferredWidth = 40f });
+        HudParts.Icon(content.Entity, GameIcons.Worker, 20f);
         UnitsCount = HudParts.Text(content.Entity, "Count", "0", 15f, HudColors.Accent, wrap: false);
         UnitsCount.VerticalAlignment = VerticalTextAlignment.Middle;
         UnitsCount.Entity.AddComponent(new LayoutElement { PreferredWidth = 18f });
@@ -154,8 +153,8 @@ public sealed class GameHud
     private void BuildCharts(Entity canvas)
     {
         UiRect card = HudParts.Rect(canvas, "Resource Charts", ChartCardWidth, 100f);
-        card.Anchor(Vector2.One, Vector2.One, Vector2.One);
-        card.AnchoredPosition = new Vector2(-14f, -(14f + 52f + 8f));
+        card.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        card.AnchoredPosition = new Vector2(Margin, Margin);
         card.Entity.AddComponent(new Image { Color = HudColors.Card, CornerRadius = 10f });
         card.Entity.AddComponent(new Outline { Color = HudColors.CardOutline, Thickness = 1f });
         card.Entity.AddComponent(new VerticalLayout { Padding = new Padding(10f, 10f, 6f, 8f), Spacing = 3f, ChildForceExpandWidth = true, ChildForceExpandHeight = false });
