@@ -28,6 +28,12 @@ public static class GameMeasurement
             return 0;
         }
 
+        if (arguments.Breakdown)
+        {
+            Breakdown.Run(window.Host, scene, arguments, options);
+            return 0;
+        }
+
         var meter = new FrameMeter(window.Host);
         (int rounds, float roundSeconds) = FrameMeter.Plan(arguments.MeasureSeconds);
         var series = new RoundSeries();

@@ -55,6 +55,7 @@ public static class ScaleTable
     {
         host.Culling = optimised;
         host.LowDetail = optimised;
+        host.Instancing = optimised;
         var meter = new FrameMeter(host);
         (int rounds, float roundSeconds) = FrameMeter.Plan(seconds);
         var series = new RoundSeries();
@@ -66,6 +67,7 @@ public static class ScaleTable
         var result = (series.MedianFramesPerSecond, host.Triangles, host.MeshDrawCalls, host.CulledMeshes, series.MaxBytesPerFrame);
         host.Culling = true;
         host.LowDetail = true;
+        host.Instancing = true;
         return result;
     }
 }
