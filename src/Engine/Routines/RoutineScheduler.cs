@@ -53,6 +53,9 @@ internal sealed class RoutineScheduler(Scene scene)
         int frame = scene.Clock.FrameCount;
         double gameTime = scene.Clock.Time;
         double realTime = scene.Clock.RealTime;
+
+        // An entity with a clock of its own waits by that clock, so it can run while the rest stands still.
+        bool ownClocks = scene.HasOwnClocks;
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
@@ -65,7 +68,7 @@ internal sealed class RoutineScheduler(Scene scene)
             bool ready = routine.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.GameSeconds => gameTime >= routine.ResumeAt,
+                RoutineWait.GameSeconds => (ownClocks && routine.Owner is { } timed ? timed.Clock.Time : gameTime) >= routine.ResumeAt,
                 RoutineWait.RealSeconds => realTime >= routine.ResumeAt,
                 RoutineWait.OtherRoutine => routine.Awaited is null || !routine.Awaited.IsRunning(routine.AwaitedGeneration),
                 _ => false,
@@ -169,7 +172,7 @@ internal sealed class RoutineScheduler(Scene scene)
                 break;
             case WaitForSeconds wait:
                 routine.Wait = RoutineWait.GameSeconds;
-                routine.ResumeAt = scene.Clock.Time + wait.Seconds;
+                routine.ResumeAt = (routine.Owner?.Clock ?? scene.Clock).Time + wait.Seconds;
                 break;
             case WaitForRealSeconds wait:
                 routine.Wait = RoutineWait.RealSeconds;

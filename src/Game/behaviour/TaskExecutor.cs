@@ -218,6 +218,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         ReleaseMarkerClaims();
         GetFlattenTasksWithDependencies(tasks, orderedTasks, statementStarts, statementOfOrderedTask);
         taskResults.Clear();
+        NoteTakeUp();
         reportedStrayJump = false;
         if (CurrentTask is not null && hasEnergySupply)
         {
@@ -395,9 +396,18 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         }
     }
 
-    private void OnTaskFinish() => StartNextTask(1);
+    private void OnTaskFinish()
+    {
+        NoteOutcome(BlockOutcome.Finished);
+        StartNextTask(1);
+    }
 
-    private void OnTaskAbort() => StartNextTask(1);
+    private void OnTaskAbort()
+    {
+        NoteOutcome(BlockOutcome.Aborted);
+        StartNextTask(1);
+        RaiseBlockAborted();
+    }
 
     private void OnTaskFinishWithResult(TaskValue result)
     {
@@ -406,6 +416,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
             taskResults[task] = result;
         }
 
+        NoteOutcome(BlockOutcome.Result);
         StartNextTask(1);
     }
 
@@ -415,6 +426,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     /// </summary>
     private void OnTaskFinishWithJump(int bodyTasksCount)
     {
+        NoteOutcome(BlockOutcome.Jumped);
         int statement = currentTaskIndex < statementOfOrderedTask.Count ? statementOfOrderedTask[currentTaskIndex] : -1;
         if (statement < 0)
         {
@@ -454,6 +466,8 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
             isExecuting = false;
             interruptedByDeactivation = true;
         }
+
+        RaiseNextBlockDue();
     }
 
     /// <summary>The end of the pause: take up a waiting behaviour, start the next block, or stop.</summary>

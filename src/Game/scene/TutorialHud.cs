@@ -41,7 +41,8 @@ public static class TutorialHud
         ArgumentNullException.ThrowIfNull(main);
         ArgumentNullException.ThrowIfNull(targets);
         Canvas canvas = HudParts.Canvas(scene, "Tutorial Canvas", CanvasSortOrder);
-        InformationBox missions = MissionBox(canvas.Entity);
+        // The arrows follow their buttons, which keep to the safe area already; the mission box keeps to it too.
+        InformationBox missions = MissionBox(SafeAreaFitter.AddTo(canvas.Entity).Entity);
         Entity buildArrow = ScreenArrow(canvas.Entity, "Build Menu Button Arrow", targets.BuildMenuButton, fromAbove: true);
         Entity markerArrow = ScreenArrow(canvas.Entity, "Place Marker Button Arrow", targets.PlaceMarkerButton, fromAbove: true);
         Entity barArrow = ScreenArrow(canvas.Entity, "Resource Bar Arrow", targets.ResourceBar, fromAbove: false);

@@ -326,8 +326,10 @@ public sealed partial class TutorialManager
         BeginStep(42);
         HideInstruction();
         ShowInstruction(_dragInTheIfComponent);
-        yield return WaitForFirst(() => ScriptHasFilledSlot(TaskType.If), TutorialEvents.ComponentParameterInsertion, TutorialEvents.ComponentInsertion, TutorialEvents.ScriptApply);
-        int ahead = LastWaitEndedBy;
+        // Dragging the If in is itself an insertion: only a block already under the If puts
+        // the player ahead of step 43.
+        yield return WaitForFirst(() => ScriptHasFilledSlot(TaskType.If), TutorialEvents.ComponentParameterInsertion, TutorialEvents.ScriptApply);
+        int ahead = LastWaitEndedBy == 1 ? 2 : ScriptHasBody(TaskType.If) ? 1 : 0;
         if (ahead != 2)
         {
             if (ahead != 1)
@@ -465,6 +467,26 @@ public sealed partial class TutorialManager
         for (int i = 0; i < rows.Count; i++)
         {
             if (rows[i].Task?.GetTaskType() == kind)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the behaviour open in the editor has a row of that kind with a body.</summary>
+    private static bool ScriptHasBody(TaskType kind)
+    {
+        if (ScriptEditor.Instance is not { IsOpen: true } editor)
+        {
+            return false;
+        }
+
+        IReadOnlyList<ScriptComponent> rows = editor.ScriptComponents;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Task?.GetTaskType() == kind && rows[i].FarthestBodyComponentIndexOffset != 0)
             {
                 return true;
             }
