@@ -84,7 +84,8 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
 
     internal bool HasEnergySupply => hasEnergySupply;
 
-    internal int CurrentTaskIndex => currentTaskIndex;
+    /// <summary>Position in the run order of the block that runs or runs next.</summary>
+    public int CurrentTaskIndex => currentTaskIndex;
 
     /// <summary>The run order of the behaviour taken up: every block after its dependencies.</summary>
     internal IReadOnlyList<ParameterizedTask> OrderedTasks => orderedTasks;

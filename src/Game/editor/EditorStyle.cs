@@ -51,7 +51,7 @@ internal static class EditorStyle
 
     // A running program: the block that executes glows warm; values read green, red or cool.
     public static readonly Color TraceGlow = Color.FromHex("#FFE27A");
-    public static readonly Color TraceGlowFill = Color.FromHex("#FFE27A2E");
+    public static readonly Color TraceGlowFill = Color.FromHex("#FFE27A1A");
     public static readonly Color TraceTrue = Color.FromHex("#23945F");
     public static readonly Color TraceFalse = Color.FromHex("#B23A48");
     public static readonly Color TraceTile = Color.FromHex("#0B0E14C8");

@@ -45,6 +45,9 @@ public sealed partial class ScriptComponent
     /// <summary>The value the row shows its block last gave ("true", "false", a tile, "error"), or null.</summary>
     public string? TraceValueText => shownValue;
 
+    /// <summary>The pill that shows the value, where it is laid out.</summary>
+    public UiRect? TraceValueRect => traceValue?.GetComponent<UiRect>();
+
     /// <summary>The energy the row shows it draws (its block and the blocks in its slots), or null when it shows none.</summary>
     public string? RowCostText => IsBehaviourRow && rowCostTag is { ActiveSelf: true } ? rowCostAmount?.Text : null;
 

@@ -28,7 +28,7 @@ internal static class ScriptRowDecorations
         UiRect glow = UiParts.Rect(body, "Trace Glow");
         glow.Stretch(-2f, -2f, -2f, -2f);
         glow.Entity.AddComponent(new Image { Color = EditorStyle.TraceGlowFill, CornerRadius = EditorStyle.RowCornerRadius + 2f, RaycastTarget = false });
-        glow.Entity.AddComponent(new Outline { Color = EditorStyle.TraceGlow, Thickness = 2.5f, CornerRadius = EditorStyle.RowCornerRadius + 2f });
+        glow.Entity.AddComponent(new Outline { Color = EditorStyle.TraceGlow, Thickness = 3f, CornerRadius = EditorStyle.RowCornerRadius + 2f });
         glow.Entity.AddComponent<LayoutElement>().IgnoreLayout = true;
         glow.Entity.SetAsFirstSibling();
         glow.Entity.SetActive(false);
