@@ -63,16 +63,22 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (this.options.Hidden)
+        // Whether anti-aliasing pays off depends on what draws, known only once a window is
+        // open: the first one opens hidden, and is opened again without it on a software renderer.
+        bool decideAntialiasing = this.options.Antialiasing && !this.options.AntialiasOnSoftwareRenderer;
+        OpenWindow(flags | (decideAntialiasing || this.options.Hidden ? ConfigFlags.HiddenWindow : 0));
+        RendererName = GraphicsRenderer.Name() ?? "unknown";
+        Antialiased = this.options.Antialiasing;
+        if (decideAntialiasing && GraphicsRenderer.IsSoftware(RendererName))
         {
-            flags |= ConfigFlags.HiddenWindow;
+            Raylib.CloseWindow();
+            flags &= ~ConfigFlags.Msaa4xHint;
+            Antialiased = false;
+            OpenWindow(flags | (this.options.Hidden ? ConfigFlags.HiddenWindow : 0));
         }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(this.options.Width, 64), Math.Max(this.options.Height, 64), this.options.Title);
-        if (!Raylib.IsWindowReady())
+        else if (decideAntialiasing && !this.options.Hidden)
         {
-            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
         // With vsync honoured the cap costs nothing (the frame already waited); without it, it
@@ -96,6 +102,12 @@ public sealed class DesktopHost : IDisposable
         this.scene = scene;
         Attach(scene);
     }
+
+    /// <summary>What draws the pictures (the OpenGL renderer's name), or "unknown".</summary>
+    public string RendererName { get; }
+
+    /// <summary>Whether edges are anti-aliased (asked for, and not dropped on a software renderer).</summary>
+    public bool Antialiased { get; }
 
     /// <summary>The scene the window shows and steps.</summary>
     public Scene Scene => scene;
@@ -356,6 +368,16 @@ public sealed class DesktopHost : IDisposable
 
         SyncScreen();
         devices.Feed(scene.Devices, scene.Screen.Height);
+    }
+
+    private void OpenWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        }
     }
 
     private static int DisplayRefreshRate()

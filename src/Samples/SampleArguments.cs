@@ -25,6 +25,7 @@ public sealed class SampleArguments
         new("--size", "WxH", "window size in pixels (default 1280x720)", (a, v) => a.ParseSize(v)),
         new("--no-vsync", null, "do not wait for the display's refresh", (a, _) => a.VSync = false),
         new("--no-msaa", null, "draw without anti-aliasing", (a, _) => a.Antialiasing = false),
+        new("--msaa", null, "anti-alias even on a software renderer (off there by default: it costs more than it shows)", (a, _) => a.SoftwareAntialiasing = true),
         new("--measure", "SECONDS", "game, demo: print the frame rate, mesh draws and bytes allocated a frame", (a, v) => a.MeasureSeconds = ParseFloat("--measure", v)),
         new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
         new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
@@ -86,6 +87,9 @@ public sealed class SampleArguments
 
     public bool Antialiasing { get; private set; } = true;
 
+    /// <summary>Keep anti-aliasing on a software renderer (<c>--msaa</c>).</summary>
+    public bool SoftwareAntialiasing { get; private set; }
+
     public float MeasureSeconds { get; private set; }
 
     /// <summary>The explanation clip to record (<c>--record-clip</c>), or null.</summary>
@@ -130,6 +134,7 @@ public sealed class SampleArguments
         Height = Height,
         VSync = VSync,
         Antialiasing = Antialiasing,
+        AntialiasOnSoftwareRenderer = SoftwareAntialiasing,
         FixedFrameTime = FixedFrameTime,
 
         // Measurements and fixed-step captures run as fast as the machine draws.
@@ -223,6 +228,11 @@ public sealed class SampleArguments
         if ((NaiveGround || MeshGround || Primitives is not null) && Kind != SampleKind.Demo)
         {
             throw new FormatException("--naive-ground, --mesh-ground and --primitives shape the demo: add --demo.");
+        }
+
+        if (SoftwareAntialiasing && !Antialiasing)
+        {
+            throw new FormatException("Choose one of --msaa and --no-msaa.");
         }
 
         if (NaiveGround && MeshGround)

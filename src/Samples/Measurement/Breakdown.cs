@@ -50,7 +50,7 @@ public static class Breakdown
         host.Drawn = DrawParts.All;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"breakdown: window {scene.Screen.Width}x{scene.Screen.Height}, msaa {(options.Antialiasing ? "on" : "off")}, {arguments.Units} added units{(arguments.Far ? ", farthest zoom" : "")}, {rounds} rounds of {roundSeconds:F1} s, medians"));
+            $"breakdown: window {scene.Screen.Width}x{scene.Screen.Height}, msaa {(host.Antialiased ? "on" : "off")} ({host.RendererName}), {arguments.Units} added units{(arguments.Far ? ", farthest zoom" : "")}, {rounds} rounds of {roundSeconds:F1} s, medians"));
         double all = Milliseconds(series[0]);
         for (int v = 0; v < Variants.Length; v++)
         {

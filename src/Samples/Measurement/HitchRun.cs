@@ -59,7 +59,7 @@ public static class HitchRun
         sorted.Sort();
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"hitches: window {window.Scene.Screen.Width}x{window.Scene.Screen.Height}, msaa {(options.Antialiasing ? "on" : "off")}, frame cap {(options.FrameCap is 0 ? "off" : "on")}, scripted player {(arguments.Autoplay ? "on" : "off")}, {arguments.Units} added units, {frames.Count} frames over {previous - start:F0} s"));
+            $"hitches: window {window.Scene.Screen.Width}x{window.Scene.Screen.Height}, msaa {(host.Antialiased ? "on" : "off")} ({host.RendererName}), frame cap {(options.FrameCap is 0 ? "off" : "on")}, scripted player {(arguments.Autoplay ? "on" : "off")}, {arguments.Units} added units, {frames.Count} frames over {previous - start:F0} s"));
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"first frame (start-up, loads everything): {first * 1000:F1} ms; after it: median {Percentile(sorted, 0.5) * 1000:F2} ms, 99th percentile {Percentile(sorted, 0.99) * 1000:F2} ms, longest {frames[longestAt] * 1000:F1} ms (frame {longestAt}, at {longestTime:F1} s)"));

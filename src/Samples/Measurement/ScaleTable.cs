@@ -23,7 +23,7 @@ public static class ScaleTable
         CrowdPlacement placement = arguments.Far ? CrowdPlacement.InView : CrowdPlacement.Spread;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scale table: window {window.Scene.Screen.Width}x{window.Scene.Screen.Height}, msaa {(options.Antialiasing ? "on" : "off")}, vsync {(options.VSync ? "on" : "off")}, camera {(arguments.Far ? "farthest zoom, units in view" : "default, units spread over the map")}"));
+            $"scale table: window {window.Scene.Screen.Width}x{window.Scene.Screen.Height}, msaa {(host.Antialiased ? "on" : "off")} ({host.RendererName}), vsync {(options.VSync ? "on" : "off")}, camera {(arguments.Far ? "farthest zoom, units in view" : "default, units spread over the map")}"));
         Console.WriteLine("units   | before: fps  triangles  draws | now: fps  triangles  draws  culled | bytes/frame");
         var crowd = new List<Entity>();
         foreach (int count in Counts)
