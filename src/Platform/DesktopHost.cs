@@ -58,28 +58,27 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (this.options.Antialiasing)
+        // Whether anti-aliasing pays off depends on what will draw, and that must be settled before
+        // the window opens: where no graphics driver is there to draw, the processor will.
+        Antialiased = this.options.Antialiasing && (this.options.AntialiasOnSoftwareRenderer || !GraphicsRenderer.WillDrawInSoftware());
+        if (Antialiased)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        // Whether anti-aliasing pays off depends on what draws, known only once a window is
-        // open: the first one opens hidden, and is opened again without it on a software renderer.
-        bool decideAntialiasing = this.options.Antialiasing && !this.options.AntialiasOnSoftwareRenderer;
-        OpenWindow(flags | (decideAntialiasing || this.options.Hidden ? ConfigFlags.HiddenWindow : 0));
+        if (this.options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(this.options.Width, 64), Math.Max(this.options.Height, 64), this.options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        }
+
         RendererName = GraphicsRenderer.Name() ?? "unknown";
-        Antialiased = this.options.Antialiasing;
-        if (decideAntialiasing && GraphicsRenderer.IsSoftware(RendererName))
-        {
-            Raylib.CloseWindow();
-            flags &= ~ConfigFlags.Msaa4xHint;
-            Antialiased = false;
-            OpenWindow(flags | (this.options.Hidden ? ConfigFlags.HiddenWindow : 0));
-        }
-        else if (decideAntialiasing && !this.options.Hidden)
-        {
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        }
 
         // With vsync honoured the cap costs nothing (the frame already waited); without it, it
         // keeps the loop from spinning at hundreds of frames a second.
@@ -166,6 +165,13 @@ public sealed class DesktopHost : IDisposable
     {
         get => renderer.Instancing;
         set => renderer.Instancing = value;
+    }
+
+    /// <summary>Draw copies together by merging their corners on the processor instead of instancing (off; only to measure which is faster).</summary>
+    public bool MergeCopies
+    {
+        get => renderer.MergeCopies;
+        set => renderer.MergeCopies = value;
     }
 
     /// <summary>What the frames draw (all; a measurement leaves parts out to see what each costs).</summary>
@@ -368,16 +374,6 @@ public sealed class DesktopHost : IDisposable
 
         SyncScreen();
         devices.Feed(scene.Devices, scene.Screen.Height);
-    }
-
-    private void OpenWindow(ConfigFlags flags)
-    {
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 64), Math.Max(options.Height, 64), options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
-        }
     }
 
     private static int DisplayRefreshRate()

@@ -45,6 +45,38 @@ internal static unsafe class GraphicsRenderer
         }
     }
 
+    /// <summary>
+    /// Whether the window about to open will be drawn on the processor: on Linux when software
+    /// drawing is asked for, or when there is no graphics device to draw with. Elsewhere, and
+    /// wherever a device is there (a virtual screen may still draw in software), the answer is no,
+    /// which keeps the settings as they were.
+    /// </summary>
+    public static bool WillDrawInSoftware()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        string? always = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        string? driver = Environment.GetEnvironmentVariable("GALLIUM_DRIVER");
+        if (always is "1" or "true" || IsSoftware(driver))
+        {
+            return true;
+        }
+
+        try
+        {
+            return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0;
+        }
+#pragma warning disable CA1031 // a device list that cannot be read says nothing either way
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            return false;
+        }
+    }
+
     /// <summary>Whether <paramref name="name"/> is one of the renderers that draw on the processor.</summary>
     public static bool IsSoftware(string? name)
     {

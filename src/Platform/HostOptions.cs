@@ -28,8 +28,8 @@ public sealed class HostOptions
     public bool Antialiasing { get; set; } = true;
 
     /// <summary>
-    /// Keep anti-aliasing when the pictures are drawn on the processor (a software renderer, no
-    /// graphics driver). There every sample costs processor time: four samples a pixel take about
+    /// Keep anti-aliasing when the pictures will be drawn on the processor (a software renderer:
+    /// no graphics device, or software drawing asked for). There every sample costs processor time: four samples a pixel take about
     /// 9 ms a frame at 1280 × 720 before anything is drawn, more than half of a 60 fps frame, so
     /// it is off there unless asked (measurements ask, to show what it costs).
     /// </summary>

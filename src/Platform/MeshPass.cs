@@ -10,13 +10,14 @@ namespace ColonyBlocks.Platform;
 /// first (painted grounds one by one, every copy of a model in one instanced draw), see-through
 /// ones (placement previews) after them from back to front. A steady frame allocates nothing.
 /// </summary>
-internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader tileGridShader, FlatShader instancedShader)
+internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader tileGridShader, FlatShader instancedShader) : IDisposable
 {
     private static readonly EngineMaterial DefaultMaterial = new();
 
     private readonly List<Transparent> transparent = [];
     private readonly TransparentOrder backToFront = new();
     private readonly InstanceBatches<UploadedMesh> batches = new();
+    private readonly MergedCopies merged = new();
 
     /// <summary>Skip what the camera cannot see (off only to measure what it saves).</summary>
     public bool Culling { get; set; } = true;
@@ -29,6 +30,12 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 
     /// <summary>Draw the copies of a model together (off only to measure what it saves).</summary>
     public bool Instancing { get; set; } = true;
+
+    /// <summary>
+    /// Draw copies together by moving their corners on the processor into one mesh instead of
+    /// instancing (only to measure which is faster).
+    /// </summary>
+    public bool MergeCopies { get; set; }
 
     /// <summary>Fewer copies than this in one look are drawn one by one: an instanced draw has its own set-up.</summary>
     public int MinimumInstances { get; set; } = 2;
@@ -145,6 +152,8 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         return pixels < LowDetailBelowPixels * depth ? renderer.LowDetailMesh : null;
     }
 
+    public void Dispose() => merged.Dispose();
+
     private void DrawBatches()
     {
         IReadOnlyList<InstanceBatch<UploadedMesh>> active = batches.Active;
@@ -154,10 +163,15 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
             Raylib_cs.Color color = Convert.FromRgba(batch.Rgba);
             Raylib_cs.Mesh mesh = batch.Mesh.Mesh;
             Matrix4x4[] transforms = batch.Transforms;
-            if (batch.Count < MinimumInstances)
+            int drawCalls = DrawCalls;
+            shader.SetDiffuse(color);
+            shader.SetUnlit(batch.Unlit);
+            if (batch.Count >= MinimumInstances && MergeCopies && merged.TryDraw(batch, shader, ref drawCalls))
             {
-                shader.SetDiffuse(color);
-                shader.SetUnlit(batch.Unlit);
+                DrawCalls = drawCalls;
+            }
+            else if (batch.Count < MinimumInstances)
+            {
                 for (int c = 0; c < batch.Count; c++)
                 {
                     Raylib.DrawMesh(mesh, shader.Material, transforms[c]);

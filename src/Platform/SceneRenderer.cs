@@ -87,6 +87,13 @@ internal sealed class SceneRenderer : IDisposable
         set => meshPass.Instancing = value;
     }
 
+    /// <summary>Draw copies together by merging them on the processor instead (only to measure which is faster).</summary>
+    public bool MergeCopies
+    {
+        get => meshPass.MergeCopies;
+        set => meshPass.MergeCopies = value;
+    }
+
     public bool ShaderIsValid => shader.IsValid && tileGridShader.IsValid && instancedShader.IsValid;
 
     /// <summary>Fog starts this far from the camera and reaches the sky colour at <see cref="FogEnd"/>.</summary>
@@ -155,6 +162,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        meshPass.Dispose();
         meshes.Dispose();
         shader.Dispose();
         tileGridShader.Dispose();
