@@ -48,7 +48,7 @@ public sealed class BatchedDrawingTests
     }
 
     [Fact]
-    public void Copies_of_a_mesh_draw_in_one_instanced_draw_that_looks_as_the_copies_drawn_one_by_one()
+    public void Copies_of_a_mesh_draw_together_instanced_or_merged_and_look_as_the_copies_drawn_one_by_one()
     {
         Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
         using var scene = new Scene(seed: 3);
@@ -73,28 +73,51 @@ public sealed class BatchedDrawingTests
         using DesktopHost host = WindowRun.Open(scene);
         FrameCapture together = host.RunAndCapture(3) ?? throw new InvalidOperationException("no frame");
         int drawsTogether = host.MeshDrawCalls;
+        host.MergeCopies = true;
+        FrameCapture merged = host.RunAndCapture(3) ?? throw new InvalidOperationException("no frame");
+        int drawsMerged = host.MeshDrawCalls;
+        host.MergeCopies = false;
         host.Instancing = false;
         FrameCapture oneByOne = host.RunAndCapture(3) ?? throw new InvalidOperationException("no frame");
 
         Assert.Equal(2, drawsTogether);
+        Assert.Equal(2, drawsMerged);
         Assert.Equal(16, host.MeshDrawCalls);
-        int differing = 0;
+        Assert.True(Shaded(together) > 1000, $"only {Shaded(together)} pixels off the sky: the copies did not show");
+        Assert.True(Differing(together, oneByOne) < 20, $"{Differing(together, oneByOne)} pixels differ between the instanced and the one-by-one picture");
+        Assert.True(Differing(merged, oneByOne) < 20, $"{Differing(merged, oneByOne)} pixels differ between the merged and the one-by-one picture");
+    }
+
+    private static int Shaded(FrameCapture capture)
+    {
+        EngineColor sky = capture.GetPixel(0, 0);
         int shaded = 0;
-        EngineColor sky = together.GetPixel(0, 0);
-        for (int y = 0; y < together.Height; y += 3)
+        for (int y = 0; y < capture.Height; y += 3)
         {
-            for (int x = 0; x < together.Width; x += 3)
+            for (int x = 0; x < capture.Width; x += 3)
             {
-                EngineColor a = together.GetPixel(x, y);
-                EngineColor b = oneByOne.GetPixel(x, y);
-                shaded += MathF.Abs(a.R - sky.R) + MathF.Abs(a.G - sky.G) + MathF.Abs(a.B - sky.B) > 0.1f ? 1 : 0;
-                differing += MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.03f ? 1 : 0;
+                shaded += Distance(capture.GetPixel(x, y), sky) > 0.1f ? 1 : 0;
             }
         }
 
-        Assert.True(shaded > 1000, $"only {shaded} pixels off the sky: the copies did not show");
-        Assert.True(differing < 20, $"{differing} pixels differ between the instanced and the one-by-one picture");
+        return shaded;
     }
+
+    private static int Differing(FrameCapture a, FrameCapture b)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.Height; y += 3)
+        {
+            for (int x = 0; x < a.Width; x += 3)
+            {
+                differing += Distance(a.GetPixel(x, y), b.GetPixel(x, y)) > 0.03f ? 1 : 0;
+            }
+        }
+
+        return differing;
+    }
+
+    private static float Distance(EngineColor a, EngineColor b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
     [Fact]
     public void Sprites_and_world_text_no_camera_sees_are_not_sent()
