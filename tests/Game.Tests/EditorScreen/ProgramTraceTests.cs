@@ -104,8 +104,10 @@ public sealed class ProgramTraceTests
         Assert.Contains(readings, r => r is "true" or "false");
     }
 
-    [Fact]
-    public void A_breakpoint_set_on_a_rows_edge_pauses_the_game_there_and_opens_the_units_editor()
+    [Theory]
+    [InlineData("Cancel Button")]
+    [InlineData("Apply Button")]
+    public void A_breakpoint_set_on_a_rows_edge_pauses_the_game_there_and_opens_the_units_editor(string closedWith)
     {
         using var rig = new EditorRig();
         Apply(rig.Worker, TutorialPrograms.GatheringLoop);
@@ -117,7 +119,7 @@ public sealed class ProgramTraceTests
         rig.Click(deliver.BreakpointEdge!);
         Assert.True(deliver.HasBreakpoint);
         Assert.True(deliver.breakpointDot!.ActiveInHierarchy, "no marker on the row");
-        rig.Click(Button(rig, "Cancel Button"));
+        rig.Click(Button(rig, closedWith));
         Assert.False(rig.Editor.IsOpen);
 
         TaskExecutor executor = rig.Main.FirstWorkerExecutor;
