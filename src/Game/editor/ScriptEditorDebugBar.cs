@@ -239,8 +239,9 @@ public sealed class ScriptEditorDebugBar : Component
         }
 
         int total = editor.ScriptEnergyCost();
+        // A data port's program draws nothing until a unit imports it: only a unit's counts.
         TaskExecutor? executor = editor.Unit?.GetComponent<TaskExecutor>();
-        EnergyCapacity? network = EnergyCapacity.Instance;
+        EnergyCapacity? network = executor is { Entity.ActiveInHierarchy: true } ? EnergyCapacity.Instance : null;
         int budget = network is null ? int.MaxValue : (int)Math.Clamp((long)network.AvailableEnergyAmount + (executor?.GetEnergyConsumptionAmount() ?? 0), int.MinValue, int.MaxValue);
         if (total == shownTotal && budget == shownBudget)
         {
