@@ -82,7 +82,7 @@ public sealed class ScriptEditorDebugBar : Component
     /// <summary>Advances this unit by one block (F10); with the game running, pauses it first.</summary>
     public void PressStep()
     {
-        if (trace?.Executor is { } executor && ProgramDebugger.Instance is { } debugger)
+        if (trace?.Executor is { Entity.ActiveInHierarchy: true } executor && ProgramDebugger.Instance is { } debugger)
         {
             debugger.Step(executor);
         }
@@ -182,10 +182,17 @@ public sealed class ScriptEditorDebugBar : Component
 
         if (stepButton is not null && trace?.Executor is { } executor)
         {
-            bool can = !paused || ProgramDebugger.CanStep(executor);
+            // A data port's program never runs: there is nothing to step or to pause on.
+            bool unit = executor.Entity.ActiveInHierarchy;
+            bool can = unit && (!paused || ProgramDebugger.CanStep(executor));
             if (stepButton.Interactable != can)
             {
                 stepButton.Interactable = can;
+            }
+
+            if (pauseOnErrorToggle is not null && pauseOnErrorToggle.Interactable != unit)
+            {
+                pauseOnErrorToggle.Interactable = unit;
             }
         }
 
