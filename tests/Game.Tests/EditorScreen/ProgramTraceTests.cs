@@ -102,6 +102,14 @@ public sealed class ProgramTraceTests
         }
 
         Assert.Contains(readings, r => r is "true" or "false");
+
+        // Once the rows are changed they are no longer the program the Scout runs: the trace goes.
+        rig.Click(rig.Editor.ScriptComponents[1].removeButton!);
+        rig.Step(2);
+        Assert.False(trace.IsTracing);
+        Assert.Null(trace.LitRow);
+        Assert.Null(condition.TraceValueText);
+        Assert.DoesNotContain(rig.Editor.ScriptComponents, row => row.IsLit);
     }
 
     [Theory]
@@ -150,9 +158,13 @@ public sealed class ProgramTraceTests
         Assert.Equal(TaskType.Deliver, executor.OrderedTasks[executor.CurrentTaskIndex].component.GetTaskType());
     }
 
-    [Fact]
-    public void A_step_advances_this_unit_by_exactly_one_block_while_the_other_units_wait()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void A_step_advances_this_unit_by_exactly_one_block_while_the_other_units_wait(int framesPerSecond)
     {
+        float frameTime = 1f / framesPerSecond;
         using var rig = new EditorRig();
         Entity other = rig.Test.Scene.Instantiate(rig.Main.Templates.Worker, new Vector3(3f, 0f, -3f), Quaternion.Identity);
         rig.Step();
@@ -183,8 +195,8 @@ public sealed class ProgramTraceTests
                 rig.Click(Button(rig, "Step Button"));
             }
 
-            rig.Test.StepUntil(() => ProgramDebugger.Instance!.Stepping is null, 3000);
-            rig.Step(30);
+            rig.Test.StepUntil(() => ProgramDebugger.Instance!.Stepping is null, 20_000, frameTime);
+            rig.Test.Step(30, frameTime);
 
             int expected = executor.OrderedTasks[before].component.GetTaskType() == TaskType.While ? 0 : before + 1;
             Assert.Equal(expected, executor.CurrentTaskIndex);
