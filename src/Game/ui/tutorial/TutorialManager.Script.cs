@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Editor;
@@ -25,6 +26,12 @@ public sealed partial class TutorialManager
     internal Action? _moveHelp;
     internal Action? _whileHelp;
     internal Action? _ifHelp;
+
+    /// <summary>Where the scrap piece the player should see first lies; unset, the scrap spot stays where the scene put it.</summary>
+    internal Func<Vector3?>? _findScrap;
+
+    /// <summary>How high over the scrap piece the world arrow's tip stands.</summary>
+    internal float _scrapSpotHeight = 0.9f;
 
     /// <summary>What a scrap block kind is called in the research table: the scout's and the worker's.</summary>
     private static readonly TaskType[] ScoutScrapKinds = [TaskType.IsOnScrap, TaskType.PlaceScrapMarker];
@@ -391,7 +398,13 @@ public sealed partial class TutorialManager
             yield break;
         }
 
-        PointAt(_tutorialScrapPointerTransform);
+        // The closing phase gets its mission like the seven before it; it goes when the phase ends.
+        ShowMission(_mission8Text);
+        if (PlaceScrapSpot())
+        {
+            PointAt(_tutorialScrapPointerTransform);
+        }
+
         yield return InstructionWithContinue(_someComponentsNeedParts);
 
         BeginStep(52);
@@ -413,6 +426,7 @@ public sealed partial class TutorialManager
         }
 
         BeginStep(55);
+        HideMission();
         Finish();
     }
 
@@ -442,6 +456,28 @@ public sealed partial class TutorialManager
         }
 
         listeningToMove = false;
+    }
+
+    /// <summary>Step 51: the scrap spot moved over a piece of scrap; false when there is none to point at.</summary>
+    private bool PlaceScrapSpot()
+    {
+        if (_tutorialScrapPointerTransform is not { } spot)
+        {
+            return false;
+        }
+
+        if (_findScrap is null)
+        {
+            return true;
+        }
+
+        if (_findScrap() is not { } scrap)
+        {
+            return false;
+        }
+
+        spot.Position = scrap + new Vector3(0f, _scrapSpotHeight, 0f);
+        return true;
     }
 
     private static bool IsPlacingMarker() => PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;
