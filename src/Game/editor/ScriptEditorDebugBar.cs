@@ -272,7 +272,7 @@ public sealed class ScriptEditorDebugBar : Component
         {
             collapseWarningText.Text = string.Create(
                 CultureInfo.InvariantCulture,
-                $"\u26A1 Applying would collapse the power supply: this program needs {total}, the network can give this unit {Math.Max(budget, 0)}. Units would stop starting blocks.");
+                $"\u26A1 Applying would collapse the power supply: this program needs {total}, the network can give this unit {Math.Max(budget, 0)}.");
         }
 
         energyPill?.Color = collapse ? EditorStyle.CollapseFill : pillColor;
