@@ -298,6 +298,12 @@ public sealed class ScriptEditorTrace : Component
             return;
         }
 
+        // While the player holds or carries a block the list stays still under the pointer.
+        if (editor.Entity.GetComponent<ScriptEditorDragAndDrop>() is { } drags && (drags.HasSelection || drags.DraggedComponent is not null))
+        {
+            return;
+        }
+
         float range = scroll.VerticalRange;
         float wanted = Math.Clamp(rowTop - ((view - EditorStyle.RowHeight) * 0.5f), 0f, range);
         scroll.VerticalNormalizedPosition = 1f - (wanted / range);
