@@ -16,7 +16,7 @@ public sealed class ResearchMenuWindowTests(ResearchMenuWindowFixture fixture) :
     {
         FrameCapture capture = RequireCapture();
         Assert.False(fixture.LogSink.Entries.Any(e => e.Level >= LogLevel.Warning), string.Join("\n", fixture.LogSink.Entries));
-        Rect panel = Screen(fixture.Main!.ResearchMenu.Entity.FindChild("Panel")!);
+        Rect panel = Screen(fixture.Main!.ResearchMenu.Entity.FindInDescendants("Panel")!);
         Assert.True(panel.Width > capture.Width * 0.5f && panel.Height > capture.Height * 0.6f, $"panel {panel}");
 
         // The card is dark slate, not world: count its pixels that are neither grass nor sky.

@@ -13,8 +13,9 @@ namespace ColonyBlocks.Desktop.Tests;
 /// <summary>
 /// The first steps of the tutorial in the real window, clicked through with the real pointer:
 /// "Tutorial" on the title menu, the three introductions' continue buttons, then the arrow over
-/// the Worker, then the arrow over the build menu button under the instruction to mark ore
-/// (screenshots/tutorial-worker-arrow.png and tutorial-build-arrow.png beside the tests).
+/// the Worker, the arrow at the edge of the screen that leads back to it once the camera has left
+/// it, then the arrow over the build menu button under the instruction to mark ore
+/// (screenshots/tutorial-worker-arrow.png, tutorial-edge-arrow.png and tutorial-build-arrow.png beside the tests).
 /// </summary>
 public sealed class TutorialWindowTests : IDisposable
 {
@@ -56,6 +57,23 @@ public sealed class TutorialWindowTests : IDisposable
         Assert.True(pink > 60, $"only {pink} arrow pixels over the Worker at {spot}");
         Rect mission = tutorial.MissionBox!.GetEntry(0)!.Entity.FindChild("Card")!.GetComponent<UiRect>()!.LaidOutScreenRect;
         Assert.True(mission.XMin >= 0f && mission.YMax <= worker!.Height, $"the mission card {mission} is not on the screen");
+
+        // The camera taken away from the Worker: an arrow at the left edge leads back to it.
+        Vector3 rigAt = main.CameraRig.Transform.Position;
+        main.CameraRig.Transform.Position = rigAt + new Vector3(18f, 0f, 0f);
+        host.Run(30);
+        FrameCapture? away = host.RunAndCapture(1, WindowRun.ScreenshotPath("tutorial-edge-arrow.png"));
+        Assert.NotNull(away);
+        EdgeOfScreenPointer edge = main.Tutorial.Entity.Scene.RootEntities.Select(r => r.FindInDescendants(TutorialHud.EdgeArrowName)).First(e => e is not null)!.GetComponent<EdgeOfScreenPointer>()!;
+        Assert.True(edge.IsShown);
+        Assert.True(edge.Direction.X < -0.8f, $"the edge arrow points {edge.Direction}, not back west to the Worker");
+        Rect edgeRect = edge.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(edgeRect.XMin < away!.Width * 0.1f, $"the edge arrow {edgeRect} is not at the left edge");
+        int edgePink = CountArrowPixels(away, edgeRect);
+        Assert.True(edgePink > 150, $"only {edgePink} arrow pixels in the edge arrow at {edgeRect}");
+        main.CameraRig.Transform.Position = rigAt;
+        host.Run(30);
+        Assert.False(edge.IsShown);
 
         // Step 6: the arrow over the build menu button, the instruction at the top.
         ClickContinue(host, main);

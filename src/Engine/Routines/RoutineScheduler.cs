@@ -84,6 +84,9 @@ internal sealed class RoutineScheduler(Scene scene)
         int frame = scene.Clock.FrameCount;
         double gameTime = scene.Clock.Time;
         double realTime = scene.Clock.RealTime;
+
+        // An entity with a clock of its own waits by that clock, so it can run while the rest stands still.
+        bool ownClocks = scene.HasOwnClocks;
         int count = orderCount;
         for (int i = 0; i < count; i++)
         {
@@ -98,7 +101,7 @@ internal sealed class RoutineScheduler(Scene scene)
             bool ready = state.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.GameSeconds => gameTime >= state.ResumeAt,
+                RoutineWait.GameSeconds => (ownClocks && state.Owner is { } timed ? timed.Clock.Time : gameTime) >= state.ResumeAt,
                 RoutineWait.RealSeconds => realTime >= state.ResumeAt,
                 RoutineWait.OtherRoutine => state.Awaited is null || !state.Awaited.IsRunning(state.AwaitedGeneration),
                 _ => false,
@@ -221,7 +224,7 @@ internal sealed class RoutineScheduler(Scene scene)
                 break;
             case WaitForSeconds wait:
                 state.Wait = RoutineWait.GameSeconds;
-                state.ResumeAt = scene.Clock.Time + wait.Seconds;
+                state.ResumeAt = (state.Owner?.Clock ?? scene.Clock).Time + wait.Seconds;
                 break;
             case WaitForRealSeconds wait:
                 state.Wait = RoutineWait.RealSeconds;

@@ -25,7 +25,7 @@ public abstract class Component
 
     public Log Log => Entity.Scene.Log;
 
-    public Clock Clock => Entity.Scene.Clock;
+    public Clock Clock => Entity.Clock;
 
     /// <summary>A disabled component keeps its state and routines but gets no updates.</summary>
     public bool Enabled

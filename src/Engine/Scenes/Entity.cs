@@ -10,6 +10,7 @@ public sealed class Entity
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private int layer;
+    private Clock? ownClock;
 
     internal Entity(Scene scene, string name)
     {
@@ -19,6 +20,37 @@ public sealed class Entity
     }
 
     public string Name { get; set; }
+
+    /// <summary>
+    /// The clock this entity's components live by: its own if it was given one, else the nearest
+    /// ancestor's, else the scene's.
+    /// </summary>
+    public Clock Clock
+    {
+        get
+        {
+            if (!Scene.HasOwnClocks)
+            {
+                return Scene.Clock;
+            }
+
+            for (Entity? entity = this; entity is not null; entity = entity.Parent)
+            {
+                if (entity.ownClock is { } own)
+                {
+                    return own;
+                }
+            }
+
+            return Scene.Clock;
+        }
+    }
+
+    /// <summary>
+    /// Gives this entity (and its descendants) a clock of their own, which runs with the scene's
+    /// until its <see cref="Clock.OwnTimeScale"/> is set; the same clock on every later call.
+    /// </summary>
+    public Clock UseOwnClock() => ownClock ??= Scene.AddOwnClock(this);
 
     public Scene Scene { get; }
 

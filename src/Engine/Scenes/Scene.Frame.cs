@@ -85,6 +85,7 @@ public sealed partial class Scene
         }
 
         Clock.Advance(realDeltaSeconds);
+        AdvanceOwnClocks(realDeltaSeconds);
         for (int stage = 0; stage < StageCount && !IsDisposed; stage++)
         {
             RunStageWork((FrameStage)stage);

@@ -34,5 +34,13 @@ public abstract class SingletonComponent<T> : Component
         }
     }
 
-    private static void ResetInstance() => Instance = null;
+    // A game restarts by building its next scene before disposing of the last: only an instance of
+    // a disposed scene is cleared, so the next scene keeps its own.
+    private static void ResetInstance()
+    {
+        if (Instance is null || Instance.Scene.IsDisposed)
+        {
+            Instance = null;
+        }
+    }
 }

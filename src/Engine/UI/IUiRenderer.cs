@@ -22,6 +22,11 @@ public interface IUiRenderer
     /// <summary>A video player's current picture, stretched over <paramref name="rect"/>; a renderer without video fills the rectangle.</summary>
     void DrawVideoFrame(Rect rect, Video.VideoFrame frame, Color color) => FillRect(rect, color, 0f);
 
+    /// <summary>A filled triangle, its corners in any order; a renderer without triangles leaves it out.</summary>
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+    }
+
     /// <summary>Only what lies inside <paramref name="rect"/> is drawn until the next call.</summary>
     void SetClip(Rect rect);
 

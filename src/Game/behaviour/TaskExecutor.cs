@@ -84,7 +84,8 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
 
     internal bool HasEnergySupply => hasEnergySupply;
 
-    internal int CurrentTaskIndex => currentTaskIndex;
+    /// <summary>Position in the run order of the block that runs or runs next.</summary>
+    public int CurrentTaskIndex => currentTaskIndex;
 
     /// <summary>The run order of the behaviour taken up: every block after its dependencies.</summary>
     internal IReadOnlyList<ParameterizedTask> OrderedTasks => orderedTasks;
@@ -218,6 +219,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         ReleaseMarkerClaims();
         GetFlattenTasksWithDependencies(tasks, orderedTasks, statementStarts, statementOfOrderedTask);
         taskResults.Clear();
+        NoteTakeUp();
         reportedStrayJump = false;
         if (CurrentTask is not null && hasEnergySupply)
         {
@@ -395,9 +397,18 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         }
     }
 
-    private void OnTaskFinish() => StartNextTask(1);
+    private void OnTaskFinish()
+    {
+        NoteOutcome(BlockOutcome.Finished);
+        StartNextTask(1);
+    }
 
-    private void OnTaskAbort() => StartNextTask(1);
+    private void OnTaskAbort()
+    {
+        NoteOutcome(BlockOutcome.Aborted);
+        StartNextTask(1);
+        RaiseBlockAborted();
+    }
 
     private void OnTaskFinishWithResult(TaskValue result)
     {
@@ -406,6 +417,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
             taskResults[task] = result;
         }
 
+        NoteOutcome(BlockOutcome.Result);
         StartNextTask(1);
     }
 
@@ -415,6 +427,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     /// </summary>
     private void OnTaskFinishWithJump(int bodyTasksCount)
     {
+        NoteOutcome(BlockOutcome.Jumped);
         int statement = currentTaskIndex < statementOfOrderedTask.Count ? statementOfOrderedTask[currentTaskIndex] : -1;
         if (statement < 0)
         {
@@ -454,6 +467,8 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
             isExecuting = false;
             interruptedByDeactivation = true;
         }
+
+        RaiseNextBlockDue();
     }
 
     /// <summary>The end of the pause: take up a waiting behaviour, start the next block, or stop.</summary>

@@ -112,6 +112,7 @@ internal static class BlockRowTemplate
         row.depthBodyColors = templates.DepthBodyColors;
         add.Clicked += row.Add;
         remove.Clicked += row.Remove;
+        ScriptRowDecorations.Build(row, content, filler.Entity);
     }
 
     private static Entity Spacer(Entity parent, string name, float width)

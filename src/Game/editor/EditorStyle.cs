@@ -49,6 +49,17 @@ internal static class EditorStyle
     public static readonly Color ToggleOn = Color.FromHex("#2E9E6A");
     public static readonly Color TargetMark = Color.FromHex("#FF5D6C99");
 
+    // A running program: the block that executes glows warm; values read green, red or cool.
+    public static readonly Color TraceGlow = Color.FromHex("#FFE27A");
+    public static readonly Color TraceGlowFill = Color.FromHex("#FFE27A1A");
+    public static readonly Color TraceTrue = Color.FromHex("#23945F");
+    public static readonly Color TraceFalse = Color.FromHex("#B23A48");
+    public static readonly Color TraceTile = Color.FromHex("#0B0E14C8");
+    public static readonly Color TraceError = Color.FromHex("#E5484D");
+    public static readonly Color Breakpoint = Color.FromHex("#FF4D5E");
+    public static readonly Color Collapse = Color.FromHex("#E5484D");
+    public static readonly Color CollapseFill = Color.FromHex("#4A1419F2");
+
     public static readonly Color Movement = Color.FromHex("#3A72D8");
     public static readonly Color Sensing = Color.FromHex("#8656CC");
     public static readonly Color Collection = Color.FromHex("#C9782A");

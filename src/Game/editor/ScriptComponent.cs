@@ -15,7 +15,7 @@ namespace ColonyBlocks.Editor;
 /// row's parameter slot. The row is the data the editor applies: its block, the values in its
 /// slots, the blocks in its slots, and the extent of its body.
 /// </summary>
-public sealed class ScriptComponent : Component
+public sealed partial class ScriptComponent : Component
 {
     private readonly OrderedDictionary<string, Entity> parameterInputs = [];
     private readonly Dictionary<string, Action> parameterRemoveActions = [];
@@ -127,6 +127,7 @@ public sealed class ScriptComponent : Component
             lookChanged = true;
             leadingSpacer?.SetActive(!value);
             trailingSpacer?.SetActive(!value);
+            RefreshDecorations();
         }
     }
 
@@ -157,6 +158,7 @@ public sealed class ScriptComponent : Component
             removeButton?.Entity.SetActive(true);
         }
 
+        RefreshDecorations();
         if (parameterInputs.Count > 0)
         {
             return;

@@ -73,6 +73,12 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// <summary>The script list was emptied.</summary>
     public event Action? onScriptClear;
 
+    /// <summary>A row was restored from a kept behaviour (its <c>shownTask</c> names the occurrence).</summary>
+    internal event Action<ScriptComponent>? RowRestored;
+
+    /// <summary>Apply is about to hand over the records built from the rows, one per top-level row in order.</summary>
+    internal event Action<IReadOnlyList<ScriptComponent>, List<ParameterizedTask>>? ScriptApplying;
+
     // Configured by the editor's screen.
     internal UiRect? componentSelectionContentRect;
     internal UiRect? componentScriptContentRect;
@@ -571,6 +577,8 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         row.SetParameters(task.parameters);
         row.isInsideScript = true;
         row.FarthestBodyComponentIndexOffset = task.bodyTasksCount;
+        row.shownTask = task;
+        RowRestored?.Invoke(row);
         foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
         {
             ScriptComponent block = RestoreRow(dependency.Value);
@@ -650,6 +658,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             }
         }
 
+        ScriptApplying?.Invoke(scriptRows, tasks);
         if (unit?.GetComponent<TaskExecutor>() is { } executor)
         {
             executor.UpdateTasks(tasks);

@@ -2,6 +2,7 @@ using System.Numerics;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
+using ColonyBlocks.Ui;
 
 namespace ColonyBlocks.Editor;
 
@@ -28,8 +29,11 @@ public static class ScriptEditorScreen
         background.Stretch();
         background.Entity.AddComponent(new Image { Color = EditorStyle.ScreenBackground });
 
+        // The background runs under notches and rounded corners; what the player reads and taps keeps clear of them.
+        Entity area = SafeAreaFitter.AddTo(root).Entity;
+
         // Header: name on the left, cost and the three buttons on the right.
-        UiRect header = UiParts.Rect(root, "Header");
+        UiRect header = UiParts.Rect(area, "Header");
         header.Anchor(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
         header.SizeDelta = new Vector2(-2f * Margin, HeaderHeight);
         header.AnchoredPosition = new Vector2(0f, -12f);
@@ -59,7 +63,7 @@ public static class ScriptEditorScreen
         Button apply = UiParts.Button(header.Entity, "Apply Button", "Apply", 120f, 40f, EditorStyle.Accent, Color.White, 16f);
 
         // The palette, with the import area under it.
-        UiRect palettePanel = Panel(root, "Palette Panel");
+        UiRect palettePanel = Panel(area, "Palette Panel");
         palettePanel.Anchor(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f));
         palettePanel.SizeDelta = new Vector2(PaletteWidth, -(HeaderHeight + 24f + Margin + Margin));
         palettePanel.AnchoredPosition = new Vector2(Margin, -(HeaderHeight + 24f - Margin) * 0.5f);
@@ -71,7 +75,7 @@ public static class ScriptEditorScreen
         imports.Entity.AddComponent(new LayoutElement { MinHeight = 0f });
 
         // The behaviour.
-        UiRect scriptPanel = Panel(root, "Script Panel");
+        UiRect scriptPanel = Panel(area, "Script Panel");
         scriptPanel.Anchor(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         scriptPanel.SizeDelta = new Vector2(-(PaletteWidth + (3f * Margin)), -(HeaderHeight + 24f + Margin + Margin));
         scriptPanel.AnchoredPosition = new Vector2((PaletteWidth + Margin) * 0.5f, -(HeaderHeight + 24f - Margin) * 0.5f);
@@ -82,7 +86,7 @@ public static class ScriptEditorScreen
         hint.Rect.Stretch();
         hint.Entity.AddComponent<LayoutElement>().IgnoreLayout = true;
 
-        NumberPad pad = BuildNumberPad(root);
+        NumberPad pad = BuildNumberPad(root, area);
 
         ScriptEditor editor = root.AddComponent(new ScriptEditor
         {
@@ -116,6 +120,7 @@ public static class ScriptEditorScreen
         root.AddComponent(new ScriptEditorHistory { editor = editor, dragAndDrop = dragAndDrop, undoButton = undo, redoButton = redo });
         undo.Interactable = false;
         redo.Interactable = false;
+        ScriptEditorDebugScreen.Build(editor, scriptPanel, scriptView, cost);
         return editor;
     }
 
@@ -176,11 +181,11 @@ public static class ScriptEditorScreen
         return (scroll, content);
     }
 
-    private static NumberPad BuildNumberPad(Entity root)
+    private static NumberPad BuildNumberPad(Entity root, Entity area)
     {
         const float key = 58f;
         const float gap = 8f;
-        UiRect panel = UiParts.Rect(root, "Number Pad", (3f * key) + (4f * gap), (6f * key) + (7f * gap) - 20f);
+        UiRect panel = UiParts.Rect(area, "Number Pad", (3f * key) + (4f * gap), (6f * key) + (7f * gap) - 20f);
         // Over the palette, which nobody needs while typing, so the row being edited stays in view.
         panel.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.AnchoredPosition = new Vector2(Margin + 12f, Margin + 12f);

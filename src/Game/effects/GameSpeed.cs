@@ -17,6 +17,8 @@ public sealed class GameSpeed : SingletonComponent<GameSpeed>
     private float speed = 1f;
     private bool paused;
     private int stops;
+    private Entity? soloist;
+    private Clock? soloClock;
 
     /// <summary>Raised after the player's speed or pause changed.</summary>
     public event Action? SpeedChanged;
@@ -29,6 +31,9 @@ public sealed class GameSpeed : SingletonComponent<GameSpeed>
 
     /// <summary>Whether a panel holds game time stopped now.</summary>
     public bool IsStoppedByPanel => stops > 0;
+
+    /// <summary>The one entity whose time runs while the rest of the world is held, or null.</summary>
+    public Entity? RunningAlone => soloist is { IsDestroyed: false } ? soloist : null;
 
     /// <summary>The scale game time runs at now.</summary>
     public float EffectiveScale => stops > 0 || paused ? 0f : speed;
@@ -92,6 +97,32 @@ public sealed class GameSpeed : SingletonComponent<GameSpeed>
 
     public void TogglePause() => SetPaused(!paused);
 
+    /// <summary>
+    /// Lets <paramref name="entity"/> (and what hangs under it) run at the chosen speed on a clock
+    /// of its own while the player's pause holds everything else; a panel that stops time stops
+    /// it too. One entity at a time: a new one ends the last one's run.
+    /// </summary>
+    public void RunAlone(Entity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        EndRunAlone();
+        soloist = entity;
+        soloClock = entity.UseOwnClock();
+        Apply();
+    }
+
+    /// <summary>The entity that ran alone goes back to the world's time.</summary>
+    public void EndRunAlone()
+    {
+        if (soloClock is not null)
+        {
+            soloClock.OwnTimeScale = null;
+        }
+
+        soloClock = null;
+        soloist = null;
+    }
+
     /// <summary>A panel begins to hold game time; pair every call with <see cref="ReleaseStop"/>.</summary>
     public void HoldStop()
     {
@@ -124,6 +155,11 @@ public sealed class GameSpeed : SingletonComponent<GameSpeed>
         if (Entity.Scene is { IsDisposed: false } scene)
         {
             scene.Clock.TimeScale = EffectiveScale;
+        }
+
+        if (soloClock is not null)
+        {
+            soloClock.OwnTimeScale = stops > 0 ? 0f : speed;
         }
     }
 }

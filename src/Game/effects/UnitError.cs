@@ -16,9 +16,16 @@ public sealed class UnitError : Component
     private PopUpDownAnimation? popUp;
     private WaitForSeconds? wait;
 
+    /// <summary>Raised when the marker comes up: one of the unit's blocks reported a problem.</summary>
+    public event Action? Shown;
+
     protected override void Awake() => popUp = Entity.GetComponent<PopUpDownAnimation>();
 
-    protected override void OnEnable() => StartRoutine(HideLater());
+    protected override void OnEnable()
+    {
+        StartRoutine(HideLater());
+        Shown?.Invoke();
+    }
 
     private IEnumerator HideLater()
     {

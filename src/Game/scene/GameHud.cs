@@ -54,10 +54,11 @@ public sealed class GameHud
         ArgumentNullException.ThrowIfNull(scene);
         var hud = new GameHud();
         Canvas canvas = HudParts.Canvas(scene, "HUD", CanvasSortOrder);
-        hud.ResourceBar = BuildResourceBar(canvas.Entity);
-        hud.BuildMenuButton = BuildToggle(canvas.Entity);
+        Entity safe = SafeAreaFitter.AddTo(canvas.Entity).Entity;
+        hud.ResourceBar = BuildResourceBar(safe);
+        hud.BuildMenuButton = BuildToggle(safe);
         hud.BuildMenuButton.Clicked += hud.PressBuild;
-        hud.BuildMenuPanel(canvas.Entity);
+        hud.BuildMenuPanel(safe);
         return hud;
     }
 

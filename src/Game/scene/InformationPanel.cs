@@ -31,7 +31,7 @@ public static class InformationPanel
     {
         ArgumentNullException.ThrowIfNull(scene);
         Canvas canvas = HudParts.Canvas(scene, "Information Canvas", CanvasSortOrder);
-        UiRect panel = HudParts.Rect(canvas.Entity, "Information Box", PreferredWidth, 2f * PanelPadding);
+        UiRect panel = HudParts.Rect(SafeAreaFitter.AddTo(canvas.Entity).Entity, "Information Box", PreferredWidth, 2f * PanelPadding);
         panel.Anchor(HudParts.TopCentre, HudParts.TopCentre, HudParts.BottomCentre);
         panel.AnchoredPosition = new Vector2(0f, RestAbove);
         panel.Entity.AddComponent(new VerticalLayout { Padding = new Padding(0f, 0f, PanelPadding, PanelPadding), Spacing = 0f, ChildForceExpandWidth = true });

@@ -60,6 +60,9 @@ public sealed class MainScene
     /// <summary>The title menu; passed at once when the scene opens in free play.</summary>
     public Menu TitleMenu { get; private set; } = null!;
 
+    /// <summary>The icons over the units of the blocks they run, with their HUD switch.</summary>
+    public ExecutingBlockIcons BlockIcons { get; private set; } = null!;
+
     /// <summary>The HUD's pause, 1×, 2× and 4× buttons.</summary>
     public SpeedControls SpeedControls { get; private set; } = null!;
 
@@ -221,6 +224,7 @@ public sealed class MainScene
         });
 
         SpeedControls = SpeedControlsHud.Build(Scene);
+        BlockIcons = ExecutingBlockIconsHud.Build(Scene);
         TitleMenu = TitleMenuScreen.Build(Scene);
         PauseMenu = PauseMenuScreen.Build(Scene);
         Videos = VideoExplanationsScreen.Build(Scene);

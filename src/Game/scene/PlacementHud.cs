@@ -19,7 +19,7 @@ internal static class PlacementHud
     public static PlacementBar Build(Scene scene)
     {
         Canvas canvas = HudParts.Canvas(scene, CanvasName, SortOrder);
-        UiRect strip = Rect(canvas.Entity, "Strip", 460f, 56f);
+        UiRect strip = Rect(SafeAreaFitter.AddTo(canvas.Entity).Entity, "Strip", 460f, 56f);
         strip.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         strip.AnchoredPosition = new Vector2(0f, 24f);
         strip.Entity.AddComponent(new Image { Color = HudColors.Card, CornerRadius = 12f });

@@ -41,7 +41,8 @@ public static class ResearchMenu
         Button closeOutside = backdrop.Entity.AddComponent(new Button { Colors = Untinted() });
         closeOutside.Clicked += Close;
 
-        UiRect panel = HudParts.Rect(root, "Panel", PanelSize.X, PanelSize.Y);
+        // The backdrop covers the whole screen; the card keeps clear of notches and rounded corners.
+        UiRect panel = HudParts.Rect(SafeAreaFitter.AddTo(root).Entity, "Panel", PanelSize.X, PanelSize.Y);
         panel.Anchor(HudParts.Centre, HudParts.Centre, HudParts.Centre);
         panel.AnchoredPosition = new Vector2(0f, -PanelDrop);
         panel.Entity.AddComponent(new FitToCanvas { _preferredSize = PanelSize, _margin = new Vector2(20f, 20f + PanelDrop) });

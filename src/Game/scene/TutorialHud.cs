@@ -6,6 +6,7 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.Ui;
 using ColonyBlocks.Ui.Tutorial;
+using ColonyBlocks.World;
 
 namespace ColonyBlocks.GameScene;
 
@@ -13,7 +14,7 @@ namespace ColonyBlocks.GameScene;
 /// What the tutorial needs in the scene: the mission box in the top left corner under the
 /// resource bar, the arrows on the screen (each follows the button it points at), the arrow in
 /// the world, the spots it stands on (above the first Worker, the ore it is to fetch, the
-/// depot), and the tutorial itself, which waits until the title menu starts it.
+/// depot, the scrap nearest the view when the scrap phase begins), and the tutorial itself, which waits until the title menu starts it.
 /// </summary>
 public static class TutorialHud
 {
@@ -28,7 +29,14 @@ public static class TutorialHud
     /// <summary>A warm pink that stands out against the grass, the sky and every panel.</summary>
     public static readonly Color ArrowColor = Color.FromBytes(255, 78, 128);
 
+    /// <summary>A dark rim that keeps the edge arrow clear over bright grass and pale sky alike.</summary>
+    public static readonly Color EdgeArrowRim = Color.FromBytes(58, 16, 34, 235);
+
+    /// <summary>The arrow at the edge of the screen that leads to the world arrow when it is out of view.</summary>
+    public const string EdgeArrowName = "World Arrow Edge Pointer";
+
     private const float Margin = 16f;
+    private const float EdgeArrowSize = 54f;
     private const float MissionTop = 72f;
     private const float ArrowSize = 56f;
 
@@ -41,16 +49,20 @@ public static class TutorialHud
         ArgumentNullException.ThrowIfNull(main);
         ArgumentNullException.ThrowIfNull(targets);
         Canvas canvas = HudParts.Canvas(scene, "Tutorial Canvas", CanvasSortOrder);
-        InformationBox missions = MissionBox(canvas.Entity);
+        // The arrows follow their buttons, which keep to the safe area already; the mission box keeps to it too.
+        UiRect safe = SafeAreaFitter.AddTo(canvas.Entity);
+        InformationBox missions = MissionBox(safe.Entity);
         Entity buildArrow = ScreenArrow(canvas.Entity, "Build Menu Button Arrow", targets.BuildMenuButton, fromAbove: true);
         Entity markerArrow = ScreenArrow(canvas.Entity, "Place Marker Button Arrow", targets.PlaceMarkerButton, fromAbove: true);
         Entity barArrow = ScreenArrow(canvas.Entity, "Resource Bar Arrow", targets.ResourceBar, fromAbove: false);
         barArrow.SetActive(false);
 
         Entity worldArrow = WorldArrow(scene);
+        EdgeArrow(safe.Entity, worldArrow);
         Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.45f, 0f));
         Transform oreSpot = Spot(scene, "Tutorial Ore Spot", null, main.TutorialOre.Transform.Position + new Vector3(0f, 1.3f, 0f));
         Transform depotSpot = Spot(scene, "Tutorial Depot Spot", null, main.OreDepot.Transform.Position + new Vector3(0f, 2.6f, 0f));
+        Transform scrapSpot = Spot(scene, "Tutorial Scrap Spot", null, Vector3.Zero);
 
         return scene.CreateEntity("Tutorial").AddComponent(new TutorialManager
         {
@@ -59,6 +71,8 @@ public static class TutorialHud
             _tutorialWorkerPointerTransform = workerSpot,
             _tutorialOrePointerTransform = oreSpot,
             _tutorialDepotPointTransform = depotSpot,
+            _tutorialScrapPointerTransform = scrapSpot,
+            _findScrap = () => NearestScrap(main),
             _buildMenuButtonPointer = buildArrow,
             _placeMarkerButtonPointer = markerArrow,
             _resourceBarPointer = barArrow,
@@ -69,6 +83,32 @@ public static class TutorialHud
                 static callback => UI.Instance?.BuildMenuToggled -= callback),
             _isBuildMenuOpen = static () => UI.Instance?.BuildMenuIsOpen == true,
         });
+    }
+
+    /// <summary>The piece of scrap nearest the middle of the view, where the player looks first; none while the grid holds none.</summary>
+    private static Vector3? NearestScrap(MainScene main)
+    {
+        Vector3 focus = main.CameraRig.Transform.Position;
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        List<CollectableResource> parts = main.PartsSpawner._partsCurrentlyInWorld;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not { IsDestroyed: false, IsCollected: false } piece)
+            {
+                continue;
+            }
+
+            Vector3 at = piece.Transform.Position;
+            float distance = Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(focus.X, focus.Z));
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = at;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>One card per mission, sliding in from the left edge.</summary>
@@ -111,6 +151,15 @@ public static class TutorialHud
         glyph.Rect.Stretch();
         rect.Entity.AddComponent(new ScreenPointer { _target = target, _fromAbove = fromAbove });
         return rect.Entity;
+    }
+
+    /// <summary>Kept to the safe area, so it never hides under a notch.</summary>
+    private static void EdgeArrow(Entity safeArea, Entity worldArrow)
+    {
+        UiRect rect = HudParts.Rect(safeArea, EdgeArrowName, EdgeArrowSize, EdgeArrowSize);
+        rect.Anchor(Vector2.Zero, Vector2.Zero, HudParts.Centre);
+        rect.Entity.AddComponent(new ArrowImage { Color = ArrowColor, OutlineColor = EdgeArrowRim, OutlineThickness = 2.5f });
+        rect.Entity.AddComponent(new EdgeOfScreenPointer { _worldArrow = worldArrow });
     }
 
     /// <summary>A pink arrow, tip down at its entity's position; the tutorial moves and bobs it.</summary>

@@ -40,6 +40,27 @@ internal sealed class RaylibUiRenderer(FontLibrary fonts, TextureLibrary texture
         Raylib.DrawRectangleRounded(window, Roundness(window, cornerRadius), Segments(cornerRadius), tint);
     }
 
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Engine.Rendering.Color color)
+    {
+        var first = new Vector2(a.X, screenHeight - a.Y);
+        var second = new Vector2(b.X, screenHeight - b.Y);
+        var third = new Vector2(c.X, screenHeight - c.Y);
+
+        // The window draws only corners that turn anticlockwise as seen on screen (y down).
+        float turn = ((second.X - first.X) * (third.Y - first.Y)) - ((second.Y - first.Y) * (third.X - first.X));
+        if (MathF.Abs(turn) < 1e-4f)
+        {
+            return;
+        }
+
+        if (turn > 0f)
+        {
+            (second, third) = (third, second);
+        }
+
+        Raylib.DrawTriangle(first, second, third, ToRaylib(color));
+    }
+
     public void StrokeRect(Rect rect, Engine.Rendering.Color color, float thickness, float cornerRadius)
     {
         Rectangle window = ToWindow(rect);

@@ -154,6 +154,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Disposing_a_scene_after_its_successor_was_built_keeps_the_successor_s_singleton()
+    {
+        Only old = scene.CreateEntity("old").AddComponent<Only>();
+        using var next = new Scene(2, log);
+        Only fresh = next.CreateEntity("fresh").AddComponent<Only>();
+        Assert.Same(fresh, Only.Instance);
+
+        scene.Dispose();
+        Assert.Same(fresh, Only.Instance);
+        Assert.True(old.IsDestroyed);
+
+        next.Dispose();
+        Assert.Null(Only.Instance);
+    }
+
+    [Fact]
     public void Set_parent_keeps_the_world_placement_unless_asked_not_to()
     {
         Entity parent = scene.CreateEntity("parent");

@@ -18,6 +18,15 @@ internal sealed class RecordingRenderer : IUiRenderer
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) => Calls.Add("text " + text.ToString());
 
+    /// <summary>Every triangle drawn, in order.</summary>
+    public List<(Vector2 A, Vector2 B, Vector2 C, Color Color)> Triangles { get; } = [];
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Triangles.Add((a, b, c, color));
+        Calls.Add("triangle");
+    }
+
     public void SetClip(Rect rect) => Calls.Add("clip");
 
     public void ClearClip() => Calls.Add("unclip");

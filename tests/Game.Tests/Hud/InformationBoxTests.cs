@@ -132,8 +132,8 @@ public sealed class InformationBoxTests
         Scene scene = rig.Test.Scene;
         InformationBox general = InformationManager.Instance!.InformationBox!;
         UiRect generalRect = general.Entity.GetComponent<UiRect>()!;
-        Canvas canvas = generalRect.ParentRect!.Entity.GetComponent<Canvas>()!;
-        UiRect stackedRect = HudRect(canvas.Entity);
+        // A sibling of the general box, in the same safe area of the same canvas.
+        UiRect stackedRect = HudRect(generalRect.ParentRect!.Entity);
         InformationBox stacked = stackedRect.Entity.AddComponent(new InformationBox
         {
             rectTransform = stackedRect,

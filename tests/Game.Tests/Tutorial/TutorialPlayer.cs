@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Devices;
 using ColonyBlocks.Engine.Maths;
@@ -16,10 +17,10 @@ namespace ColonyBlocks.Tests.Tutorial;
 
 /// <summary>
 /// A new player who does what each instruction asks, through the mouse and the keyboard only:
-/// taps on buttons where they are drawn, taps on the world where things stand, the editor's add
-/// buttons and typed fields. Blocks cannot be dragged into slots or bodies yet, so where an
-/// instruction asks for a drag this player types the tile the marker stands on instead, and its
-/// loops hold no body; it finds its own way through the steps that then follow.
+/// taps on buttons where they are drawn, taps on the world where things stand, blocks dragged
+/// from the palette into the behaviour and into slots, rows dragged into the bodies of If and
+/// While, typed fields, and one Apply per program. Every place it presses is read from the scene
+/// as laid out, and every gesture goes into its journal with the program it left.
 /// </summary>
 internal sealed class TutorialPlayer
 {
@@ -56,6 +57,9 @@ internal sealed class TutorialPlayer
     public SortedSet<int> Seen { get; } = [];
 
     public TutorialManager Tutorial => Main.Tutorial;
+
+    /// <summary>The Scout the player placed.</summary>
+    public Entity Scout => FindScout();
 
     public float RealSeconds { get; private set; }
 
@@ -226,38 +230,72 @@ internal sealed class TutorialPlayer
                 TapUnit(Main.FirstWorker);
                 break;
             case 13:
-                Add(TaskType.Move);
+                OpenOn(Main.FirstWorker);
+                if (Row(TaskType.Move) is null)
+                {
+                    DragFromPalette(TaskType.Move, Editor.ScriptComponents.Count);
+                }
+
                 break;
             case 14:
-                // No drag yet: the marker's tile typed in, then applied at once.
-                if (!AppliesAnEmptyMoveFirst)
+                if (AppliesAnEmptyMoveFirst)
                 {
-                    TypeTile(Editor.ScriptComponents[0], "Target Position", Tile(Main.TutorialOre.Transform.Position));
+                    TapApply();
+                }
+                else
+                {
+                    FillSlot(Row(TaskType.Move)!, MoveToPositionTaskComponent.TargetPositionParameter, TaskType.ClosestResourceMarker);
                 }
 
-                TapApply();
                 break;
             case 15:
-                if (!Editor.IsOpen)
-                {
-                    TapUnit(Main.FirstWorker);
-                    Wait(0.3f);
-                }
-
-                TypeTile(Editor.ScriptComponents[0], "Target Position", Tile(Main.TutorialOre.Transform.Position));
+                OpenOn(Main.FirstWorker);
+                FillSlot(Row(TaskType.Move)!, MoveToPositionTaskComponent.TargetPositionParameter, TaskType.ClosestResourceMarker);
                 TapApply();
                 break;
             case 20:
-                Add(TaskType.MineResource);
+                OpenOn(Main.FirstWorker);
+                if (Row(TaskType.MineResource) is null)
+                {
+                    DragFromPalette(TaskType.MineResource, Editor.ScriptComponents.Count);
+                }
+
                 break;
             case 21:
-                Add(TaskType.Move);
-                TypeTile(Editor.ScriptComponents[^1], "Target Position", DepotTile);
-                Add(TaskType.Deliver);
+                OpenOn(Main.FirstWorker);
+                if (Row(TaskType.Move, 1) is null)
+                {
+                    DragFromPalette(TaskType.Move, Editor.ScriptComponents.Count);
+                }
+
+                FillSlot(Row(TaskType.Move, 1)!, MoveToPositionTaskComponent.TargetPositionParameter, TaskType.ClosestDepot);
+                if (Row(TaskType.Deliver) is null)
+                {
+                    DragFromPalette(TaskType.Deliver, Editor.ScriptComponents.Count);
+                }
+
                 TapApply();
                 break;
-            case 24 or 32 or 33 or 34:
-                FetchNextOre();
+            case 24:
+                // As the instruction says: a new marker, then the same program applied again.
+                if (Main.FirstWorkerExecutor.State != TaskExecutorState.Idle || Main.Markers.ResourceMarkerAmount > 0)
+                {
+                    LookAgainSoon();
+                    break;
+                }
+
+                MarkNextOre();
+                OpenOn(Main.FirstWorker);
+                TapApply();
+                break;
+            case 32 or 33 or 34:
+                // The loop fetches on its own; the player keeps a marker out for it.
+                if (Main.Markers.ResourceMarkerAmount == 0 && !Main.MarkerPlacement.IsPlacingMarker)
+                {
+                    MarkNextOre();
+                }
+
+                LookAgainSoon();
                 break;
             case 26:
                 Build(BuildingsTable.ResearchHubName, units: false, width: 2);
@@ -269,8 +307,8 @@ internal sealed class TutorialPlayer
                 TapResearch(TaskType.While);
                 break;
             case 31:
-                Retarget();
-                Add(TaskType.While);
+                OpenOn(Main.FirstWorker);
+                WrapInALoop();
                 TapApply();
                 break;
             case 37:
@@ -280,26 +318,45 @@ internal sealed class TutorialPlayer
                 TapUnit(FindScout());
                 break;
             case 39:
-                Add(TaskType.PlaceResourceMarker);
+                OpenOn(FindScout());
+                if (Row(TaskType.PlaceResourceMarker) is null)
+                {
+                    DragFromPalette(TaskType.PlaceResourceMarker, Editor.ScriptComponents.Count);
+                }
+
                 break;
             case 40:
-                Add(TaskType.MoveInDirection);
-                TypeTile(Editor.ScriptComponents[^1], "Target Position", new Vector2Int(1, 0));
+                OpenOn(FindScout());
+                if (Row(TaskType.MoveInDirection) is null)
+                {
+                    DragFromPalette(TaskType.MoveInDirection, Editor.ScriptComponents.Count);
+                }
+
+                TypeTile(Row(TaskType.MoveInDirection)!, MoveInDirectionTaskComponent.TargetPositionParameter, new Vector2Int(1, 0));
                 TapApply();
                 break;
             case 42:
-                Add(TaskType.If);
+                OpenOn(FindScout());
+                if (Row(TaskType.If) is null)
+                {
+                    DragFromPalette(TaskType.If, 0);
+                }
+
+                FillSlot(Row(TaskType.If)!, "Condition", TaskType.IsOnResource);
                 break;
             case 43:
-                Add(TaskType.PlaceResourceMarker);
+                OpenOn(FindScout());
+                if (Row(TaskType.If) is { FarthestBodyComponentIndexOffset: 0 } condition)
+                {
+                    ScriptComponent marker = Row(TaskType.PlaceResourceMarker)!;
+                    Log($"drag {marker.Task!.GetTaskType()} under the If");
+                    DragToGap(ScriptEditorDragPoints.Grab(marker), condition.Entity.SiblingIndex + 1, attached: true);
+                }
+
                 break;
             case 44:
-                // Without the slot drop the scan is missing; one more step of the sweep makes up its cost.
-                Add(TaskType.MoveInDirection);
-                TypeTile(Editor.ScriptComponents[^1], "Target Position", new Vector2Int(1, 0));
-                Add(TaskType.MoveInDirection);
-                TypeTile(Editor.ScriptComponents[^1], "Target Position", new Vector2Int(0, 1));
-                Add(TaskType.While);
+                OpenOn(FindScout());
+                WrapInALoop();
                 TapApply();
                 break;
             case 46:
@@ -311,8 +368,7 @@ internal sealed class TutorialPlayer
                     && (Main.Resources.OreAmount < station.OreCost || Main.Resources.PartsAmount < station.PartsCost))
                 {
                     // No station to be had: the Scout's program goes, and the supply comes back.
-                    TapUnit(FindScout());
-                    Wait(0.3f);
+                    OpenOn(FindScout());
                     TapButton("Clear");
                     TapApply();
                 }
@@ -322,6 +378,228 @@ internal sealed class TutorialPlayer
                 }
 
                 break;
+        }
+    }
+
+    private void LookAgainSoon() => actedAt = RealSeconds - RetryAfter + 1f;
+
+    /// <summary>
+    /// Puts the program in a While that repeats it for ever: the While dragged to the top, then
+    /// each block dragged above it in its order (a block that stood under an If goes back under
+    /// it), and the While's condition switched on.
+    /// </summary>
+    private void WrapInALoop()
+    {
+        if (Row(TaskType.While) is not null)
+        {
+            return;
+        }
+
+        IReadOnlyList<ScriptComponent> rows = Editor.ScriptComponents;
+        var order = new List<(ScriptComponent Row, bool UnderAnIf)>();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            bool underAnIf = false;
+            for (int j = 0; j < i; j++)
+            {
+                if (rows[j].Task?.GetTaskType() == TaskType.If && i <= j + rows[j].FarthestBodyComponentIndexOffset)
+                {
+                    underAnIf = true;
+                }
+            }
+
+            order.Add((rows[i], underAnIf));
+        }
+
+        DragFromPalette(TaskType.While, 0);
+        for (int i = 0; i < order.Count; i++)
+        {
+            (ScriptComponent row, bool underAnIf) = order[i];
+            Log($"drag {row.Task!.GetTaskType()} above the While");
+            DragToGap(ScriptEditorDragPoints.Grab(row), i, attached: underAnIf);
+        }
+
+        ScriptComponent loop = Row(TaskType.While)!;
+        Log("switch the While's condition on");
+        TapUi(loop.ParameterInputs["Condition"].GetComponent<BoolInput>()!.toggle!);
+    }
+
+    /// <summary>A palette block dragged into the behaviour to stand as row <paramref name="index"/>.</summary>
+    private void DragFromPalette(TaskType kind, int index)
+    {
+        Log($"drag {kind} from the palette to row {index}");
+        DragToGap(ScriptEditorDragPoints.Grab(PaletteRow(kind)), index, attached: true);
+    }
+
+    /// <summary>A result block dragged from the palette into a row's empty slot.</summary>
+    private void FillSlot(ScriptComponent host, string parameter, TaskType kind)
+    {
+        if (host.GetParameterDependencies().ContainsKey(parameter))
+        {
+            return;
+        }
+
+        Log($"drop {kind} into {host.Task!.GetTaskType()}'s {parameter}");
+        Vector2 from = ScriptEditorDragPoints.Grab(PaletteRow(kind));
+        Mouse.Position = from;
+        Mouse.SetButton(MouseButton.Left, true);
+        Step();
+        Vector2 begun = from + new Vector2(8f, 0f);
+        MoveInSteps(from, begun, 2);
+        Vector2 to = ScriptEditorDragPoints.Slot(host, parameter);
+        MoveInSteps(begun, to, 6);
+        Release();
+        Assert.True(host.GetParameterDependencies().ContainsKey(parameter), $"{kind} did not land in {host.Task.GetTaskType()}'s {parameter} at step {Tutorial.CurrentStep}.\n{Journal}");
+    }
+
+    /// <summary>
+    /// Picks up what is under <paramref name="from"/>, and once the drag has begun carries it to
+    /// the place where it becomes row <paramref name="index"/>; attached, it belongs with the row above.
+    /// </summary>
+    private void DragToGap(Vector2 from, int index, bool attached)
+    {
+        int before = Editor.ScriptComponents.Count;
+        Mouse.Position = from;
+        Mouse.SetButton(MouseButton.Left, true);
+        Step();
+        Vector2 begun = from + new Vector2(8f, 0f);
+        MoveInSteps(from, begun, 2);
+        Vector2 to = ScriptEditorDragPoints.Gap(Editor, index, attached);
+        MoveInSteps(begun, to, 5);
+        Mouse.Position = to;
+        Step();
+        Release();
+        journal.Append("    ").Append(Program()).Append('\n');
+        Assert.True(Editor.ScriptComponents.Count >= before, $"A drag lost a block at step {Tutorial.CurrentStep}.\n{Journal}");
+    }
+
+    private void MoveInSteps(Vector2 from, Vector2 to, int steps)
+    {
+        for (int i = 1; i <= steps; i++)
+        {
+            Mouse.Position = Vector2.Lerp(from, to, i / (float)steps);
+            Step();
+        }
+    }
+
+    private void Release()
+    {
+        Mouse.SetButton(MouseButton.Left, false);
+        Step();
+        Step();
+    }
+
+    /// <summary>The editor open on the unit: tapped in the world when it is not.</summary>
+    private void OpenOn(Entity unit)
+    {
+        if (Editor.IsOpen && Editor.Unit == unit)
+        {
+            return;
+        }
+
+        if (Editor.IsOpen)
+        {
+            TapButton("Cancel");
+            Wait(0.3f);
+        }
+
+        TapUnit(unit);
+        Wait(0.3f);
+        Assert.True(Editor.IsOpen && Editor.Unit == unit, $"The editor did not open on '{unit.Name}' at step {Tutorial.CurrentStep}.\n{Journal}");
+    }
+
+    /// <summary>The <paramref name="nth"/> row of that kind in the behaviour, counted from 0.</summary>
+    private ScriptComponent? Row(TaskType kind, int nth = 0)
+    {
+        foreach (ScriptComponent row in Editor.ScriptComponents)
+        {
+            if (row.Task?.GetTaskType() == kind && nth-- == 0)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    private ScriptComponent PaletteRow(TaskType kind)
+    {
+        foreach (ScriptComponent row in Editor.SelectionComponents)
+        {
+            if (row.Task?.GetTaskType() == kind)
+            {
+                return row;
+            }
+        }
+
+        Assert.Fail($"No {kind} in the palette at step {Tutorial.CurrentStep}.\n{Journal}");
+        return null!;
+    }
+
+    /// <summary>The behaviour in the editor as the player reads it: each row, its body's extent and what fills its slots.</summary>
+    private string Program()
+    {
+        var text = new StringBuilder();
+        foreach (ScriptComponent row in Editor.ScriptComponents)
+        {
+            text.Append(row.Task?.GetTaskType());
+            if (row.FarthestBodyComponentIndexOffset != 0)
+            {
+                text.Append('[').Append(row.FarthestBodyComponentIndexOffset).Append(']');
+            }
+
+            foreach (KeyValuePair<string, ScriptComponent> slot in row.GetParameterDependencies())
+            {
+                text.Append('(').Append(slot.Value.Task?.GetTaskType()).Append(')');
+            }
+
+            text.Append(' ');
+        }
+
+        return text.ToString().TrimEnd();
+    }
+
+    private void Log(string gesture) => journal.Append("  ").Append(gesture).Append('\n');
+
+    /// <summary>A hand marker on the ore nearest the Worker that it is not standing on, through the build menu's button.</summary>
+    private void MarkNextOre()
+    {
+        Vector2Int worker = Tile(Main.FirstWorker.Transform.Position);
+        Vector2Int? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (CollectableResource ore in Main.OreSpawner.OreInWorld)
+        {
+            if (ore.IsDestroyed || ore.IsCollected || ore.TilePosition == worker || !InView(MainScene.TileCentre(ore.TilePosition)))
+            {
+                continue;
+            }
+
+            float distance = Vector2.Distance(new Vector2(ore.TilePosition.X, ore.TilePosition.Y), new Vector2(worker.X, worker.Y));
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = ore.TilePosition;
+            }
+        }
+
+        Assert.True(best.HasValue, $"No ore in view to mark at step {Tutorial.CurrentStep}.\n{Journal}");
+        Log($"mark the ore at {best}");
+        if (!Main.Coordinator.BuildMenuIsOpen)
+        {
+            TapButton("Build");
+            Wait(0.6f);
+        }
+
+        TapButton("Mark ore");
+        Wait(0.2f);
+        TapTile(best!.Value, hover: true);
+        Wait(0.2f);
+
+        // The menu covers the bottom of the world: the player puts it away again.
+        if (Main.Coordinator.BuildMenuIsOpen)
+        {
+            TapButton("Build");
+            Wait(0.3f);
         }
     }
 
@@ -355,57 +633,13 @@ internal sealed class TutorialPlayer
         {
             if (box.GetEntry(i) is { IsContinueButtonActive: true } entry)
             {
+                Log("continue");
                 TapUi(entry.continueButton!);
                 return true;
             }
         }
 
         return false;
-    }
-
-    private void FetchNextOre()
-    {
-        journal.Append("  fetch: worker ").Append(Main.FirstWorkerExecutor.State).Append(" at ").Append(Tile(Main.FirstWorker.Transform.Position)).Append('\n');
-        if (Main.FirstWorkerExecutor.State != TaskExecutorState.Idle)
-        {
-            actedAt = RealSeconds - RetryAfter + 1f;
-            return;
-        }
-
-        TapUnit(Main.FirstWorker);
-        Wait(0.3f);
-        if (!Editor.IsOpen)
-        {
-            journal.Append("  the Worker's editor did not open\n");
-            return;
-        }
-
-        Retarget();
-        TapApply();
-    }
-
-    /// <summary>The fetch's first Move goes to the ore nearest the Worker.</summary>
-    private void Retarget()
-    {
-        Vector2Int worker = Tile(Main.FirstWorker.Transform.Position);
-        Vector2Int best = worker;
-        float bestDistance = float.MaxValue;
-        foreach (CollectableResource ore in Main.OreSpawner.OreInWorld)
-        {
-            if (ore.IsDestroyed || ore.IsCollected)
-            {
-                continue;
-            }
-
-            float distance = Vector2.Distance(new Vector2(ore.TilePosition.X, ore.TilePosition.Y), new Vector2(worker.X, worker.Y));
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = ore.TilePosition;
-            }
-        }
-
-        TypeTile(Editor.ScriptComponents[0], "Target Position", best);
     }
 
     private void Build(string name, bool units, int width)
@@ -426,19 +660,59 @@ internal sealed class TutorialPlayer
         Wait(0.3f);
     }
 
-    /// <summary>A free footprint in view, clear of the panels at the top, as a player would pick.</summary>
-    private static Vector2Int FreeCorner(int width)
+    /// <summary>A free footprint near the middle of the view, north first, whose middle is in view and not under a panel, as a player would pick.</summary>
+    private Vector2Int FreeCorner(int width)
     {
-        Vector2Int[] candidates = [new(-1, 3), new(1, 3), new(-2, -3), new(0, -3), new(5, 0), new(-7, 0), new(6, -2), new(-6, -3)];
-        foreach (Vector2Int corner in candidates)
+        Vector2Int around = Tile(Main.CameraRig.Transform.Position);
+        for (int ring = 2; ring <= 9; ring++)
         {
-            if (BuildingPlacement.IsBuildAreaFree(corner, width))
+            for (int dy = ring; dy >= -ring; dy--)
             {
-                return corner;
+                for (int dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != ring)
+                    {
+                        continue;
+                    }
+
+                    var corner = new Vector2Int(around.X + dx, around.Y + dy);
+                    if (BuildingPlacement.IsBuildAreaFree(corner, width) && !AUnitStandsOn(corner, width) && InView(MainScene.BuildingPosition(corner, width)) && InView(MainScene.TileCentre(corner)))
+                    {
+                        return corner;
+                    }
+                }
             }
         }
 
-        throw new InvalidOperationException("No free place to build in view.");
+        throw new InvalidOperationException($"No free place to build in view.\n{Journal}");
+    }
+
+    /// <summary>Whether a unit stands on the footprint or right next to it: a player builds beside units, not on them.</summary>
+    private bool AUnitStandsOn(Vector2Int corner, int width)
+    {
+        foreach (Entity root in test.Scene.RootEntities)
+        {
+            if (root.GetComponent<TaskExecutor>() is { IsDestroyed: false })
+            {
+                Vector3 at = root.Transform.Position;
+                if (at.X >= corner.X - 1.5f && at.X <= corner.X + width + 0.5f && at.Z >= corner.Y - 1.5f && at.Z <= corner.Y + width + 0.5f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a point of the world shows well inside the screen, not under a panel.</summary>
+    private bool InView(Vector3 world)
+    {
+        Vector3 screen = Main.Camera.WorldToScreenPoint(world);
+        float width = test.Scene.Screen.Width;
+        float height = test.Scene.Screen.Height;
+        return screen.Z > 0f && screen.X > 0.08f * width && screen.X < 0.92f * width && screen.Y > 0.12f * height && screen.Y < 0.8f * height
+            && !test.Scene.Ui.IsPointerOverUi(new Vector2(screen.X, screen.Y));
     }
 
     private void TapResearchHub()
@@ -447,6 +721,7 @@ internal sealed class TutorialPlayer
         {
             if (root.GetComponent<ResearchHub>() is { IsDestroyed: false } hub)
             {
+                Log($"tap the research hub at {Tile(hub.Transform.Position)}");
                 TapWorld(hub.Transform.Position + new Vector3(0f, 0.6f, 0f));
                 return;
             }
@@ -459,6 +734,7 @@ internal sealed class TutorialPlayer
         {
             if (entry.ThisComponentResearchData?.ThisTaskType == kind)
             {
+                Log($"tap the research of {kind}");
                 TapUi(entry.Button!);
                 return;
             }
@@ -483,22 +759,9 @@ internal sealed class TutorialPlayer
         throw new InvalidOperationException("No Scout stands in the world.");
     }
 
-    private void Add(TaskType kind)
-    {
-        foreach (ScriptComponent row in Editor.SelectionComponents)
-        {
-            if (row.Task?.GetTaskType() == kind)
-            {
-                TapUi(row.addButton!);
-                return;
-            }
-        }
-
-        Assert.Fail($"No {kind} in the palette at step {Tutorial.CurrentStep}.");
-    }
-
     private void TypeTile(ScriptComponent row, string parameter, Vector2Int tile)
     {
+        Log($"type {tile.X} and {tile.Y} into {row.Task!.GetTaskType()}'s {parameter}");
         Vector2IntInput input = row.ParameterInputs[parameter].GetComponent<Vector2IntInput>()!;
         TapUi(input.xInput!);
         SelectAll();
@@ -510,7 +773,11 @@ internal sealed class TutorialPlayer
         Assert.Equal((tile.X.ToString(System.Globalization.CultureInfo.InvariantCulture), tile.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)), (input.xInput!.Text, input.yInput!.Text));
     }
 
-    private void TapApply() => TapUi(Editor.Entity.FindInDescendants("Apply Button")!.GetComponent<Button>()!);
+    private void TapApply()
+    {
+        Log("apply");
+        TapUi(Editor.Entity.FindInDescendants("Apply Button")!.GetComponent<Button>()!);
+    }
 
     private void Type(string text)
     {
@@ -536,6 +803,7 @@ internal sealed class TutorialPlayer
     /// <summary>The button with this caption that is on the screen now.</summary>
     private void TapButton(string caption)
     {
+        Log($"tap \"{caption}\"");
         // A panel may still be sliding into view: the player waits for the button to be there.
         for (float waited = 0f; waited < 2f; waited += frameTime)
         {
@@ -596,9 +864,17 @@ internal sealed class TutorialPlayer
         Tap(element.Entity.GetComponent<UiRect>()!.LaidOutScreenRect.Center, hover: false);
     }
 
-    private void TapUnit(Entity unit) => TapWorld(unit.Transform.Position + new Vector3(0f, 0.45f, 0f));
+    private void TapUnit(Entity unit)
+    {
+        Log($"tap the {unit.Name} at {Tile(unit.Transform.Position)}");
+        TapWorld(unit.Transform.Position + new Vector3(0f, 0.45f, 0f));
+    }
 
-    private void TapTile(Vector2Int tile, bool hover = false) => TapWorld(new Vector3(tile.X, 0f, tile.Y), hover);
+    private void TapTile(Vector2Int tile, bool hover = false)
+    {
+        Log($"tap the ground at {tile}");
+        TapWorld(new Vector3(tile.X, 0f, tile.Y), hover);
+    }
 
     private void TapWorld(Vector3 world, bool hover = false)
     {

@@ -1,5 +1,8 @@
+using ColonyBlocks.Behaviour;
 using ColonyBlocks.Engine.Devices;
 using ColonyBlocks.GameScene;
+using ColonyBlocks.Tests.EditorScreen;
+using ColonyBlocks.Tests.GameScene;
 using ColonyBlocks.Tests.Support;
 
 namespace ColonyBlocks.Tests.Tutorial;
@@ -33,12 +36,15 @@ public sealed class TutorialPlaythroughTests
         Assert.True(main.Tutorial.IsFinished, player.Journal);
         Assert.Equal(speed, main.Speed.Speed);
 
-        // Every step but the two this player takes ahead: it applies with a typed target before a
-        // press is asked for (15) and puts a block under the If without a slot drop first (43).
-        int[] expected = [.. Enumerable.Range(1, 54).Where(step => step is not (15 or 43))];
+        // Every step: this player takes the path the texts lay out, one action at a time.
+        int[] expected = [.. Enumerable.Range(1, 54)];
         Assert.Equal(expected, player.Seen);
         Assert.Equal(55, main.Tutorial.CurrentStep);
         Assert.Equal(0, main.Information.InformationBox!.EntryCount);
         Assert.Equal(0, main.Tutorial._missionInformationBox!.EntryCount);
+
+        // What the player built by hand is what the texts asked for: both loops with their bodies.
+        Assert.Equal(BehaviourRecords.Describe(TutorialPrograms.WorkerGatheringLoop(main.FirstWorker)), BehaviourRecords.Describe(main.FirstWorkerExecutor.GetTasks()));
+        Assert.Equal(BehaviourRecords.Describe(TutorialPrograms.ScoutMarkingLoop(player.Scout)), BehaviourRecords.Describe(player.Scout.GetComponent<TaskExecutor>()!.GetTasks()));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Engine.Maths;
@@ -22,6 +23,7 @@ public sealed class TutorialScriptTests
     public void The_scrap_phase_says_only_what_the_player_has_not_researched_yet(bool scout, bool worker, int lastStep)
     {
         using var play = new Playthrough();
+        bool pointedAtScrap = false;
         play.Player.PlayToTheEnd(600f, () =>
         {
             if (play.Main.Tutorial.CurrentStep == 50)
@@ -29,10 +31,21 @@ public sealed class TutorialScriptTests
                 Unlock(play.Main, scout ? TaskType.PlaceScrapMarker : TaskType.None);
                 Unlock(play.Main, worker ? TaskType.CollectScrap : TaskType.None);
             }
+
+            if (play.Main.Tutorial.CurrentStep == 51 && play.Main.Tutorial.WorldArrow is { ActiveSelf: true } arrow)
+            {
+                // The world arrow stands over a piece of scrap lying on the grid.
+                Vector3 tip = arrow.Transform.Position;
+                pointedAtScrap = play.Main.PartsSpawner._partsCurrentlyInWorld.Exists(part =>
+                    !part.IsDestroyed && Vector2.Distance(new Vector2(part.Transform.Position.X, part.Transform.Position.Z), new Vector2(tip.X, tip.Z)) < 0.01f && tip.Y > part.Transform.Position.Y);
+            }
         });
 
         Assert.True(play.Main.Tutorial.IsFinished);
         Assert.Equal(!(scout && worker), play.Player.Read.Contains(SomeComponentsNeedParts));
+        Assert.Equal(!(scout && worker), play.Player.Read.Contains("Collect some scrap"));
+        Assert.Equal(!(scout && worker), pointedAtScrap);
+        Assert.Equal(0, play.Main.Tutorial.MissionBox!.EntryCount);
         Assert.Equal(!scout && !(scout && worker), play.Player.Read.Contains(ScoutScrapText));
         Assert.Equal(!worker && !(scout && worker), play.Player.Read.Contains(WorkerScrapText));
         Assert.Equal(scout && worker ? 51 : 55, play.Main.Tutorial.CurrentStep);

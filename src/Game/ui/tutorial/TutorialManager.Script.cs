@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Data;
 using ColonyBlocks.Editor;
@@ -25,6 +26,12 @@ public sealed partial class TutorialManager
     internal Action? _moveHelp;
     internal Action? _whileHelp;
     internal Action? _ifHelp;
+
+    /// <summary>Where the scrap piece the player should see first lies; unset, the scrap spot stays where the scene put it.</summary>
+    internal Func<Vector3?>? _findScrap;
+
+    /// <summary>How high over the scrap piece the world arrow's tip stands.</summary>
+    internal float _scrapSpotHeight = 0.9f;
 
     /// <summary>What a scrap block kind is called in the research table: the scout's and the worker's.</summary>
     private static readonly TaskType[] ScoutScrapKinds = [TaskType.IsOnScrap, TaskType.PlaceScrapMarker];
@@ -326,8 +333,10 @@ public sealed partial class TutorialManager
         BeginStep(42);
         HideInstruction();
         ShowInstruction(_dragInTheIfComponent);
-        yield return WaitForFirst(() => ScriptHasFilledSlot(TaskType.If), TutorialEvents.ComponentParameterInsertion, TutorialEvents.ComponentInsertion, TutorialEvents.ScriptApply);
-        int ahead = LastWaitEndedBy;
+        // Dragging the If in is itself an insertion: only a block already under the If puts
+        // the player ahead of step 43.
+        yield return WaitForFirst(() => ScriptHasFilledSlot(TaskType.If), TutorialEvents.ComponentParameterInsertion, TutorialEvents.ScriptApply);
+        int ahead = LastWaitEndedBy == 1 ? 2 : ScriptHasBody(TaskType.If) ? 1 : 0;
         if (ahead != 2)
         {
             if (ahead != 1)
@@ -389,7 +398,13 @@ public sealed partial class TutorialManager
             yield break;
         }
 
-        PointAt(_tutorialScrapPointerTransform);
+        // The closing phase gets its mission like the seven before it; it goes when the phase ends.
+        ShowMission(_mission8Text);
+        if (PlaceScrapSpot())
+        {
+            PointAt(_tutorialScrapPointerTransform);
+        }
+
         yield return InstructionWithContinue(_someComponentsNeedParts);
 
         BeginStep(52);
@@ -411,6 +426,7 @@ public sealed partial class TutorialManager
         }
 
         BeginStep(55);
+        HideMission();
         Finish();
     }
 
@@ -442,6 +458,28 @@ public sealed partial class TutorialManager
         listeningToMove = false;
     }
 
+    /// <summary>Step 51: the scrap spot moved over a piece of scrap; false when there is none to point at.</summary>
+    private bool PlaceScrapSpot()
+    {
+        if (_tutorialScrapPointerTransform is not { } spot)
+        {
+            return false;
+        }
+
+        if (_findScrap is null)
+        {
+            return true;
+        }
+
+        if (_findScrap() is not { } scrap)
+        {
+            return false;
+        }
+
+        spot.Position = scrap + new Vector3(0f, _scrapSpotHeight, 0f);
+        return true;
+    }
+
     private static bool IsPlacingMarker() => PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;
 
     private static bool EditorIsOpen() => ScriptEditor.Instance is { IsOpen: true };
@@ -465,6 +503,26 @@ public sealed partial class TutorialManager
         for (int i = 0; i < rows.Count; i++)
         {
             if (rows[i].Task?.GetTaskType() == kind)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the behaviour open in the editor has a row of that kind with a body.</summary>
+    private static bool ScriptHasBody(TaskType kind)
+    {
+        if (ScriptEditor.Instance is not { IsOpen: true } editor)
+        {
+            return false;
+        }
+
+        IReadOnlyList<ScriptComponent> rows = editor.ScriptComponents;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Task?.GetTaskType() == kind && rows[i].FarthestBodyComponentIndexOffset != 0)
             {
                 return true;
             }

@@ -11,7 +11,7 @@ public sealed partial class TutorialManager
     internal string _mission6Text = "Program the scout unit to mark resources";
     internal string _mission7Text = "Increase your energy capacity";
 
-    /// <summary>A title for the scrap phase, which runs without a mission entry.</summary>
+    /// <summary>The closing phase's title, shown while the scrap phase runs.</summary>
     internal string _mission8Text = "Collect some scrap";
 
     internal string _tutorialIntro = "Welcome to colony #285, engineer! The following tutorial will help you program your systems to exploit this place in no time!";

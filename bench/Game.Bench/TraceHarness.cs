@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Blocks;
+using ColonyBlocks.Editor;
+using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.GameScene;
+using ColonyBlocks.Ui;
+using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
+
+namespace ColonyBlocks.Bench;
+
+/// <summary>
+/// What the live trace adds to a frame: the main scene at 1920 × 1080 with the editor open on a
+/// Worker that runs a program of 2,000 rows (walks in nested loops), stepped in
+/// alternating blocks of frames with the trace on and off, so drift in the machine falls on both
+/// alike; and the bytes a traced frame allocates. The trace follows the Worker through its first
+/// loop, lighting a new row every few frames and showing the values its blocks give.
+/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- --trace [rows]</c>.
+/// </summary>
+internal static class TraceHarness
+{
+    private const float FrameTime = 1f / 60f;
+    private const int Rounds = 21;
+    private const int FramesPerRound = 300;
+
+    public static void Run(int rows)
+    {
+        using var scene = new Scene(1, new CapturingLogSink());
+        scene.Screen.Width = 1920;
+        scene.Screen.Height = 1080;
+        MainScene main = MainScene.Build(scene);
+        Step(scene, 120);
+
+        // Enough power for 2,000 rows, so the Worker runs instead of waiting for supply.
+        main.PowerStation.GetComponent<World.EnergyProducer>()!.ProducedEnergyAmount = 1_000_000;
+        main.FirstWorkerExecutor.UpdateTasks(Program(main.FirstWorker, rows));
+        UI.Instance!.OpenScriptEditor(main.FirstWorker, true);
+        ScriptEditorTrace trace = main.Editor.Entity.GetComponent<ScriptEditorTrace>()!;
+        Step(scene, 240);
+        if (main.Editor.ScriptComponents.Count != rows || !trace.IsTracing || !main.Energy.IsSupplying)
+        {
+            throw new InvalidOperationException($"The editor shows {main.Editor.ScriptComponents.Count} rows and traces: {trace.IsTracing}.");
+        }
+
+        var on = new List<double>();
+        var off = new List<double>();
+        long tracedBytes = 0;
+        long untracedBytes = 0;
+        int litChanges = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            trace.Tracing = false;
+            Step(scene, 10);
+            off.Add(Frames(scene, out long quiet, trace, ref litChanges));
+            untracedBytes += quiet;
+
+            trace.Tracing = true;
+            Step(scene, 10);
+            on.Add(Frames(scene, out long bytes, trace, ref litChanges));
+            tracedBytes += bytes;
+        }
+
+        double added = Median(on) - Median(off);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live trace, editor open on a running Worker with {rows} rows at 1920x1080 (medians of {Rounds} rounds of {FramesPerRound} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame traced: {Median(on):F4} ms; untraced: {Median(off):F4} ms; the trace adds {added * 1000.0:F1} µs a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes a frame: traced {tracedBytes / (double)(Rounds * FramesPerRound):F2}, untraced {untracedBytes / (double)(Rounds * FramesPerRound):F2}; the lit row moved {litChanges} times"));
+    }
+
+    /// <summary>
+    /// Groups of eight rows the Worker walks for ever without collecting anything (so the run
+    /// itself allocates nothing): If (IsWithinBounds) over a step east and Move (ClosestDepot); a
+    /// step west; a step north; If (true) over a step south; a While over all seven.
+    /// </summary>
+    private static List<ParameterizedTask> Program(Entity unit, int rows)
+    {
+        T Block<T>()
+            where T : TaskComponent => unit.GetComponent<T>()!;
+        ParameterizedTask Plain<T>()
+            where T : TaskComponent => new(Block<T>(), [], [], 0);
+        ParameterizedTask Walk(int x, int y) => new(Block<MoveInDirectionTaskComponent>(), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(x, y)) }, [], 0);
+
+        var program = new List<ParameterizedTask>(rows);
+        while (program.Count + 8 <= rows)
+        {
+            program.Add(new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 2));
+            program.Add(Walk(1, 0));
+            program.Add(new(Block<MoveToPositionTaskComponent>(), [], new() { ["Target Position"] = Plain<GetClosestResourceDepotPosition>() }, 0));
+            program.Add(Walk(-1, 0));
+            program.Add(Walk(0, 1));
+            program.Add(new(Block<ConditionTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], 1));
+            program.Add(Walk(0, -1));
+            program.Add(new(Block<LoopTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -7));
+        }
+
+        while (program.Count < rows)
+        {
+            program.Add(Walk(0, 0));
+        }
+
+        return program;
+    }
+
+    private static double Frames(Scene scene, out long bytes, ScriptEditorTrace trace, ref int litChanges)
+    {
+        ScriptComponent? lit = trace.LitRow;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            scene.Step(FrameTime);
+            if (!ReferenceEquals(lit, trace.LitRow))
+            {
+                lit = trace.LitRow;
+                litChanges++;
+            }
+        }
+
+        double milliseconds = (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency / FramesPerRound;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return milliseconds;
+    }
+
+    private static void Step(Scene scene, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Step(FrameTime);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
+    }
+}
