@@ -52,17 +52,74 @@ public sealed class TutorialScriptTests
         Assert.Equal(lastStep >= 52, play.Player.Seen.Contains(52));
     }
 
-    [Fact]
-    public void The_help_button_beside_the_move_instruction_plays_the_move_explanation()
+    [Theory]
+    [InlineData(14, "Move")]
+    [InlineData(31, "While")]
+    [InlineData(43, "If")]
+    public void The_help_button_beside_an_instruction_plays_its_blocks_explanation(int step, string block)
     {
         using var play = new Playthrough();
-        play.Player.PlayUntil(14, 120f);
-        Assert.Equal(14, play.Main.Tutorial.CurrentStep);
+        play.Player.PlayUntil(step, 300f);
+        Assert.Equal(step, play.Main.Tutorial.CurrentStep);
 
         Assert.True(play.Player.TapHelp());
         play.Player.Wait(0.5f);
-        Assert.Equal(play.Main.Videos.MoveExplanationText, play.Main.Videos._explanationText!.Text);
+        string expected = block switch
+        {
+            "Move" => play.Main.Videos.MoveExplanationText,
+            "While" => play.Main.Videos.WhileExplanationText,
+            _ => play.Main.Videos.IfExplanationText,
+        };
+        Assert.False(string.IsNullOrEmpty(expected));
+        Assert.Equal(expected, play.Main.Videos._explanationText!.Text);
         Assert.True(play.Main.Videos.IsPanelOpen || play.Main.Videos.HelpButton is { ActiveSelf: true });
+    }
+
+    [Fact]
+    public void An_open_build_menu_at_step_6_leads_straight_to_the_marker_button_and_closing_it_leads_back_to_build()
+    {
+        using var play = new Playthrough();
+        MainScene main = play.Main;
+        play.Player.PlayUntil(5, 120f);
+        main.Coordinator.ToggleBuildMenu();
+        play.Player.PlayUntil(7, 120f);
+        play.Player.Wait(0.5f);
+
+        Assert.Equal(7, main.Tutorial.CurrentStep);
+        Assert.Equal("Use the 'PlaceResourceMarker' button to mark a resource for the worker.", play.Player.ShownInstruction());
+        Assert.True(main.Tutorial._placeMarkerButtonPointer!.ActiveSelf);
+        Assert.False(main.Tutorial._buildMenuButtonPointer!.ActiveSelf);
+
+        // Closed: the arrow goes back to the button that opens the menu.
+        main.Coordinator.ToggleBuildMenu();
+        play.Player.Wait(0.5f);
+        Assert.Equal(7, main.Tutorial.CurrentStep);
+        Assert.False(main.Tutorial._placeMarkerButtonPointer.ActiveSelf);
+        Assert.True(main.Tutorial._buildMenuButtonPointer.ActiveSelf);
+
+        play.Player.PlayUntil(9, 120f);
+        Assert.Equal(9, main.Tutorial.CurrentStep);
+    }
+
+    [Theory]
+    [InlineData(22)]
+    [InlineData(24)]
+    [InlineData(32)]
+    [InlineData(33)]
+    public void A_stock_step_ends_on_any_change_of_ore_or_parts_not_only_a_delivery(int step)
+    {
+        using var play = new Playthrough();
+        MainScene main = play.Main;
+        play.Player.PlayUntil(step, 300f);
+        Assert.Equal(step, main.Tutorial.CurrentStep);
+        int ore = main.Resources.OreAmount;
+
+        // Parts spent, as a research or a building would.
+        main.Resources.ChangeResourceAmount(ResourceType.Scrap, -1, default);
+        play.Player.Wait(0.05f);
+
+        Assert.Equal(step + 1, main.Tutorial.CurrentStep);
+        Assert.Equal(ore, main.Resources.OreAmount);
     }
 
     [Fact]

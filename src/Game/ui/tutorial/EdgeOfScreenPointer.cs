@@ -33,6 +33,7 @@ public sealed class EdgeOfScreenPointer : Component
     private UiRect? rect;
     private ArrowImage? arrow;
     private Canvas? canvas;
+    private UiRect? area;
     private bool shown;
     private float phase;
 
@@ -50,6 +51,7 @@ public sealed class EdgeOfScreenPointer : Component
         rect = Entity.GetComponent<UiRect>();
         arrow = Entity.GetComponent<ArrowImage>();
         canvas = Entity.GetComponentInParent<Canvas>(includeInactive: true);
+        area = Entity.Parent?.GetComponent<UiRect>();
         SetShown(false);
     }
 
@@ -90,7 +92,7 @@ public sealed class EdgeOfScreenPointer : Component
         float bob = (0.5f - (0.5f * MathF.Cos(phase * MathF.Tau))) * _bobHeight * scale;
         Vector2 at = centre + (along * (reach + bob));
 
-        Vector2 origin = Entity.Parent?.GetComponent<UiRect>() is { } area ? area.LaidOutScreenRect.Min : Vector2.Zero;
+        Vector2 origin = area is null ? Vector2.Zero : area.LaidOutScreenRect.Min;
         Vector2 anchored = (at - origin) / scale;
         if (rect.AnchoredPosition != anchored)
         {
@@ -119,7 +121,7 @@ public sealed class EdgeOfScreenPointer : Component
         }
 
         view = camera.PixelRect;
-        if (Entity.Parent?.GetComponent<UiRect>() is { } area)
+        if (area is not null)
         {
             Rect safe = area.LaidOutScreenRect;
             float xMin = MathF.Max(view.XMin, safe.XMin);
