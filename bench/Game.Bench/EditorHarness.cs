@@ -65,6 +65,7 @@ internal static class EditorHarness
 
         var add = new List<double>();
         var remove = new List<double>();
+
         ScriptComponent palette = editor.SelectionComponents[0];
         int editRounds = Environment.GetEnvironmentVariable("EDITOR_EDIT_ROUNDS") is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : 20;
         for (int round = 0; round < editRounds; round++)
@@ -79,6 +80,7 @@ internal static class EditorHarness
             middle.Remove();
             scene.Step(FrameTime);
             remove.Add(Milliseconds(started));
+
         }
 
         Step(scene, 30);
@@ -89,11 +91,12 @@ internal static class EditorHarness
         Step(scene, 30);
         (double closedFrame, double closedBytes) = Steady(scene);
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"editor with {rows} rows at 1920x1080 (medians of {Rounds} opens, 20 adds and removes, {SteadyFrames} steady frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"editor with {rows} rows at 1920x1080 (medians of {Rounds} opens, {editRounds} adds and removes, {SteadyFrames} steady frames)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open (call and first frame): {Median(open):F1} ms (rounds {string.Join(" ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))}), {openAllocated / 1024 / 1024} MB allocated, {Count(editor.Entity)} entities in the editor"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor open:   {openFrame:F3} ms, {openBytes:F1} bytes a frame (after the edits {afterEdits:F3} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor closed: {closedFrame:F3} ms, {closedBytes:F1} bytes a frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"add one row (press and frame): {Median(add):F2} ms; remove one row: {Median(remove):F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"add one row (press and frame): {Median(add):F2} ms (quartiles {Quartile(add, 1):F2}-{Quartile(add, 3):F2}); remove one row: {Median(remove):F2} ms (quartiles {Quartile(remove, 1):F2}-{Quartile(remove, 3):F2})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fastest of the rounds (the least disturbed on a busy machine): add {add.Min():F2} ms, remove {remove.Min():F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"depths by the every-row rule, once: {quadratic:F2} ms (it would run every frame)"));
     }
 
@@ -184,6 +187,13 @@ internal static class EditorHarness
     }
 
     private static double Milliseconds(long started) => (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency;
+
+    private static double Quartile(List<double> values, int quarter)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted[Math.Min(sorted.Count - 1, sorted.Count * quarter / 4)];
+    }
 
     private static double Median(List<double> values)
     {

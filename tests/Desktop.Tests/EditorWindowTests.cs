@@ -105,6 +105,31 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(CountYellow(picture, cost.Rect.LaidOutScreenRect) > 5, "the cost is not drawn");
     }
 
+    [Fact]
+    public void Nothing_of_the_game_behind_shows_through_the_editor()
+    {
+        Assert.True(capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
+        FrameCapture picture = capture!;
+
+        // The resource bar lies under the editor's header; its right part is under empty header space.
+        Rect bar = window!.Main.Hud.ResourceBar.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Color background = picture.GetPixel((int)(bar.XMax + 300f), 4);
+        int showing = 0;
+        for (int py = (int)bar.Y + 3; py < (int)bar.YMax - 3; py++)
+        {
+            for (int px = (int)(bar.X + (bar.Width * 0.72f)); px < (int)bar.XMax - 3; px++)
+            {
+                Color c = picture.GetPixel(px, py);
+                if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 2.5f / 255f)
+                {
+                    showing++;
+                }
+            }
+        }
+
+        Assert.Equal(0, showing);
+    }
+
     public void Dispose() => window?.Dispose();
 
     private static float Saturation(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));

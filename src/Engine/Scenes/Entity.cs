@@ -79,6 +79,9 @@ public sealed class Entity
     /// <summary>Gone, or going at the end of this frame (its own or an ancestor's destruction).</summary>
     public bool IsDestroyed => DestroyRequested || Removed || (Parent is { } parent && parent.IsDestroyed);
 
+    /// <summary>Whether this entity itself is gone or going, leaving its ancestors aside: a cheap test for children of a live parent.</summary>
+    public bool IsDestroyRequested => DestroyRequested || Removed;
+
     internal bool DestroyRequested { get; set; }
 
     internal bool Removed { get; set; }

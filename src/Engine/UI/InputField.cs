@@ -93,6 +93,12 @@ public sealed class InputField : Selectable, IDragHandler
 
     public void SetTextWithoutNotify(string value) => SetTextCore(value);
 
+    /// <summary>Whether Escape puts back the text the field had when it got the keyboard (else Escape keeps the text, as leaving the field does).</summary>
+    public bool EscapeRestoresText { get; set; } = true;
+
+    /// <summary>The text the field had when it last got the keyboard.</summary>
+    public string TextAtFocus => textAtFocus;
+
     /// <summary>Gives this field the keyboard, with all of its text selected.</summary>
     public void Select()
     {
@@ -241,7 +247,11 @@ public sealed class InputField : Selectable, IDragHandler
 
         if (keyboard.WasPressedThisFrame(Key.Escape))
         {
-            Text = textAtFocus;
+            if (EscapeRestoresText)
+            {
+                Text = textAtFocus;
+            }
+
             Deselect();
         }
         else if (keyboard.WasPressedThisFrame(Key.Enter))

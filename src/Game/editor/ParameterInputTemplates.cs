@@ -121,6 +121,10 @@ internal static class ParameterInputTemplates
             TextLabel = label,
             ContentType = type,
             CharacterLimit = 16,
+
+            // What the player typed is never dropped by a key: Escape leaves the field as a tap
+            // elsewhere does, and Ctrl+Z is the way back to what the field held.
+            EscapeRestoresText = false,
             CaretColor = EditorStyle.Text,
             SelectionColor = EditorStyle.Accent.WithAlpha(0.45f),
             Colors = new SelectableColors(Color.White, new Color(1.35f, 1.35f, 1.45f), Color.White, new Color(0.8f, 0.8f, 0.8f, 0.8f)),

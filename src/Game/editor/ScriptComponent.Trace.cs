@@ -123,24 +123,7 @@ public sealed partial class ScriptComponent
     }
 
     /// <summary>The row's own cost plus the costs of the blocks in its slots, however deep.</summary>
-    internal int RowCost()
-    {
-        int sum = ownCost;
-        if (blocksInSlots == 0)
-        {
-            return sum;
-        }
-
-        foreach (KeyValuePair<string, Entity> slot in parameterInputs)
-        {
-            if (!slot.Value.IsDestroyed && slot.Value.GetComponent<ScriptComponent>() is { } block)
-            {
-                sum += block.RowCost();
-            }
-        }
-
-        return sum;
-    }
+    internal int RowCost() => SlotsCost();
 
     /// <summary>Shows the parts that belong to where the row stands: the edge and the badge on rows of the behaviour.</summary>
     private void RefreshDecorations()

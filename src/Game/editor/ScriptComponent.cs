@@ -25,6 +25,24 @@ public sealed partial class ScriptComponent : Component
     private string? shownCost;
     private HorizontalLayout? rowGroup;
 
+    // The row's record as last built: it holds until the row changes (a field's text, a switch, a
+    // block into or out of a slot, the body's extent), which marks it and the rows holding it stale,
+    // so the editor rebuilds only the records of rows that changed.
+    private TaskExecutor.ParameterizedTask? record;
+    private bool recordStale = true;
+    private readonly Action<string> onFieldChanged;
+    private readonly Action<bool> onSwitchChanged;
+
+    // The energy of the row and of the blocks in its slots: it changes only when a slot changes.
+    private int slotsCost;
+    private bool slotsCostStale = true;
+
+    public ScriptComponent()
+    {
+        onFieldChanged = _ => MarkRecordStale();
+        onSwitchChanged = _ => MarkRecordStale();
+    }
+
     /// <summary>Raised by <see cref="Add"/>: the palette row's add button was pressed.</summary>
     public event Action? onAddClick;
 
@@ -66,6 +84,9 @@ public sealed partial class ScriptComponent : Component
     internal List<DepthBodyColor> depthBodyColors = [];
 
     internal UiRect? bodyBackgroundRect;
+
+    /// <summary>The frame as of the editor's last ordering of frames by depth.</summary>
+    internal UiRect? orderedFrame;
 
     /// <summary>The editor that made the row; it recomputes depths and frames when the list changes.</summary>
     internal ScriptEditor? editor;
@@ -211,6 +232,9 @@ public sealed partial class ScriptComponent : Component
             return;
         }
 
+        // The field groups are written without their change events.
+        MarkRecordStale();
+
         foreach (KeyValuePair<string, TaskValue> entry in parameters)
         {
             if (!entry.Value.HasValue || !parameterInputs.TryGetValue(entry.Key, out Entity? slot))
@@ -289,6 +313,7 @@ public sealed partial class ScriptComponent : Component
 
         parameterInputs[parameterName] = parameterComponent.Entity;
         blocksInSlots++;
+        MarkSlotsChanged();
         parameterComponent.ApplyLevel(level + 1);
         editor?.MarkScriptChanged();
     }
@@ -310,6 +335,7 @@ public sealed partial class ScriptComponent : Component
 
         block.IsParameter = false;
         blocksInSlots = Math.Max(0, blocksInSlots - 1);
+        MarkSlotsChanged();
         if (CreateParameterInput(parameterName, Declarations.TryGetValue(parameterName, out ValueKind kind) ? kind : ValueKind.None) is { } fresh)
         {
             fresh.SetParent(parent, keepWorldPosition: false);
@@ -317,6 +343,145 @@ public sealed partial class ScriptComponent : Component
         }
 
         editor?.MarkScriptChanged();
+    }
+
+    /// <summary>
+    /// The row as the behaviour's record (its block, values, blocks in slots and body extent), as
+    /// <see cref="GetParameters"/> and <see cref="GetParameterDependencies"/> give them; the same
+    /// object while nothing of the row changed. Records are never handed to a unit as they are:
+    /// a running unit writes into its records, so the editor hands over copies.
+    /// </summary>
+    internal TaskExecutor.ParameterizedTask? Record()
+    {
+        if (task is null)
+        {
+            return null;
+        }
+
+        if (record is null || recordStale)
+        {
+            BuildRecord(task);
+        }
+
+        return record;
+    }
+
+    /// <summary>The energy cost of the row and of the blocks in its slots, however deep.</summary>
+    internal int SlotsCost()
+    {
+        if (!slotsCostStale)
+        {
+            return slotsCost;
+        }
+
+        int sum = ownCost;
+        if (blocksInSlots > 0)
+        {
+            foreach (KeyValuePair<string, Entity> slot in parameterInputs)
+            {
+                if (!slot.Value.IsDestroyed && slot.Value.GetComponent<ScriptComponent>() is { } block)
+                {
+                    sum += block.SlotsCost();
+                }
+            }
+        }
+
+        slotsCost = sum;
+        slotsCostStale = false;
+        return sum;
+    }
+
+    /// <summary>Takes a kept record as the row's own: the row was just made from it, so it says exactly what the row holds.</summary>
+    internal void AdoptRecord(TaskExecutor.ParameterizedTask kept)
+    {
+        BuildRecord(task ?? kept.component);
+        if (record is not null && ScriptRecords.Same(record, kept))
+        {
+            record = kept;
+        }
+    }
+
+    /// <summary>The row's record no longer says what it holds, nor do the records of the rows whose slots hold it.</summary>
+    internal void MarkRecordStale()
+    {
+        ScriptComponent? row = this;
+        while (row is not null)
+        {
+            row.recordStale = true;
+            row = row.isParameter ? row.Host() : null;
+        }
+    }
+
+    /// <summary>A slot took or gave up a block: the record and the cost change, here and in the rows holding this one.</summary>
+    private void MarkSlotsChanged()
+    {
+        ScriptComponent? row = this;
+        while (row is not null)
+        {
+            row.recordStale = true;
+            row.slotsCostStale = true;
+            row = row.isParameter ? row.Host() : null;
+        }
+    }
+
+    /// <summary>The row in whose slot this block sits.</summary>
+    private ScriptComponent? Host() => Entity.Parent?.GetComponentInParent<ScriptComponent>();
+
+    private void BuildRecord(TaskComponent block)
+    {
+        recordStale = false;
+        var parameters = new Dictionary<string, TaskValue>();
+        foreach (KeyValuePair<string, ValueKind> declaration in Declarations)
+        {
+            if (!parameterInputs.TryGetValue(declaration.Key, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not null)
+            {
+                continue;
+            }
+
+            if (slot.GetComponent<Vector2IntInput>() is { } vector2Int)
+            {
+                parameters[declaration.Key] = vector2Int.GetInput() is { } value ? TaskValue.FromVector2Int(value) : TaskValue.None;
+            }
+            else if (slot.GetComponent<Vector3Input>() is { } vector3)
+            {
+                parameters[declaration.Key] = vector3.GetInput() is { } value ? TaskValue.FromVector3(value) : TaskValue.None;
+            }
+            else if (slot.GetComponent<BoolInput>() is { } boolean)
+            {
+                parameters[declaration.Key] = TaskValue.FromBool(boolean.GetInput());
+            }
+        }
+
+        var dependencies = new OrderedDictionary<string, TaskExecutor.ParameterizedTask>();
+        foreach (KeyValuePair<string, Entity> slot in parameterInputs)
+        {
+            if (slot.Value.GetComponent<ScriptComponent>() is { } inSlot && IsValidParameterDependency(slot.Key, inSlot) && inSlot.Record() is { } inner)
+            {
+                dependencies[slot.Key] = inner;
+            }
+        }
+
+        record = new TaskExecutor.ParameterizedTask(block, parameters, dependencies, farthestBodyComponentIndexOffset);
+    }
+
+    /// <summary>Every edit of a field group's texts or switch marks the row's record stale.</summary>
+    private void WatchFields(Entity group)
+    {
+        if (group.GetComponent<Vector2IntInput>() is { } vector2Int)
+        {
+            vector2Int.xInput?.ValueChanged += onFieldChanged;
+            vector2Int.yInput?.ValueChanged += onFieldChanged;
+        }
+        else if (group.GetComponent<Vector3Input>() is { } vector3)
+        {
+            vector3.xInput?.ValueChanged += onFieldChanged;
+            vector3.yInput?.ValueChanged += onFieldChanged;
+            vector3.zInput?.ValueChanged += onFieldChanged;
+        }
+        else if (group.GetComponent<BoolInput>() is { toggle: { } toggle })
+        {
+            toggle.ValueChanged += onSwitchChanged;
+        }
     }
 
     /// <summary>Lays the target mark over a slot, on top of the row.</summary>
@@ -328,11 +493,20 @@ public sealed partial class ScriptComponent : Component
             return;
         }
 
+        // The mark lies outside the row's layout, placed by its anchors: centred on the row, then
+        // moved by the slot's offset from the row's centre, in the row's own units.
         Rect screen = slotRect.LaidOutScreenRect;
         Vector3 scale = mark.ParentRect?.WorldScale ?? Vector3.One;
-        mark.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        mark.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         mark.SetSize(new Vector2(screen.Width / Math.Max(scale.X, 0.0001f), screen.Height / Math.Max(scale.Y, 0.0001f)));
-        mark.WorldPosition = new Vector3(screen.X, screen.Y, 0f);
+        if (mark.ParentRect is { } row)
+        {
+            Rect shown = row.LaidOutScreenRect;
+            mark.AnchoredPosition = new Vector2(
+                (screen.Center.X - shown.Center.X) / Math.Max(scale.X, 0.0001f),
+                (screen.Center.Y - shown.Center.Y) / Math.Max(scale.Y, 0.0001f));
+        }
+
         mark.Entity.SetAsLastSibling();
         mark.Entity.SetActive(true);
     }
@@ -494,6 +668,7 @@ public sealed partial class ScriptComponent : Component
         }
 
         ownCost = task.GetEnergyCost();
+        slotsCostStale = true;
         lookChanged = true;
         if (taskText is not null)
         {
@@ -571,6 +746,7 @@ public sealed partial class ScriptComponent : Component
         if (old != newValue)
         {
             lookChanged = true;
+            recordStale = true;
             editor?.MarkScriptChanged();
         }
     }
@@ -595,6 +771,8 @@ public sealed partial class ScriptComponent : Component
         Entity slot = Scene.Instantiate(template, parent);
         ParameterInputTemplates.SizeFor(slot, level);
         parameterInputs[parameterName] = slot;
+        WatchFields(slot);
+        MarkRecordStale();
         return slot;
     }
 }

@@ -49,6 +49,10 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private float culledHeight = float.NaN;
     private bool isOpen;
     private bool restoring;
+    private bool adoptRecords;
+    private int totalCost;
+    private bool totalCostValid;
+    private int orderedFrameCount = -1;
     private Entity? discarded;
     private PlayerInputActionMap? boundActions;
 
@@ -271,6 +275,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         culledOffset = float.NaN;
         looksChanged = true;
+        totalCostValid = false;
     }
 
     /// <summary>Makes at once every row still waiting to be restored; anything that edits or reads the whole list calls it first.</summary>
@@ -291,6 +296,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void DropRestoreQueue()
     {
+        totalCostValid = false;
         restoreQueue.Clear();
         restoreNext = 0;
         culledOffset = float.NaN;
@@ -299,6 +305,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void RestoreSlice()
     {
+        totalCostValid = false;
         int end = Math.Min(restoreQueue.Count, restoreNext + RestorePerFrame);
         while (restoreNext < end)
         {
@@ -349,6 +356,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     {
         rowsChanged = true;
         looksChanged = true;
+        totalCostValid = false;
     }
 
     /// <summary>Raises the events of a drop for the code that moves blocks with the pointer.</summary>
@@ -360,8 +368,28 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     internal void RaiseScriptClear() => onScriptClear?.Invoke();
 
-    /// <summary>The behaviour as the rows stand now, as Apply would hand it over (for the history of edits).</summary>
+    /// <summary>
+    /// The behaviour as the rows stand now, as Apply would hand it over (for the history of edits):
+    /// each row's kept record, rebuilt only for rows that changed. Never hand these to a unit.
+    /// </summary>
     internal List<ParameterizedTask> CaptureScript()
+    {
+        FinishRestore();
+        EnsureScriptRows();
+        var tasks = new List<ParameterizedTask>(scriptRows.Count);
+        for (int i = 0; i < scriptRows.Count; i++)
+        {
+            if (scriptRows[i].Record() is { } task)
+            {
+                tasks.Add(task);
+            }
+        }
+
+        return tasks;
+    }
+
+    /// <summary>The behaviour built afresh from every row, ignoring the kept records (to check them against).</summary>
+    internal List<ParameterizedTask> CaptureScriptAfresh()
     {
         FinishRestore();
         EnsureScriptRows();
@@ -388,8 +416,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         MarkScriptChanged();
-        RestoreScriptComponents(tasks);
-        FinishRestore();
+        adoptRecords = true;
+        try
+        {
+            RestoreScriptComponents(tasks);
+            FinishRestore();
+        }
+        finally
+        {
+            adoptRecords = false;
+        }
+
         MarkScriptChanged();
         UpdateScriptEnergyCost();
     }
@@ -410,10 +447,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     public int ScriptEnergyCost()
     {
         EnsureScriptRows();
+        if (totalCostValid)
+        {
+            return totalCost;
+        }
+
         int sum = 0;
         for (int i = 0; i < scriptRows.Count; i++)
         {
-            sum += Cost(scriptRows[i]);
+            sum += scriptRows[i].SlotsCost();
         }
 
         for (int i = restoreNext; i < restoreQueue.Count; i++)
@@ -421,6 +463,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             sum += Cost(restoreQueue[i]);
         }
 
+        // Kept until the list changes shape: values typed into fields cost nothing.
+        totalCost = sum;
+        totalCostValid = true;
         return sum;
     }
 
@@ -491,25 +536,6 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         CullRows();
-    }
-
-    private static int Cost(ScriptComponent row)
-    {
-        int sum = row.ownCost;
-        if (row.blocksInSlots == 0)
-        {
-            return sum;
-        }
-
-        foreach (KeyValuePair<string, Entity> slot in row.ParameterInputs)
-        {
-            if (slot.Value.GetComponent<ScriptComponent>() is { } block && !block.IsDestroyed)
-            {
-                sum += Cost(block);
-            }
-        }
-
-        return sum;
     }
 
     private static void CollectRows(UiRect? parent, List<ScriptComponent> rows)
@@ -585,6 +611,11 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             row.SetParameterDependency(dependency.Key, block);
         }
 
+        if (adoptRecords)
+        {
+            row.AdoptRecord(task);
+        }
+
         return row;
     }
 
@@ -647,17 +678,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
     private void ApplyScriptComponents()
     {
-        FinishRestore();
-        EnsureScriptRows();
-        var tasks = new List<ParameterizedTask>(scriptRows.Count);
-        for (int i = 0; i < scriptRows.Count; i++)
-        {
-            if (CreateParameterizedTask(scriptRows[i]) is { } task)
-            {
-                tasks.Add(task);
-            }
-        }
-
+        // The unit gets records built afresh from the rows (a running unit writes into its records,
+        // so the rows' kept ones, which the history shares, never go to it).
+        List<ParameterizedTask> tasks = CaptureScriptAfresh();
         ScriptApplying?.Invoke(scriptRows, tasks);
         if (unit?.GetComponent<TaskExecutor>() is { } executor)
         {
@@ -747,13 +770,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         rowsChanged = false;
         looksChanged = true;
+        totalCostValid = false;
         scriptRows.Clear();
         IReadOnlyList<Entity> children = content.Entity.Children;
         seenChildCount = children.Count;
+        bool listGone = content.Entity.IsDestroyed;
         for (int i = 0; i < children.Count; i++)
         {
             Entity child = children[i];
-            if (!child.IsDestroyed && child.GetComponent<ScriptComponent>() is { } row && (child.ActiveSelf || row.culled))
+            if (!listGone && !child.IsDestroyRequested && child.GetComponent<ScriptComponent>() is { } row && (child.ActiveSelf || row.culled))
             {
                 row.scriptIndex = i;
                 scriptRows.Add(row);
@@ -814,6 +839,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         float stride = EditorStyle.RowHeight + spacing;
         int running = 0;
         int next = 0;
+        bool framesReordered = false;
         framedRows.Clear();
         for (int index = 0; index < count && next < scriptRows.Count; index++)
         {
@@ -826,6 +852,13 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
             next++;
             row.Depth = running - (row.FarthestBodyComponentIndexOffset != 0 ? 1 : 0);
+            if (row.bodyBackgroundRect is { } frame && (row.Depth != row.shownDepth || row.lookChanged || !ReferenceEquals(frame, row.orderedFrame)))
+            {
+                // A frame that is new or changed depth must take its place among the others.
+                framesReordered = true;
+                row.orderedFrame = frame;
+            }
+
             if (row.lookChanged || row.Depth != row.shownDepth || (row.bodyBackgroundRect is not null && index != row.shownIndex))
             {
                 row.lookChanged = false;
@@ -839,7 +872,14 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             }
         }
 
-        OrderBodyBackgrounds();
+        // Rows that only moved up or down keep their depths, and frames of one depth never
+        // overlap: the frames' drawing order changes only when a frame came, went or changed depth.
+        if (framesReordered || framedRows.Count != orderedFrameCount)
+        {
+            orderedFrameCount = framedRows.Count;
+            OrderBodyBackgrounds();
+        }
+
         culledOffset = float.NaN;
     }
 

@@ -36,6 +36,9 @@ public sealed class ScriptEditorDebugBar : Component
     internal Outline? energyPillOutline;
     internal Label? energyPillAmount;
 
+    private List<TaskExecutor.ParameterizedTask>? countedProgram;
+    private TaskExecutor? countedExecutor;
+    private int countedConsumption;
     private readonly Action onChanged;
     private readonly Action<EnergyCapacity> onCapacityChanged;
     private readonly Action<bool> onPauseOnErrorChanged;
@@ -220,6 +223,25 @@ public sealed class ScriptEditorDebugBar : Component
         }
     }
 
+    /// <summary>What the unit's own program draws, counted again only when it has another program (a long one costs a walk).</summary>
+    private int UnitConsumption(TaskExecutor? executor)
+    {
+        if (executor is null)
+        {
+            return 0;
+        }
+
+        List<TaskExecutor.ParameterizedTask> program = executor.GetTasks();
+        if (!ReferenceEquals(program, countedProgram) || !ReferenceEquals(executor, countedExecutor))
+        {
+            countedProgram = program;
+            countedExecutor = executor;
+            countedConsumption = executor.GetEnergyConsumptionAmount();
+        }
+
+        return countedConsumption;
+    }
+
     /// <summary>Each row's badge, the total against the unit's share of the network, and the warning.</summary>
     private void RefreshProfile()
     {
@@ -241,7 +263,7 @@ public sealed class ScriptEditorDebugBar : Component
         int total = editor.ScriptEnergyCost();
         TaskExecutor? executor = editor.Unit?.GetComponent<TaskExecutor>();
         EnergyCapacity? network = EnergyCapacity.Instance;
-        int budget = network is null ? int.MaxValue : (int)Math.Clamp((long)network.AvailableEnergyAmount + (executor?.GetEnergyConsumptionAmount() ?? 0), int.MinValue, int.MaxValue);
+        int budget = network is null ? int.MaxValue : (int)Math.Clamp((long)network.AvailableEnergyAmount + UnitConsumption(executor), int.MinValue, int.MaxValue);
         if (total == shownTotal && budget == shownBudget)
         {
             return;

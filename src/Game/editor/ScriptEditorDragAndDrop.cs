@@ -207,7 +207,15 @@ public sealed class ScriptEditorDragAndDrop : Component
 
         dragged.isInsideScript = false;
         PlaceDragged(dragged, dragPosition);
-        ScrollComponentScriptWhileDrag(dragPosition);
+        if (ScrollComponentScriptWhileDrag(dragPosition) && editor is { } owner)
+        {
+            // The gap and the slot under the pointer are found in the list as it now stands, its
+            // rows that scrolled into view awake and laid out, so the drop goes where the player sees it.
+            Scene.Ui.UpdateLayout();
+            owner.CullRows();
+            Scene.Ui.UpdateLayout();
+        }
+
         UpdateDraggedComponentTarget(dragPosition);
         UpdateDraggedParameterComponentTarget(dragPosition);
     }
@@ -433,11 +441,12 @@ public sealed class ScriptEditorDragAndDrop : Component
         rect.AnchoredPosition = new Vector2(local.X - bounds.X, local.Y - bounds.Y);
     }
 
-    private void ScrollComponentScriptWhileDrag(Vector2 pointer)
+    /// <summary>Scrolls the list while the pointer moves in its top or bottom zone; true when it moved.</summary>
+    private bool ScrollComponentScriptWhileDrag(Vector2 pointer)
     {
         if (componentScriptRect is not { } area || componentScriptScrollRect is not { } scroll || !area.Entity.ActiveInHierarchy)
         {
-            return;
+            return false;
         }
 
         Rect rect = area.LaidOutScreenRect;
@@ -454,6 +463,8 @@ public sealed class ScriptEditorDragAndDrop : Component
         {
             scroll.VerticalNormalizedPosition = Math.Clamp(position - step, 0f, 1f);
         }
+
+        return scroll.VerticalNormalizedPosition != position;
     }
 
     /// <summary>Game frame time, or the real one while game time stands still, so the list still scrolls.</summary>

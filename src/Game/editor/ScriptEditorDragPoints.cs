@@ -18,11 +18,23 @@ public static class ScriptEditorDragPoints
         if (row.editor is { } editor)
         {
             ScrollView? list = row.isInsideSelection ? editor.componentSelectionScrollView : editor.componentScriptScrollView;
+            if (list is not null && !row.isInsideSelection)
+            {
+                WakeShownRows(list);
+            }
+
+            if (!row.isInsideSelection && TopRow(row) is { scriptIndex: >= 0 } top && !top.Entity.ActiveInHierarchy)
+            {
+                // A row far out of view is asleep and not laid out: bring it by its place in the list.
+                _ = Gap(editor, top.scriptIndex, attachedToRowAbove: false);
+            }
+
             if (list is not null && row.rowRect is { } rowRect)
             {
                 ScrollIntoView(list, rowRect);
             }
         }
+
         UiRect? name = row.taskText?.Entity.GetComponent<UiRect>();
         Rect rect = (name ?? row.rowRect)!.LaidOutScreenRect;
         return rect.Center;
@@ -53,7 +65,30 @@ public static class ScriptEditorDragPoints
         float fromTop = (scrolled.Y + scrolled.Height - (shown.Y + (shown.Height * 0.5f))) / perUnit;
         float wanted = fromTop - (view.Height / perUnit * 0.5f);
         list.VerticalNormalizedPosition = 1f - Math.Clamp(wanted / range, 0f, 1f);
+        WakeShownRows(list);
+    }
+
+    /// <summary>The row of the list that holds a block, however deep it sits in slots.</summary>
+    private static ScriptComponent TopRow(ScriptComponent row)
+    {
+        ScriptComponent top = row;
+        while (top.Entity.Parent?.GetComponentInParent<ScriptComponent>() is { } outer && !ReferenceEquals(outer, top))
+        {
+            top = outer;
+        }
+
+        return top;
+    }
+
+    /// <summary>After a scroll, the rows now in view wake at once (not at the end of the frame), so they are laid out where a pointer finds them.</summary>
+    private static void WakeShownRows(ScrollView list)
+    {
         list.Scene.Ui.UpdateLayout();
+        if (ScriptEditor.Instance is { } editor && ReferenceEquals(editor.componentScriptScrollView, list))
+        {
+            editor.CullRows();
+            list.Scene.Ui.UpdateLayout();
+        }
     }
 
     /// <summary>
@@ -82,7 +117,7 @@ public static class ScriptEditorDragPoints
             // Out of view or in the zones that scroll the list: bring the place to the middle first.
             float wanted = d - (view.Height / perUnit * 0.5f);
             scroll.VerticalNormalizedPosition = 1f - Math.Clamp(wanted / scroll.VerticalRange, 0f, 1f);
-            editor.Scene.Ui.UpdateLayout();
+            WakeShownRows(scroll);
             scrolled = top.LaidOutScreenRect;
             y = scrolled.Y + scrolled.Height - (d * perUnit);
         }
@@ -100,17 +135,15 @@ public static class ScriptEditorDragPoints
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Scene.Ui.UpdateLayout();
-        ScriptComponent top = host;
-        while (top.Entity.Parent?.GetComponentInParent<ScriptComponent>() is { } outer && !ReferenceEquals(outer, top))
-        {
-            top = outer;
-        }
-
+        ScriptComponent top = TopRow(host);
         if (top.editor is { } editor && top.scriptIndex >= 0)
         {
             // A row far out of view is asleep and not laid out: bring it by its place in the list.
             _ = Gap(editor, top.scriptIndex, attachedToRowAbove: false);
-            top.Scene.Ui.UpdateLayout();
+            if (editor.componentScriptScrollView is { } list)
+            {
+                WakeShownRows(list);
+            }
         }
 
         Rect slot = host.ParameterInputs[parameterName].GetComponent<UiRect>()!.LaidOutScreenRect;

@@ -32,6 +32,12 @@ public sealed class ScriptEditorHistory : Component
     private InputField? focusedField;
     private bool wasOpen;
     private bool provisional;
+    private List<ParameterizedTask>? opened;
+    private bool typedSinceOpening;
+
+    // What Ctrl+Z took back out of the field being edited, so Ctrl+Y can give it back.
+    private InputField? revertedField;
+    private string? revertedText;
 
     // Configured by the editor's screen.
     internal ScriptEditor? editor;
@@ -85,6 +91,16 @@ public sealed class ScriptEditorHistory : Component
 
     /// <summary>How many steps are kept, the opening state included.</summary>
     public int Count => steps.Count;
+
+    /// <summary>
+    /// Whether the rows, as they stand now, say anything other than what the editor opened with:
+    /// values typed into fields count, committed or still being typed.
+    /// </summary>
+    /// <remarks>Text that gives no value yet (one number of a pair) changes no record, but the player typed it.</remarks>
+    public bool IsChangedSinceOpening =>
+        editor is { IsOpen: true } open
+        && (typedSinceOpening || Scene.Ui.FocusedField is { } typing && typing.Text != typing.TextAtFocus
+            || (opened is not null && !ScriptRecords.Same(opened, open.CaptureScript())));
 
     /// <summary>Puts back the behaviour as it stood before the last change.</summary>
     public void Undo()
@@ -213,6 +229,10 @@ public sealed class ScriptEditorHistory : Component
         dragging = false;
         wasOpen = false;
         provisional = false;
+        opened = null;
+        typedSinceOpening = false;
+        revertedField = null;
+        revertedText = null;
         pendingKind = ChangeKind.Value;
     }
 
@@ -232,6 +252,7 @@ public sealed class ScriptEditorHistory : Component
             provisional = open.RowsStillToRestore > 0 && open.Unit?.GetComponent<Behaviour.TaskExecutor>() is not null;
             List<ParameterizedTask> opened = provisional ? ScriptRecords.Copy(open.Unit!.GetComponent<Behaviour.TaskExecutor>()!.GetTasks()) : open.CaptureScript();
             steps.Add(new Snapshot(opened, ChangeKind.Value));
+            this.opened = opened;
             current = 0;
             pending = false;
             RefreshButtons();
@@ -242,6 +263,7 @@ public sealed class ScriptEditorHistory : Component
             if (current == 0 && steps.Count == 1 && !pending)
             {
                 steps[0] = new Snapshot(open.CaptureScript(), ChangeKind.Value);
+                opened = steps[0].Tasks;
             }
         }
 
@@ -252,17 +274,23 @@ public sealed class ScriptEditorHistory : Component
             if (focusedField is not null)
             {
                 pending = true;
+                typedSinceOpening |= !focusedField.IsDestroyed && focusedField.Text != focusedField.TextAtFocus;
             }
 
             focusedField = focused;
         }
 
         Keyboard keyboard = Scene.Devices.Keyboard;
-        if (focused is null && keyboard.IsControlHeld)
+        if (keyboard.IsControlHeld)
         {
-            if (keyboard.WasPressedThisFrame(Key.Z))
+            bool undo = keyboard.WasPressedThisFrame(Key.Z) && !keyboard.IsShiftHeld;
+            bool redo = (keyboard.WasPressedThisFrame(Key.Z) && keyboard.IsShiftHeld) || keyboard.WasPressedThisFrame(Key.Y);
+            if ((undo || redo) && (focused is null || !UndoInField(focused, redo)))
             {
-                if (keyboard.IsShiftHeld)
+                // The field being edited holds nothing of its own to take back: the keys go to the
+                // editor, and the field lets go of the keyboard, as its row may be rebuilt.
+                focused?.Deselect();
+                if (redo)
                 {
                     Redo();
                 }
@@ -271,13 +299,35 @@ public sealed class ScriptEditorHistory : Component
                     Undo();
                 }
             }
-            else if (keyboard.WasPressedThisFrame(Key.Y))
-            {
-                Redo();
-            }
+        }
+        Checkpoint();
+    }
+
+    /// <summary>
+    /// Ctrl+Z in a field with text typed since it got the keyboard puts back what it held; Ctrl+Y
+    /// right after gives the typed text back. False when the field has nothing of its own to take back.
+    /// </summary>
+    private bool UndoInField(InputField field, bool redo)
+    {
+        if (!redo && field.Text != field.TextAtFocus)
+        {
+            revertedField = field;
+            revertedText = field.Text;
+            field.Text = field.TextAtFocus;
+            field.SelectAll();
+            return true;
         }
 
-        Checkpoint();
+        if (redo && ReferenceEquals(revertedField, field) && revertedText is { } typed && field.Text == field.TextAtFocus)
+        {
+            field.Text = typed;
+            field.CaretPosition = typed.Length;
+            revertedField = null;
+            revertedText = null;
+            return true;
+        }
+
+        return false;
     }
 
     private void ReleaseSeen(System.Numerics.Vector2 press, System.Numerics.Vector2 release, float distance) => pending = true;

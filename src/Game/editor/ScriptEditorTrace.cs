@@ -295,6 +295,12 @@ public sealed class ScriptEditorTrace : Component
             return;
         }
 
+        // While the player holds or carries a block the list stays still under the pointer.
+        if (editor.Entity.GetComponent<ScriptEditorDragAndDrop>() is { } drags && (drags.HasSelection || drags.DraggedComponent is not null))
+        {
+            return;
+        }
+
         ScriptComponent top = row;
         while (top.Entity.Parent is { } parent && !ReferenceEquals(parent, content.Entity))
         {

@@ -15,7 +15,8 @@ internal static class ScriptRecords
 
         for (int i = 0; i < a.Count; i++)
         {
-            if (!Same(a[i], b[i]))
+            // Rows that did not change keep their records, so most entries are the same object.
+            if (!ReferenceEquals(a[i], b[i]) && !Same(a[i], b[i]))
             {
                 return false;
             }
@@ -59,8 +60,13 @@ internal static class ScriptRecords
         return new ParameterizedTask(task.component, parameters, dependencies, task.bodyTasksCount);
     }
 
-    private static bool Same(ParameterizedTask a, ParameterizedTask b)
+    public static bool Same(ParameterizedTask a, ParameterizedTask b)
     {
+        if (ReferenceEquals(a, b))
+        {
+            return true;
+        }
+
         if (!ReferenceEquals(a.component, b.component) || a.bodyTasksCount != b.bodyTasksCount
             || a.parameters.Count != b.parameters.Count || a.parameterDependencies.Count != b.parameterDependencies.Count)
         {

@@ -45,6 +45,7 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
     private bool stickHeld;
     private bool placingLastFrame;
     private bool editorChanged;
+    private bool fieldHadKeys;
     private Entity? focusPanel;
     private Vector2 lastMouse;
 
@@ -147,7 +148,9 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
             SetFocus(null, null);
         }
 
-        if (Scene.Ui.FocusedField is not null)
+        // A field that had the keyboard keeps its keys: the field answers Escape (it may already
+        // have let go of the keyboard for it this frame), and nothing more happens.
+        if (Scene.Ui.FocusedField is not null || fieldHadKeys)
         {
             if (back)
             {
@@ -176,6 +179,7 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
         // Escape's callbacks may reach a placement before this component: remember whether one was
         // under way before them, so the Escape that ended it does nothing more.
         placingLastFrame = IsPlacing();
+        fieldHadKeys = Scene.Ui.FocusedField is not null;
         if (Focused is not null && (Focused.IsDestroyed || !Focused.Entity.ActiveInHierarchy || !ReferenceEquals(TopPanel(), focusPanel)))
         {
             SetFocus(null, null);
@@ -253,7 +257,8 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
         else if (ui?.ScriptEditor is { IsOpen: true } open)
         {
             // Edits not applied yet are kept: the player drops them with Cancel, never by a stray key.
-            if (!editorChanged)
+            // Values typed into fields are edits too, though they raise no event of the editor.
+            if (!editorChanged && open.Entity.GetComponent<ScriptEditorHistory>() is not { IsChangedSinceOpening: true })
             {
                 open.Cancel();
             }

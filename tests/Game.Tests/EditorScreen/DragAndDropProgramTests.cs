@@ -56,9 +56,10 @@ public sealed class DragAndDropProgramTests
         List<TaskType> kinds = [.. rig.Editor.SelectionComponents.Select(r => r.Task!.GetTaskType())];
         List<TaskType> results = [.. rig.Editor.SelectionComponents.Where(r => r.Task!.GetResultType() != ValueKind.None).Select(r => r.Task!.GetTaskType())];
 
-        // Op: 0 add, 1 remove, 2 drag a row, 3 drag from the palette, 4 a result block into a slot, 5 undo.
+        // Op: 0 add, 1 remove, 2 drag a row, 3 drag from the palette, 4 a result block into a slot, 5 undo,
+        // 6 a value typed into a field and committed.
         Gen<(int Op, int Kind, double Place, double To, bool Attached)> step =
-            Gen.Int[0, 5].Select(Gen.Int[0, 1000], Gen.Double[0, 1], Gen.Double[0, 1], Gen.Bool);
+            Gen.Int[0, 6].Select(Gen.Int[0, 1000], Gen.Double[0, 1], Gen.Double[0, 1], Gen.Bool);
         Gen<List<int>> start = Gen.Int[0, kinds.Count - 1].List[0, 4];
         Gen.Select(start, step.List[1, 8]).Sample((opening, edits) =>
         {
@@ -100,14 +101,14 @@ public sealed class DragAndDropProgramTests
                         Assert.Equal(blocks, Blocks(rig.Editor));
                         break;
                     case 3:
-                        drags.FromPalette(kinds[kind % kinds.Count], Math.Min(count, (int)(to * (count + 1))), attached);
-                        // The rows already there all stay; the new block is in the list or (rarely, in a long
-                        // scrolled list) missed it and was not added.
-                        Assert.InRange(Blocks(rig.Editor), blocks, blocks + 1);
+                        int gap = Math.Min(count, (int)(to * (count + 1)));
+                        drags.FromPalette(kinds[kind % kinds.Count], gap, attached);
+                        Assert.Equal(blocks + 1, Blocks(rig.Editor));
+                        Assert.Equal(kinds[kind % kinds.Count], rig.Editor.ScriptComponents[gap].Task!.GetTaskType());
                         break;
                     case 4 when count > 0:
                         ScriptComponent host = rows[Pick(place)];
-                        if (host.ParameterInputs.Count == 0 || !host.Entity.ActiveInHierarchy)
+                        if (host.ParameterInputs.Count == 0)
                         {
                             break;
                         }
@@ -122,6 +123,18 @@ public sealed class DragAndDropProgramTests
                     case 5:
                         drags.History.Undo();
                         rig.Step();
+                        break;
+                    case 6 when count > 0:
+                        ScriptComponent typed = rows[Pick(place)];
+                        if (FirstField(typed) is not { } field)
+                        {
+                            break;
+                        }
+
+                        _ = ScriptEditorDragPoints.Grab(typed);
+                        rig.Click(field);
+                        rig.Type((kind - 500).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        rig.Press(Key.Enter);
                         break;
                 }
 
@@ -152,6 +165,25 @@ public sealed class DragAndDropProgramTests
         }, iter: 25, threads: 1);
     }
 
+    /// <summary>The first text field of a row's slots, or null when it has none.</summary>
+    private static InputField? FirstField(ScriptComponent row)
+    {
+        foreach (KeyValuePair<string, Entity> slot in row.ParameterInputs)
+        {
+            if (slot.Value.GetComponent<Vector2IntInput>() is { } vector2Int)
+            {
+                return vector2Int.xInput;
+            }
+
+            if (slot.Value.GetComponent<Vector3Input>() is { } vector3)
+            {
+                return vector3.yInput;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Every body within the list, and every block on screen once: in one list row or one slot.</summary>
     private static void AssertSound(ScriptEditor editor)
     {
@@ -165,6 +197,9 @@ public sealed class DragAndDropProgramTests
         }
 
         Assert.Equal(seen.Count, Blocks(editor));
+
+        // The records the editor keeps per row say what the rows hold, as built afresh would.
+        Assert.Equal(BehaviourRecords.Describe(editor.CaptureScriptAfresh()), BehaviourRecords.Describe(editor.CaptureScript()));
         Assert.Null(editor.Entity.GetComponent<ScriptEditorDragAndDrop>()!.Placeholder);
     }
 

@@ -95,6 +95,39 @@ public sealed class DragAndDropTests
         }
     }
 
+    [Theory]
+    [InlineData(TaskType.MoveInDirection, "Target Position", TaskType.North, 1)]
+    [InlineData(TaskType.MoveInDirection, "Target Position", TaskType.North, 2)]
+    [InlineData(TaskType.Move, "Target Position", TaskType.ClosestDepot, 1)]
+    [InlineData(TaskType.If, "Condition", TaskType.IsOnResource, 2)]
+    public void The_target_mark_lies_over_the_slot_it_marks(TaskType hostKind, string slot, TaskType carried, int scale)
+    {
+        (EditorRig rig, EditorDrags drags) = OpenWorker(scale);
+        using (rig)
+        {
+            if (hostKind != TaskType.Move)
+            {
+                rig.Open(ScriptEditorTests.Scout(rig));
+            }
+
+            rig.AddFromPalette(TaskType.If);
+            rig.AddFromPalette(hostKind);
+            ScriptComponent host = rig.Editor.ScriptComponents[1];
+
+            drags.Hold(ScriptEditorDragPoints.Grab(rig.PaletteRow(carried)), ScriptEditorDragPoints.Slot(host, slot));
+            rig.Step();
+            rig.Test.Scene.Ui.UpdateLayout();
+            Rect mark = host.targetParameterMarkRect!.LaidOutScreenRect;
+            Rect field = host.ParameterInputs[slot].GetComponent<UiRect>()!.LaidOutScreenRect;
+            Assert.True(host.targetParameterMarkRect.Entity.ActiveInHierarchy);
+            Assert.Equal(field.X, mark.X, 0.5f);
+            Assert.Equal(field.Y, mark.Y, 0.5f);
+            Assert.Equal(field.Width, mark.Width, 0.5f);
+            Assert.Equal(field.Height, mark.Height, 0.5f);
+            drags.Release();
+        }
+    }
+
     [Fact]
     public void An_If_with_a_body_dragged_out_and_back_leaves_its_body_behind_one_level_shallower()
     {

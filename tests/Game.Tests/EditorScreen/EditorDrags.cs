@@ -61,16 +61,23 @@ internal sealed class EditorDrags(EditorRig rig)
         DragToGap(ScriptEditorDragPoints.Grab(rig.PaletteRow(kind)), index, attached);
 
     /// <summary>
-    /// Picks up what is under <paramref name="from"/>, and once the drag has begun carries it to the
-    /// place that makes it row <paramref name="index"/> (the list brought there first, as auto-scroll would).
+    /// Picks up what is under <paramref name="from"/>, and once the drag has begun carries it over
+    /// the list and then to the place that makes it row <paramref name="index"/> (the list brought
+    /// there first, as auto-scroll would). The place is found once the gap stands in the list, as
+    /// the player sees it: at the end of a list scrolled to its bottom, only the gap makes room.
     /// </summary>
     public void DragToGap(Vector2 from, int index, bool attached)
     {
         rig.Pointer.Press(from);
         Vector2 begun = from + new Vector2(8f, 0f);
         MoveInSteps(from, begun, 2);
+        Vector2 over = ScriptEditorDragPoints.Gap(rig.Editor, Math.Max(0, rig.Editor.ScriptComponents.Count / 2));
+        MoveInSteps(begun, over, 3);
         Vector2 to = ScriptEditorDragPoints.Gap(rig.Editor, index, attached);
-        MoveInSteps(begun, to, 5);
+
+        // Bringing the place into view may scroll the list under a pointer that then need not move:
+        // the pointer arrives from just beside it, so the gap follows the list as it now stands.
+        MoveInSteps(over, to + new Vector2(2f, 0f), 3);
         rig.Pointer.MoveTo(to);
         Release();
     }
