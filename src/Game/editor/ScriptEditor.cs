@@ -359,6 +359,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         totalCostValid = false;
     }
 
+    /// <summary>A row's look changed (a body grew or shrank) while the list kept its rows: depths and frames are shown again.</summary>
+    internal void MarkLooksChanged() => looksChanged = true;
+
     /// <summary>Raises the events of a drop for the code that moves blocks with the pointer.</summary>
     internal void RaiseComponentInsertion() => onComponentInsertion?.Invoke();
 
@@ -852,19 +855,25 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
             next++;
             row.Depth = running - (row.FarthestBodyComponentIndexOffset != 0 ? 1 : 0);
-            if (row.bodyBackgroundRect is { } frame && (row.Depth != row.shownDepth || row.lookChanged || !ReferenceEquals(frame, row.orderedFrame)))
+            if (row.bodyBackgroundRect is { } frame && (row.Depth != row.orderedDepth || !ReferenceEquals(frame, row.orderedFrame)))
             {
                 // A frame that is new or changed depth must take its place among the others.
                 framesReordered = true;
                 row.orderedFrame = frame;
+                row.orderedDepth = row.Depth;
             }
 
             if (row.lookChanged || row.Depth != row.shownDepth || (row.bodyBackgroundRect is not null && index != row.shownIndex))
             {
-                row.lookChanged = false;
-                row.shownDepth = row.Depth;
-                row.shownIndex = index;
-                row.RefreshLook(index, stride, top, side);
+                // A row asleep out of view, its frame hidden, shows its new look when it wakes.
+                if (row.culled && (row.bodyBackgroundRect is not { } hidden || !hidden.Entity.ActiveSelf))
+                {
+                    row.lookPending = true;
+                }
+                else
+                {
+                    ShowLook(row, stride, top, side);
+                }
             }
             if (row.bodyBackgroundRect is not null)
             {
@@ -881,6 +890,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         culledOffset = float.NaN;
+    }
+
+    private static void ShowLook(ScriptComponent row, float stride, float top, float side)
+    {
+        row.lookChanged = false;
+        row.lookPending = false;
+        row.shownDepth = row.Depth;
+        row.shownIndex = row.scriptIndex;
+        row.RefreshLook(row.scriptIndex, stride, top, side);
     }
 
     /// <summary>Deeper bodies are drawn over the bodies that contain them.</summary>
@@ -973,6 +991,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         VerticalLayout? layout = ScriptLayout;
         float stride = EditorStyle.RowHeight + (layout?.Spacing ?? EditorStyle.RowSpacing);
         float top = layout?.Padding.Top ?? EditorStyle.ListTopMargin;
+        float side = layout?.Padding.Left ?? EditorStyle.ListSidePadding;
         int first = Math.Max(0, (int)MathF.Floor((offset - top) / stride) - CullMargin);
         int last = (int)MathF.Ceiling((offset + height - top) / stride) + CullMargin;
         int above = 0;
@@ -999,11 +1018,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
                 row.Entity.SetActive(visible);
             }
 
+            bool frameVisible = false;
             if (row.bodyBackgroundRect is { } background)
             {
                 int k = row.FarthestBodyComponentIndexOffset;
-                bool frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last;
+                frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last;
                 background.Entity.SetActive(frameVisible);
+            }
+
+            if (row.lookPending && (visible || frameVisible))
+            {
+                ShowLook(row, stride, top, side);
             }
         }
 
