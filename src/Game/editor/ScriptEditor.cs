@@ -244,7 +244,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         row.FillLabels();
         row.onAddClick += () => AddToScript(row);
         row.onRemoveClick += () => RemoveFromScript(row);
-        if (ReferenceEquals(parent, componentScriptContentRect))
+        if (intoScript && !TryAppendRow(row))
         {
             MarkScriptChanged();
         }
@@ -648,20 +648,105 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         if (topLevel)
         {
             EnsureScriptRows();
-            if (scriptRows.Contains(row))
+            int at = IndexOfRow(row);
+            if (at >= 0)
             {
                 ReduceComponentBodies(row.scriptIndex);
             }
 
             Discard(row);
+            if (at < 0 || !TryTakeOutRow(at))
+            {
+                MarkScriptChanged();
+            }
         }
         else
         {
             row.Entity.Destroy();
+            MarkScriptChanged();
         }
 
-        MarkScriptChanged();
         onComponentRemoval?.Invoke();
+    }
+
+    /// <summary>
+    /// A row just made as the list's last child joins the row list as it stands, without walking
+    /// the list again; false when the list is not known to be in step (then it is walked).
+    /// </summary>
+    private bool TryAppendRow(ScriptComponent row)
+    {
+        if (rowsChanged || componentScriptContentRect is not { } content)
+        {
+            return false;
+        }
+
+        IReadOnlyList<Entity> children = content.Entity.Children;
+        int last = children.Count - 1;
+        if (last != seenChildCount || !ReferenceEquals(children[last], row.Entity))
+        {
+            return false;
+        }
+
+        row.scriptIndex = last;
+        scriptRows.Add(row);
+        seenChildCount = children.Count;
+        RowsMovedInStep();
+        return true;
+    }
+
+    /// <summary>The row at a place of the row list has just left the list: the rows after it move up one.</summary>
+    private bool TryTakeOutRow(int at)
+    {
+        if (rowsChanged || componentScriptContentRect is not { } content || content.Entity.ChildCount != seenChildCount - 1)
+        {
+            return false;
+        }
+
+        scriptRows[at].scriptIndex = -1;
+        scriptRows.RemoveAt(at);
+        for (int i = at; i < scriptRows.Count; i++)
+        {
+            scriptRows[i].scriptIndex--;
+        }
+
+        seenChildCount--;
+        RowsMovedInStep();
+        return true;
+    }
+
+    private void RowsMovedInStep()
+    {
+        looksChanged = true;
+        totalCostValid = false;
+        culledOffset = float.NaN;
+        emptyScriptHint?.SetActive(scriptRows.Count == 0);
+    }
+
+    /// <summary>Where a row stands in the row list (which is in list order), or -1.</summary>
+    private int IndexOfRow(ScriptComponent row)
+    {
+        int low = 0;
+        int high = scriptRows.Count - 1;
+        while (low <= high)
+        {
+            int middle = (low + high) >> 1;
+            int index = scriptRows[middle].scriptIndex;
+            if (index == row.scriptIndex)
+            {
+                return ReferenceEquals(scriptRows[middle], row) ? middle : -1;
+            }
+
+            if (index < row.scriptIndex)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>
