@@ -413,17 +413,39 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     {
         FinishRestore();
         EnsureScriptRows();
-        for (int i = scriptRows.Count - 1; i >= 0; i--)
+
+        // Rows whose kept record is the very record wanted stay as they are: the rows that stand
+        // before and after the change are kept, and only the rows between are made again, so an
+        // undo in a long behaviour costs what the change did.
+        int have = scriptRows.Count;
+        int want = tasks.Count;
+        int before = 0;
+        while (before < have && before < want && ReferenceEquals(scriptRows[before].Record(), tasks[before]))
+        {
+            before++;
+        }
+
+        int after = 0;
+        while (after < have - before && after < want - before && ReferenceEquals(scriptRows[have - 1 - after].Record(), tasks[want - 1 - after]))
+        {
+            after++;
+        }
+
+        for (int i = have - after - 1; i >= before; i--)
         {
             Discard(scriptRows[i]);
         }
 
+        int insertAt = before == 0 ? 0 : scriptRows[before - 1].Entity.SiblingIndex + 1;
         MarkScriptChanged();
         adoptRecords = true;
         try
         {
-            RestoreScriptComponents(tasks);
-            FinishRestore();
+            for (int i = before; i < want - after; i++)
+            {
+                ScriptComponent row = RestoreScriptComponent(tasks[i]);
+                row.Entity.SiblingIndex = insertAt + (i - before);
+            }
         }
         finally
         {
@@ -755,7 +777,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// </summary>
     private void Discard(ScriptComponent row)
     {
-        row.bodyBackgroundRect?.Entity.SetActive(false);
+        // The frame lives in the frames' layer, not under the row: it goes with the row here, as a
+        // row that never woke (it stayed out of view) gets no destruction callback of its own.
+        if (row.bodyBackgroundRect is { } frame)
+        {
+            frame.Entity.SetActive(false);
+            frame.Entity.Destroy();
+            row.bodyBackgroundRect = null;
+        }
+
         if (discarded is not null)
         {
             row.Entity.SetParent(discarded, keepWorldPosition: false);
