@@ -131,7 +131,7 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
             glideElapsed += Clock.UnscaledDeltaTime;
             float t = Math.Clamp(glideElapsed / _glideDuration, 0f, 1f);
             float eased = 1f - ((1f - t) * (1f - t) * (1f - t));
-            Transform.Position = Vector3.Lerp(glideFrom, glideTarget, eased);
+            Transform.Position = glideFrom + ((glideTarget - glideFrom) * eased);
             yield return null;
         }
 
