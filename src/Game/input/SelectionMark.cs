@@ -38,6 +38,9 @@ public sealed class SelectionMark : Component
 
     private float pulseTime;
 
+    /// <summary>Every look the mark takes (the ring round a unit, the frame round a building), for loading before play.</summary>
+    internal static IReadOnlyList<Mesh> Looks { get; } = [Ring, Frame];
+
     protected override void Awake()
     {
         selectedRing = MakeRing("Selection Ring", new Color(1f, 0.97f, 0.82f));
