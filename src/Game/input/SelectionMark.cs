@@ -83,6 +83,9 @@ public sealed class SelectionMark : Component
         Place(hoverRing, Hovered is not null && !ReferenceEquals(Hovered, Selected) ? Hovered : null, 1f);
     }
 
+    /// <summary>Marks a unit or building as selected, as a tap on it would (a list of units picks one so).</summary>
+    public void Mark(Entity? target) => Selected = target is { IsDestroyed: false } ? target : null;
+
     private void HandleSelect(SelectableObject? selected)
     {
         if (PlayerSelection.Instance?._isPlacementUnderWay?.Invoke() == true)
