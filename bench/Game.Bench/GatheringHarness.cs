@@ -6,18 +6,21 @@ namespace ColonyBlocks.Bench;
 /// <summary>
 /// The gathering colony's frame with the benchmark's own restocking taken out: time and bytes
 /// per frame of the game alone, measured over a run after a warm-up. Run with
-/// <c>dotnet run -c Release --project bench/Game.Bench -- --gathering [workers...] [--frames N]</c>.
+/// <c>dotnet run -c Release --project bench/Game.Bench -- --gathering [workers...] [--frames N] [--split]</c>;
+/// <c>--split</c> adds each frame stage's share.
 /// </summary>
 internal static class GatheringHarness
 {
     private const int WarmUpFrames = 600;
 
-    public static void Run(IReadOnlyList<int> workerCounts, int measuredFrames = 1_200)
+    public static void Run(IReadOnlyList<int> workerCounts, int measuredFrames = 1_200, bool split = false)
     {
         foreach (int workers in workerCounts)
         {
             using var world = new GatheringWorld(workers);
+            GatheringStageSplit? stages = split ? new GatheringStageSplit(world.Scene) : null;
             world.Step(WarmUpFrames);
+            stages?.Reset();
             long ticksBefore = world.Restocker.RestockTicks;
             long restockBytesBefore = world.Restocker.RestockBytes;
             long pickupsBefore = world.Restocker.Pickups;
@@ -38,6 +41,7 @@ internal static class GatheringHarness
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"{workers,6} Workers: {frameMs:F3} ms and {gameBytes:F0} B a frame for the game; restocking {restockMs:F3} ms and {restockBytes / measuredFrames:F0} B; {pickups:F2} pickups a frame; {collections} gen-0 collections"));
+            stages?.Print(measuredFrames, (long)restockTicks);
         }
     }
 }

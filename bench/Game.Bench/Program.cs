@@ -12,6 +12,7 @@ public static class Program
         {
             var counts = new List<int>();
             int frames = 1_200;
+            bool split = false;
             for (int i = 1; i < args.Length; i++)
             {
                 if (args[i] == "--frames" && i + 1 < args.Length)
@@ -20,10 +21,16 @@ public static class Program
                     continue;
                 }
 
+                if (args[i] == "--split")
+                {
+                    split = true;
+                    continue;
+                }
+
                 counts.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
             }
 
-            GatheringHarness.Run(counts.Count > 0 ? counts : [1_000, 10_000], frames);
+            GatheringHarness.Run(counts.Count > 0 ? counts : [1_000, 10_000], frames, split);
             return;
         }
 
@@ -48,6 +55,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "--placement")
         {
             PlacementHarness.Run();
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--hud")
+        {
+            HudHarness.Run();
             return;
         }
 

@@ -1,19 +1,19 @@
-using System.Collections;
 using ColonyBlocks.Engine.Scenes;
 
 namespace ColonyBlocks.Engine.Routines;
 
-/// <summary>One running routine. Pooled by the scheduler; <see cref="Generation"/> tells runs apart.</summary>
+/// <summary>
+/// The identity of one running routine, which handles and the owner's list refer to. Pooled by
+/// the scheduler; <see cref="Generation"/> tells runs apart. What a frame reads to decide whether
+/// the routine resumes lives in the scheduler's dense slot table at <see cref="Slot"/>, so the
+/// frame's walk never visits these objects.
+/// </summary>
 internal sealed class Routine
 {
-    public IEnumerator? Body;
     public Component? Owner;
     public int Generation;
-    public RoutineWait Wait;
-    public int ReadyFrame;
-    public double ResumeAt;
-    public Routine? Awaited;
-    public int AwaitedGeneration;
+    public int Slot;
+    public bool Running;
 
-    public bool IsRunning(int generation) => Body is not null && Generation == generation;
+    public bool IsRunning(int generation) => Running && Generation == generation;
 }

@@ -7,9 +7,26 @@ namespace ColonyBlocks.Engine.Routines;
 /// Runs the scene's timed routines. Routines resume in the order they were started; finished ones
 /// go back to a pool, so a steady routine costs nothing per frame but its own body.
 /// </summary>
+/// <remarks>
+/// A colony runs one or two routines per unit, most of them resuming every frame, so the frame's
+/// walk is laid out for memory: each routine's state lives by value in a slot of one array, and
+/// the start order is a list of slot numbers. A slot keeps its number for the routine's whole
+/// run, so handles and owners never need updating; compaction only shifts slot numbers.
+/// </remarks>
 internal sealed class RoutineScheduler(Scene scene)
 {
-    private readonly List<Routine> running = [];
+    private const int InitialCapacity = 64;
+
+    private RoutineSlot[] slots = new RoutineSlot[InitialCapacity];
+    private int slotsInUse;
+    private int[] freeSlots = new int[InitialCapacity];
+    private int freeSlotCount;
+
+    // Slot numbers of the routines in the order they were started, finished ones included until
+    // the next compaction.
+    private int[] order = new int[InitialCapacity];
+    private int orderCount;
+
     private readonly Stack<Routine> pool = new();
     private bool inEndOfFramePhase;
 
@@ -18,26 +35,40 @@ internal sealed class RoutineScheduler(Scene scene)
     private bool anyFinished;
     private bool anyWaitingForEndOfFrame;
 
-    public int Count => running.Count;
+    public int Count => orderCount;
 
     public RoutineHandle Start(Component owner, IEnumerator body)
     {
         Routine routine = pool.Count > 0 ? pool.Pop() : new Routine();
-        routine.Body = body;
+        int slot = TakeSlot();
         routine.Owner = owner;
-        routine.Awaited = null;
+        routine.Slot = slot;
+        routine.Running = true;
+        slots[slot] = new RoutineSlot
+        {
+            Body = body,
+            Owner = owner,
+            Routine = routine,
+            Generation = routine.Generation,
+        };
+
+        if (orderCount == order.Length)
+        {
+            Array.Resize(ref order, order.Length * 2);
+        }
+
+        order[orderCount++] = slot;
         var handle = new RoutineHandle(routine);
-        running.Add(routine);
         owner.AddRoutine(routine);
 
         // The first segment runs at once, inside the caller.
-        Advance(routine);
+        Advance(slot);
         return handle;
     }
 
     public void Stop(Routine routine)
     {
-        if (routine.Body is null)
+        if (!routine.Running)
         {
             return;
         }
@@ -56,27 +87,29 @@ internal sealed class RoutineScheduler(Scene scene)
 
         // An entity with a clock of its own waits by that clock, so it can run while the rest stands still.
         bool ownClocks = scene.HasOwnClocks;
-        int count = running.Count;
+        int count = orderCount;
         for (int i = 0; i < count; i++)
         {
-            Routine routine = running[i];
-            if (routine.Body is null || routine.ReadyFrame > frame || routine.Wait == RoutineWait.EndOfFrame)
+            // Neither array may be held across a body's run: a routine started inside it can grow both.
+            int slot = order[i];
+            ref RoutineSlot state = ref slots[slot];
+            if (state.Body is null || state.ReadyFrame > frame || state.Wait == RoutineWait.EndOfFrame)
             {
                 continue;
             }
 
-            bool ready = routine.Wait switch
+            bool ready = state.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.GameSeconds => (ownClocks && routine.Owner is { } timed ? timed.Clock.Time : gameTime) >= routine.ResumeAt,
-                RoutineWait.RealSeconds => realTime >= routine.ResumeAt,
-                RoutineWait.OtherRoutine => routine.Awaited is null || !routine.Awaited.IsRunning(routine.AwaitedGeneration),
+                RoutineWait.GameSeconds => (ownClocks && state.Owner is { } timed ? timed.Clock.Time : gameTime) >= state.ResumeAt,
+                RoutineWait.RealSeconds => realTime >= state.ResumeAt,
+                RoutineWait.OtherRoutine => state.Awaited is null || !state.Awaited.IsRunning(state.AwaitedGeneration),
                 _ => false,
             };
 
-            if (ready && routine.Owner is { IsDestroyed: false })
+            if (ready && state.Owner is { IsDestroyed: false })
             {
-                Advance(routine);
+                Advance(slot);
             }
         }
 
@@ -95,18 +128,19 @@ internal sealed class RoutineScheduler(Scene scene)
         anyWaitingForEndOfFrame = false;
         int frame = scene.Clock.FrameCount;
         inEndOfFramePhase = true;
-        int count = running.Count;
+        int count = orderCount;
         for (int i = 0; i < count; i++)
         {
-            Routine routine = running[i];
-            if (routine.Body is null || routine.Wait != RoutineWait.EndOfFrame)
+            int slot = order[i];
+            ref RoutineSlot state = ref slots[slot];
+            if (state.Body is null || state.Wait != RoutineWait.EndOfFrame)
             {
                 continue;
             }
 
-            if (routine.ReadyFrame <= frame && routine.Owner is { IsDestroyed: false })
+            if (state.ReadyFrame <= frame && state.Owner is { IsDestroyed: false })
             {
-                Advance(routine);
+                Advance(slot);
             }
             else
             {
@@ -121,9 +155,9 @@ internal sealed class RoutineScheduler(Scene scene)
 
     public void Clear()
     {
-        foreach (Routine routine in running)
+        for (int i = 0; i < orderCount; i++)
         {
-            if (routine.Body is not null)
+            if (slots[order[i]].Routine is { Running: true } routine)
             {
                 Component? owner = routine.Owner;
                 Finish(routine);
@@ -134,10 +168,25 @@ internal sealed class RoutineScheduler(Scene scene)
         Compact();
     }
 
-    private void Advance(Routine routine)
+    private int TakeSlot()
     {
-        IEnumerator body = routine.Body!;
-        int generation = routine.Generation;
+        if (freeSlotCount > 0)
+        {
+            return freeSlots[--freeSlotCount];
+        }
+
+        if (slotsInUse == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length * 2);
+        }
+
+        return slotsInUse++;
+    }
+
+    private void Advance(int slot)
+    {
+        IEnumerator body = slots[slot].Body!;
+        int generation = slots[slot].Generation;
         bool more;
         try
         {
@@ -147,59 +196,65 @@ internal sealed class RoutineScheduler(Scene scene)
         catch (Exception exception)
 #pragma warning restore CA1031
         {
-            scene.Log.Error($"Routine of {routine.Owner?.GetType().Name} on '{routine.Owner?.EntityName}' failed: {exception.GetType().Name}: {exception.Message}");
+            Component? failed = slots[slot].Owner;
+            scene.Log.Error($"Routine of {failed?.GetType().Name} on '{failed?.EntityName}' failed: {exception.GetType().Name}: {exception.Message}");
             more = false;
         }
 
-        // The body may have stopped its own routine while it ran.
-        if (routine.Generation != generation)
+        // The body may have stopped its own routine while it ran; its slot is not reused before
+        // the next compaction, so the generation tells.
+        ref RoutineSlot state = ref slots[slot];
+        if (state.Body is null || state.Generation != generation)
         {
             return;
         }
 
         if (!more)
         {
-            Stop(routine);
+            Stop(state.Routine!);
             return;
         }
 
         int frame = scene.Clock.FrameCount;
-        routine.ReadyFrame = frame + 1;
+        state.ReadyFrame = frame + 1;
         switch (body.Current)
         {
             case null:
-                routine.Wait = RoutineWait.NextFrame;
+                state.Wait = RoutineWait.NextFrame;
                 break;
             case WaitForSeconds wait:
-                routine.Wait = RoutineWait.GameSeconds;
-                routine.ResumeAt = (routine.Owner?.Clock ?? scene.Clock).Time + wait.Seconds;
+                state.Wait = RoutineWait.GameSeconds;
+                state.ResumeAt = (state.Owner?.Clock ?? scene.Clock).Time + wait.Seconds;
                 break;
             case WaitForRealSeconds wait:
-                routine.Wait = RoutineWait.RealSeconds;
-                routine.ResumeAt = scene.Clock.RealTime + wait.Seconds;
+                state.Wait = RoutineWait.RealSeconds;
+                state.ResumeAt = scene.Clock.RealTime + wait.Seconds;
                 break;
             case WaitForEndOfFrame:
-                routine.Wait = RoutineWait.EndOfFrame;
+                state.Wait = RoutineWait.EndOfFrame;
                 anyWaitingForEndOfFrame = true;
-                routine.ReadyFrame = inEndOfFramePhase ? frame + 1 : frame;
+                state.ReadyFrame = inEndOfFramePhase ? frame + 1 : frame;
                 break;
             case RoutineHandle other:
-                routine.Wait = RoutineWait.OtherRoutine;
-                routine.Awaited = other.Routine;
-                routine.AwaitedGeneration = other.Generation;
+                state.Wait = RoutineWait.OtherRoutine;
+                state.Awaited = other.Routine;
+                state.AwaitedGeneration = other.Generation;
                 break;
-            case IEnumerator nested when routine.Owner is { } owner:
+            case IEnumerator nested when state.Owner is { } owner:
                 RoutineHandle child = Start(owner, nested);
-                if (routine.Generation == generation)
+
+                // The child's start may have grown the table, or stopped this routine.
+                ref RoutineSlot parent = ref slots[slot];
+                if (parent.Generation == generation)
                 {
-                    routine.Wait = RoutineWait.OtherRoutine;
-                    routine.Awaited = child.Routine;
-                    routine.AwaitedGeneration = child.Generation;
+                    parent.Wait = RoutineWait.OtherRoutine;
+                    parent.Awaited = child.Routine;
+                    parent.AwaitedGeneration = child.Generation;
                 }
 
                 break;
             default:
-                routine.Wait = RoutineWait.NextFrame;
+                state.Wait = RoutineWait.NextFrame;
                 break;
         }
     }
@@ -207,8 +262,11 @@ internal sealed class RoutineScheduler(Scene scene)
     private void Finish(Routine routine)
     {
         anyFinished = true;
-        routine.Body = null;
-        routine.Awaited = null;
+        ref RoutineSlot state = ref slots[routine.Slot];
+        state.Body = null;
+        state.Awaited = null;
+        state.Generation++;
+        routine.Running = false;
         routine.Generation++;
     }
 
@@ -221,24 +279,28 @@ internal sealed class RoutineScheduler(Scene scene)
 
         anyFinished = false;
         int write = 0;
-        for (int read = 0; read < running.Count; read++)
+        for (int read = 0; read < orderCount; read++)
         {
-            Routine routine = running[read];
-            if (routine.Body is null)
+            int slot = order[read];
+            ref RoutineSlot state = ref slots[slot];
+            if (state.Body is null)
             {
+                Routine routine = state.Routine!;
                 routine.Owner = null;
                 pool.Push(routine);
+                state = default;
+                if (freeSlotCount == freeSlots.Length)
+                {
+                    Array.Resize(ref freeSlots, freeSlots.Length * 2);
+                }
+
+                freeSlots[freeSlotCount++] = slot;
                 continue;
             }
 
-            if (write != read)
-            {
-                running[write] = routine;
-            }
-
-            write++;
+            order[write++] = slot;
         }
 
-        running.RemoveRange(write, running.Count - write);
+        orderCount = write;
     }
 }

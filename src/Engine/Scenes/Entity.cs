@@ -196,7 +196,16 @@ public sealed class Entity
         System.Numerics.Vector3 scale = Transform.LossyScale;
 
         Entity? previous = Parent;
-        SiblingList.Remove(this);
+
+        // From the end: an entity is mostly moved just after its creation made it the last root,
+        // and searching a large colony's roots from the front made building it quadratic.
+        List<Entity> siblings = SiblingList;
+        int index = siblings.LastIndexOf(this);
+        if (index >= 0)
+        {
+            siblings.RemoveAt(index);
+        }
+
         previous?.CountUpdating(-UpdatingInSubtree);
         Parent = parent;
         SiblingList.Add(this);

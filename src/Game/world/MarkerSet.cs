@@ -23,6 +23,10 @@ internal sealed class MarkerSet
 
     public bool Contains(Vector2Int tile) => byTile.ContainsKey(tile);
 
+    /// <summary>Whether this very marker is in the set (not merely one on its tile).</summary>
+    public bool Holds(ResourceMarker marker) =>
+        byTile.TryGetValue(marker.MarkerGridPosition, out ResourceMarker? held) && ReferenceEquals(held, marker);
+
     public void Add(ResourceMarker marker)
     {
         marker.Sequence = created++;

@@ -18,6 +18,11 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
     private readonly MarkerSet _resourceMarkers = new();
     private readonly MarkerSet _scrapMarkers = new();
 
+    // Each claimant's claims, so a unit's release looks at its own markers instead of every
+    // marker of the colony. A list may hold markers the unit has since reached or lost; they are
+    // dropped at its next claim.
+    private readonly Dictionary<Entity, List<ResourceMarker>> _claimsByUnit = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Raised whenever a marker of either type has been created.</summary>
     public event Action? ResourceMarkerPlaced;
 
@@ -92,6 +97,11 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
 
         chosen.IsAlreadyTargeted = true;
         chosen.ClaimedBy = claimant;
+        if (claimant is not null)
+        {
+            RecordClaim(claimant, chosen);
+        }
+
         return chosen.MarkerGridPosition;
     }
 
@@ -99,21 +109,46 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
     public void ReleaseClaims(Entity claimant)
     {
         ArgumentNullException.ThrowIfNull(claimant);
-        Release(_resourceMarkers, claimant);
-        Release(_scrapMarkers, claimant);
-    }
-
-    private static void Release(MarkerSet markers, Entity claimant)
-    {
-        foreach (ResourceMarker marker in markers.Markers)
+        if (!_claimsByUnit.Remove(claimant, out List<ResourceMarker>? claims))
         {
-            if (ReferenceEquals(marker.ClaimedBy, claimant))
+            return;
+        }
+
+        for (int i = 0; i < claims.Count; i++)
+        {
+            ResourceMarker marker = claims[i];
+            if (IsHeldBy(marker, claimant))
             {
                 marker.ClaimedBy = null;
                 marker.IsAlreadyTargeted = false;
             }
         }
     }
+
+    private void RecordClaim(Entity claimant, ResourceMarker marker)
+    {
+        if (!_claimsByUnit.TryGetValue(claimant, out List<ResourceMarker>? claims))
+        {
+            claims = [];
+            _claimsByUnit.Add(claimant, claims);
+        }
+
+        int kept = 0;
+        for (int i = 0; i < claims.Count; i++)
+        {
+            if (IsHeldBy(claims[i], claimant))
+            {
+                claims[kept++] = claims[i];
+            }
+        }
+
+        claims.RemoveRange(kept, claims.Count - kept);
+        claims.Add(marker);
+    }
+
+    /// <summary>Whether <paramref name="marker"/> is still on the map and still claimed by <paramref name="claimant"/>.</summary>
+    private bool IsHeldBy(ResourceMarker marker, Entity claimant) =>
+        ReferenceEquals(marker.ClaimedBy, claimant) && ListFor(marker.ResourceType).Holds(marker);
 
     private ResourceMarker InstantiateResourceMarker(Template template, ResourceType resourceType, Vector2Int markerGridPosition)
     {

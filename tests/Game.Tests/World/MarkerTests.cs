@@ -155,6 +155,79 @@ public sealed class MarkerTests
     }
 
     [Fact]
+    public void A_units_release_frees_what_a_walk_over_every_marker_would_free()
+    {
+        // Three units claim, markers of both lists come and go (a tile may be marked again after
+        // its marker went), and units release: every marker still on the map must then be held
+        // exactly as the rule reads, freed when its claimant released and claimed otherwise.
+        Gen<(int Action, int Unit, int X, int Y)> step = Gen.Select(Gen.Int[0, 3], Gen.Int[0, 2], Gen.Int[-6, 6], Gen.Int[-6, 6]);
+        step.List[1, 150].Sample(steps =>
+        {
+            using var test = new TestScene();
+            PlayerResourceMarkers markers = AddMarkers(test);
+            Engine.Scenes.Entity[] units = [test.CreateEntity("A"), test.CreateEntity("B"), test.CreateEntity("C")];
+            var live = new Dictionary<(bool Ore, Vector2Int Tile), ResourceMarker>();
+            var expected = new Dictionary<ResourceMarker, Engine.Scenes.Entity?>(ReferenceEqualityComparer.Instance);
+            foreach ((int action, int unit, int x, int y) in steps)
+            {
+                var tile = new Vector2Int(x, y);
+                bool ore = (x + y) % 2 == 0;
+                ResourceType type = ore ? ResourceType.Resource : ResourceType.Scrap;
+                switch (action)
+                {
+                    case 0:
+                        if (markers.AddResourceMarker(type, tile) is { } added)
+                        {
+                            live[(ore, tile)] = added;
+                            expected[added] = null;
+                        }
+
+                        break;
+                    case 1:
+                        markers.RemoveResourceMarker(tile, type);
+                        if (live.Remove((ore, tile), out ResourceMarker? removed))
+                        {
+                            expected.Remove(removed);
+                        }
+
+                        break;
+                    case 2:
+                        bool anyFree = false;
+                        foreach (((bool Ore, Vector2Int Tile) key, ResourceMarker marker) in live)
+                        {
+                            anyFree |= key.Ore == ore && !marker.IsAlreadyTargeted;
+                        }
+
+                        Vector2Int answer = markers.GetClosestResourceMarkerToGridPosition(tile, type, units[unit]);
+                        if (anyFree)
+                        {
+                            expected[live[(ore, answer)]] = units[unit];
+                        }
+
+                        break;
+                    default:
+                        markers.ReleaseClaims(units[unit]);
+                        foreach (ResourceMarker marker in live.Values)
+                        {
+                            if (ReferenceEquals(expected[marker], units[unit]))
+                            {
+                                expected[marker] = null;
+                            }
+                        }
+
+                        break;
+                }
+
+                foreach (ResourceMarker marker in live.Values)
+                {
+                    Assert.Same(expected[marker], marker.ClaimedBy);
+                    Assert.Equal(expected[marker] is not null, marker.IsAlreadyTargeted);
+                }
+            }
+        });
+    }
+
+    [Fact]
     public void A_claimed_marker_is_skipped_however_close_and_a_marker_on_the_askers_tile_is_an_answer()
     {
         using var test = new TestScene();
