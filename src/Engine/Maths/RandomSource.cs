@@ -13,6 +13,9 @@ public sealed class RandomSource
 
     public RandomSource(ulong seed) => Reseed(seed);
 
+    /// <summary>The generator's four words: two sources with the same state draw the same numbers from here on.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State => (s0, s1, s2, s3);
+
     public void Reseed(ulong seed)
     {
         ulong state = seed;

@@ -11,11 +11,28 @@ public static class Rotations
     private const float DegreesToRadians = MathF.PI / 180f;
     private const float RadiansToDegrees = 180f / MathF.PI;
 
-    public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(
-            degrees.Y * DegreesToRadians,
-            degrees.X * DegreesToRadians,
-            degrees.Z * DegreesToRadians);
+    /// <summary>
+    /// Roll, then pitch, then yaw, from the half angles' sines and cosines one product at a time:
+    /// the library's own version vectorises and rounds differently with and without hardware
+    /// support, and a turn must come out the same on every machine.
+    /// </summary>
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        float halfYaw = degrees.Y * DegreesToRadians * 0.5f;
+        float halfPitch = degrees.X * DegreesToRadians * 0.5f;
+        float halfRoll = degrees.Z * DegreesToRadians * 0.5f;
+        float sy = MathF.Sin(halfYaw);
+        float cy = MathF.Cos(halfYaw);
+        float sp = MathF.Sin(halfPitch);
+        float cp = MathF.Cos(halfPitch);
+        float sr = MathF.Sin(halfRoll);
+        float cr = MathF.Cos(halfRoll);
+        return new Quaternion(
+            (cy * sp * cr) + (sy * cp * sr),
+            (sy * cp * cr) - (cy * sp * sr),
+            (cy * cp * sr) - (sy * sp * cr),
+            (cy * cp * cr) + (sy * sp * sr));
+    }
 
     public static Quaternion FromEuler(float pitch, float yaw, float roll) =>
         FromEuler(new Vector3(pitch, yaw, roll));

@@ -29,7 +29,7 @@ public sealed class BoxCollider : Component
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (!Matrix4x4.Invert(Transform.LocalToWorld, out Matrix4x4 worldToLocal))
+        if (Transform.IsScaledFlat)
         {
             // Scaled flat to nothing: there is no box to hit.
             return false;
@@ -37,8 +37,8 @@ public sealed class BoxCollider : Component
 
         // An affine map keeps the parameter along the line, so with a unit world direction the
         // local parameter is the world distance.
-        Vector3 origin = Vector3.Transform(ray.Origin, worldToLocal);
-        Vector3 direction = Vector3.TransformNormal(ray.Direction, worldToLocal);
+        Vector3 origin = Transform.InverseTransformPoint(ray.Origin);
+        Vector3 direction = Transform.InverseTransformVector(ray.Direction);
         Vector3 half = Vector3.Abs(Size) * 0.5f;
         Vector3 min = Center - half;
         Vector3 max = Center + half;
@@ -87,7 +87,13 @@ public sealed class BoxCollider : Component
 
         Vector3 localNormal = Vector3.Zero;
         localNormal[enterAxis] = direction[enterAxis] > 0f ? -1f : 1f;
-        Vector3 normal = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(worldToLocal));
+        // A normal goes through the inverse transpose: each level divides by its scale, then turns.
+        Vector3 normal = localNormal;
+        for (Scenes.Transform? level = Transform; level is not null; level = level.Parent)
+        {
+            normal = Vector3.Transform(normal / level.LocalScale, level.LocalRotation);
+        }
+
         normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : localNormal;
         hit = new RaycastHit(ray.GetPoint(enter), enter, normal, this);
         return true;

@@ -42,7 +42,7 @@ public sealed class MeshBuilder
             IReadOnlyList<Color>? sourceColors = mesh.Colors;
             for (int i = 0; i < source.Count; i++)
             {
-                vertices.Add(Vector3.Transform(source[i], transform));
+                vertices.Add(TransformPoint(source[i], transform));
                 colors.Add(sourceColors is null ? color : Multiply(sourceColors[i], color));
             }
 
@@ -59,7 +59,7 @@ public sealed class MeshBuilder
         PrimitiveGeometry.Build(mesh.Shape, corners, detail);
         for (int i = 0; i < corners.Count; i++)
         {
-            vertices.Add(Vector3.Transform(corners[i], transform));
+            vertices.Add(TransformPoint(corners[i], transform));
             colors.Add(color);
         }
 
@@ -82,6 +82,12 @@ public sealed class MeshBuilder
         colors.Clear();
         indices.Clear();
     }
+
+    /// <summary>A point through a matrix for row vectors, one multiply and one add at a time, so every machine builds the same mesh.</summary>
+    private static Vector3 TransformPoint(Vector3 p, in Matrix4x4 m) => new(
+        (p.X * m.M11) + (p.Y * m.M21) + (p.Z * m.M31) + m.M41,
+        (p.X * m.M12) + (p.Y * m.M22) + (p.Z * m.M32) + m.M42,
+        (p.X * m.M13) + (p.Y * m.M23) + (p.Z * m.M33) + m.M43);
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

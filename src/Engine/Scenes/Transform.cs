@@ -85,11 +85,57 @@ public sealed class Transform
     /// <summary>Local to world, for row vectors (<c>Vector3.Transform(p, LocalToWorld)</c>).</summary>
     public Matrix4x4 LocalToWorld => Parent is { } parent ? LocalMatrix * parent.LocalToWorld : LocalMatrix;
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>
+    /// Scale, turn and move by each transform from this one up to the root: what
+    /// <see cref="LocalToWorld"/> does to a point, one multiply and one add at a time. The
+    /// library's matrix products fuse multiply-adds on some processors and not on others, so a
+    /// point mapped through them would differ in its last bits from one machine to the next.
+    /// </summary>
+    public Vector3 TransformPoint(Vector3 localPoint)
+    {
+        Vector3 point = localPoint;
+        for (Transform? level = this; level is not null; level = level.Parent)
+        {
+            point = level.LocalPosition + Vector3.Transform(level.localScale * point, level.localRotation);
+        }
 
-    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+        return point;
+    }
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+    /// <summary>
+    /// The inverse of <see cref="TransformPoint"/>, root first. An axis scaled to nothing maps
+    /// everything onto 0 along it.
+    /// </summary>
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        Vector3 point = Parent is { } parent ? parent.InverseTransformPoint(worldPoint) : worldPoint;
+        return Unscale(Vector3.Transform(point - LocalPosition, Quaternion.Conjugate(localRotation)), localScale);
+    }
+
+    /// <summary>A world vector (a direction with its length) in this transform's local units: no move, only turn and scale.</summary>
+    public Vector3 InverseTransformVector(Vector3 worldVector)
+    {
+        Vector3 vector = Parent is { } parent ? parent.InverseTransformVector(worldVector) : worldVector;
+        return Unscale(Vector3.Transform(vector, Quaternion.Conjugate(localRotation)), localScale);
+    }
+
+    /// <summary>Whether some axis of this transform or a parent is scaled to nothing.</summary>
+    public bool IsScaledFlat
+    {
+        get
+        {
+            for (Transform? level = this; level is not null; level = level.Parent)
+            {
+                Vector3 scale = level.localScale;
+                if (scale.X == 0f || scale.Y == 0f || scale.Z == 0f)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
@@ -112,6 +158,11 @@ public sealed class Transform
             Rotation = Rotations.LookRotation(direction, worldUp);
         }
     }
+
+    private static Vector3 Unscale(Vector3 value, Vector3 scale) => new(
+        scale.X == 0f ? 0f : value.X / scale.X,
+        scale.Y == 0f ? 0f : value.Y / scale.Y,
+        scale.Z == 0f ? 0f : value.Z / scale.Z);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

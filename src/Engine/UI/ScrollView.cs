@@ -145,7 +145,7 @@ public sealed class ScrollView : UiComponent, IDragHandler, IScrollHandler
         MoveContent(delta);
         ClampContent();
         float dt = Math.Max(Clock.UnscaledDeltaTime, 1f / 240f);
-        velocity = Vector2.Lerp(velocity, delta / dt, 0.5f);
+        velocity = (velocity + (delta / dt)) * 0.5f;
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;

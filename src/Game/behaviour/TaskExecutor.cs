@@ -207,6 +207,9 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         Unsubscribe();
         UnhookSelection();
         ReleaseMarkerClaims();
+
+        // A unit that is gone no longer draws on the colony's energy.
+        World.EnergyCapacity.Instance?.RemoveConsumer(this);
     }
 
     private void RestartCycle()

@@ -23,13 +23,11 @@ public static class TutorialHud
 
     public const float MissionBoxWidth = 330f;
     public const float MissionTextSize = 17f;
-    public const string ArrowDown = "\u25BC";
-    public const string ArrowUp = "\u25B2";
 
     /// <summary>A warm pink that stands out against the grass, the sky and every panel.</summary>
     public static readonly Color ArrowColor = Color.FromBytes(255, 78, 128);
 
-    /// <summary>A dark rim that keeps the edge arrow clear over bright grass and pale sky alike.</summary>
+    /// <summary>A dark rim that keeps the arrows clear over bright grass, pale sky and panels alike.</summary>
     public static readonly Color EdgeArrowRim = Color.FromBytes(58, 16, 34, 235);
 
     /// <summary>The arrow at the edge of the screen that leads to the world arrow when it is out of view.</summary>
@@ -38,7 +36,7 @@ public static class TutorialHud
     private const float Margin = 16f;
     private const float EdgeArrowSize = 54f;
     private const float MissionTop = 72f;
-    private const float ArrowSize = 56f;
+    private const float ArrowSize = 50f;
 
     /// <summary>The buttons the screen arrows point at; any may be missing.</summary>
     public sealed record Targets(UiRect? BuildMenuButton, UiRect? PlaceMarkerButton, UiRect? ResourceBar);
@@ -58,7 +56,7 @@ public static class TutorialHud
         barArrow.SetActive(false);
 
         Entity worldArrow = WorldArrow(scene);
-        EdgeArrow(safe.Entity, worldArrow);
+        EdgeArrow(safe.Entity, worldArrow, [targets.ResourceBar, main.Information.InformationBox?.rectTransform, missions.rectTransform]);
         Transform workerSpot = Spot(scene, "Tutorial Worker Spot", main.FirstWorker, new Vector3(0f, 1.45f, 0f));
         Transform oreSpot = Spot(scene, "Tutorial Ore Spot", null, main.TutorialOre.Transform.Position + new Vector3(0f, 1.3f, 0f));
         Transform depotSpot = Spot(scene, "Tutorial Depot Spot", null, main.OreDepot.Transform.Position + new Vector3(0f, 2.6f, 0f));
@@ -145,21 +143,21 @@ public static class TutorialHud
 
     private static Entity ScreenArrow(Entity canvas, string name, UiRect? target, bool fromAbove)
     {
+        // The same arrow as the one at the screen's edge: its tip is exactly where the pointer puts it.
         UiRect rect = HudParts.Rect(canvas, name, ArrowSize, ArrowSize);
         rect.Anchor(Vector2.Zero, Vector2.Zero, HudParts.Centre);
-        Label glyph = HudParts.Text(rect.Entity, "Glyph", fromAbove ? ArrowDown : ArrowUp, ArrowSize, ArrowColor, TextAlignment.Center, wrap: false);
-        glyph.Rect.Stretch();
+        rect.Entity.AddComponent(new ArrowImage { Color = ArrowColor, OutlineColor = EdgeArrowRim, OutlineThickness = 2.5f, Direction = new Vector2(0f, fromAbove ? -1f : 1f) });
         rect.Entity.AddComponent(new ScreenPointer { _target = target, _fromAbove = fromAbove });
         return rect.Entity;
     }
 
     /// <summary>Kept to the safe area, so it never hides under a notch.</summary>
-    private static void EdgeArrow(Entity safeArea, Entity worldArrow)
+    private static void EdgeArrow(Entity safeArea, Entity worldArrow, UiRect?[] keepBelow)
     {
         UiRect rect = HudParts.Rect(safeArea, EdgeArrowName, EdgeArrowSize, EdgeArrowSize);
         rect.Anchor(Vector2.Zero, Vector2.Zero, HudParts.Centre);
         rect.Entity.AddComponent(new ArrowImage { Color = ArrowColor, OutlineColor = EdgeArrowRim, OutlineThickness = 2.5f });
-        rect.Entity.AddComponent(new EdgeOfScreenPointer { _worldArrow = worldArrow });
+        rect.Entity.AddComponent(new EdgeOfScreenPointer { _worldArrow = worldArrow, _keepBelow = [.. keepBelow.OfType<UiRect>()] });
     }
 
     /// <summary>A pink arrow, tip down at its entity's position; the tutorial moves and bobs it.</summary>

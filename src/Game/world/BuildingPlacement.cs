@@ -314,9 +314,13 @@ public sealed class BuildingPlacement : SingletonComponent<BuildingPlacement>
         if (instance.GetComponent<TileObject>() is { } tileObject)
         {
             tileObject.TileWidth = building.TileWidth;
+
+            // At once: a spawner drawing a tile later in this frame must find the footprint taken.
+            tileObject.TakeTiles();
         }
 
-        instance.GetComponentInChildren<PopUpDownAnimation>(includeInactive: true)?.PlayPopUpAnimation();
+        // An active one only: a unit's one sits on its hidden error marker, which must stay hidden.
+        instance.GetComponentInChildren<PopUpDownAnimation>()?.PlayPopUpAnimation();
         DeductResources(building, buildPosition);
         HandleEnergy(building, instance);
         BuildingPlaced?.Invoke();

@@ -16,7 +16,24 @@ internal sealed class DepotTiles
     private Vector2Int bucketMin = new(int.MaxValue, int.MaxValue);
     private Vector2Int bucketMax = new(int.MinValue, int.MinValue);
 
+    private int nextOrder;
+
     public int Count { get; private set; }
+
+    /// <summary>Each registered tile with its place in the registration order, in no particular order.</summary>
+    public IEnumerable<(Vector2Int Tile, int Order)> Entries
+    {
+        get
+        {
+            foreach (List<(Vector2Int Tile, int Order)> list in buckets.Values)
+            {
+                foreach ((Vector2Int Tile, int Order) entry in list)
+                {
+                    yield return entry;
+                }
+            }
+        }
+    }
 
     public void Add(Vector2Int tile)
     {
@@ -27,9 +44,31 @@ internal sealed class DepotTiles
             buckets.Add(bucket, list);
         }
 
-        list.Add((tile, Count++));
+        list.Add((tile, nextOrder++));
+        Count++;
         bucketMin = new Vector2Int(Math.Min(bucketMin.X, bucket.X), Math.Min(bucketMin.Y, bucket.Y));
         bucketMax = new Vector2Int(Math.Max(bucketMax.X, bucket.X), Math.Max(bucketMax.Y, bucket.Y));
+    }
+
+    /// <summary>Takes one registration of the tile out, the latest; false if the tile is not registered.</summary>
+    public bool Remove(Vector2Int tile)
+    {
+        if (!buckets.TryGetValue(BucketOf(tile), out List<(Vector2Int Tile, int Order)>? list))
+        {
+            return false;
+        }
+
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].Tile == tile)
+            {
+                list.RemoveAt(i);
+                Count--;
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The nearest tile, or <paramref name="asker"/> itself when there is none.</summary>

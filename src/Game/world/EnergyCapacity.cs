@@ -74,6 +74,46 @@ public sealed class EnergyCapacity : SingletonComponent<EnergyCapacity>
         UpdateConsumedEnergyAmount();
     }
 
+    /// <summary>
+    /// Takes a producer out of the balance and recomputes at once: a power station that is gone
+    /// produces nothing. Nothing happens for one that was never registered.
+    /// </summary>
+    public void RemoveProducer(IEnergyProducer energyProducer)
+    {
+        ArgumentNullException.ThrowIfNull(energyProducer);
+        if (!registeredProducers.Remove(energyProducer))
+        {
+            return;
+        }
+
+        energyProducers.Remove(energyProducer);
+        energyProducer.OnProductionAmountChange -= updateProduced;
+        if (!IsDestroyed)
+        {
+            UpdateProducedEnergyAmount();
+        }
+    }
+
+    /// <summary>
+    /// Takes a consumer out of the balance and recomputes at once: a unit or building that is
+    /// gone consumes nothing and is told nothing more.
+    /// </summary>
+    public void RemoveConsumer(IEnergyConsumer energyConsumer)
+    {
+        ArgumentNullException.ThrowIfNull(energyConsumer);
+        if (!registeredConsumers.Remove(energyConsumer))
+        {
+            return;
+        }
+
+        energyConsumers.Remove(energyConsumer);
+        energyConsumer.OnConsumptionAmountChange -= updateConsumed;
+        if (!IsDestroyed)
+        {
+            UpdateConsumedEnergyAmount();
+        }
+    }
+
     /// <summary>Root by root, in the scene's order: first the producers of a root's active hierarchy, then its consumers.</summary>
     protected override void Start()
     {

@@ -22,6 +22,9 @@ public sealed class EnergyConsumer : Component, IEnergyConsumer
     {
     }
 
+    /// <summary>A building that is gone stops consuming.</summary>
+    protected override void OnDestroy() => EnergyCapacity.Instance?.RemoveConsumer(this);
+
     private void SetConsumedEnergyAmount(int energyAmount)
     {
         consumedEnergyAmount = energyAmount;

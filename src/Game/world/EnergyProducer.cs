@@ -18,6 +18,9 @@ public sealed class EnergyProducer : Component, IEnergyProducer
 
     public int GetEnergyProductionAmount() => producedEnergyAmount;
 
+    /// <summary>A station that is gone stops producing.</summary>
+    protected override void OnDestroy() => EnergyCapacity.Instance?.RemoveProducer(this);
+
     private void SetProducedEnergyAmount(int energyAmount)
     {
         producedEnergyAmount = energyAmount;

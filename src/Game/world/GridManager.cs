@@ -21,6 +21,9 @@ public sealed class GridManager : SingletonComponent<GridManager>
 
     private readonly Dictionary<Vector2Int, TileObject> _tileObjects = [];
 
+    /// <summary>The tiles taken and what stands on each, in no particular order.</summary>
+    internal IReadOnlyDictionary<Vector2Int, TileObject> TileObjects => _tileObjects;
+
     public int XMin => Math.Min(GridRect.X, GridRect.X + GridRect.Width);
 
     public int XMax => Math.Max(GridRect.X, GridRect.X + GridRect.Width);
@@ -34,8 +37,14 @@ public sealed class GridManager : SingletonComponent<GridManager>
     {
         ArgumentNullException.ThrowIfNull(tileObject);
 
+        // An object that takes its tiles early, as a spawner has it do, takes them again on its start.
+        if (_tileObjects.TryGetValue(position, out TileObject? current) && ReferenceEquals(current, tileObject))
+        {
+            return true;
+        }
+
         // An object that is going away this frame no longer holds its tile against a newcomer.
-        if (_tileObjects.TryGetValue(position, out TileObject? current) && !current.IsDestroyed)
+        if (current is not null && !current.IsDestroyed)
         {
             Log.Warning($"Grid position {position} is already occupied.");
             return false;

@@ -126,6 +126,7 @@ public sealed class OreManager : SingletonComponent<OreManager>
             return SpawnOutcome.TemplateFault;
         }
 
+        ore.GetComponent<TileObject>()?.TakeTiles();
         collectable.OnCollect += OnOreCollected;
         _oreCurrentlyInWorld.Add(collectable);
         collectable.TilePosition = tile;

@@ -82,6 +82,7 @@ public sealed class PartsManager : Component
             yield break;
         }
 
+        parts.GetComponent<TileObject>()?.TakeTiles();
         collectable.OnCollect += OnPartscollected;
         _partsCurrentlyInWorld.Add(collectable);
 

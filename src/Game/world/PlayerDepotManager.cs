@@ -10,6 +10,10 @@ public sealed class PlayerDepotManager : SingletonComponent<PlayerDepotManager>
     private readonly DepotTiles _oreDepotPositions = new();
     private readonly DepotTiles _partsDepotPositions = new();
 
+    internal DepotTiles OreDepotTiles => _oreDepotPositions;
+
+    internal DepotTiles PartsDepotTiles => _partsDepotPositions;
+
     public int OreDepotCount => _oreDepotPositions.Count;
 
     public int PartsDepotCount => _partsDepotPositions.Count;
@@ -25,6 +29,24 @@ public sealed class PlayerDepotManager : SingletonComponent<PlayerDepotManager>
                 break;
             case ResourceType.Resource:
                 _oreDepotPositions.Add(tile);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Takes a depot's tile out of the registry (one registration of it, for a depot of ore or
+    /// parts): a depot that is gone is no longer a place to deliver.
+    /// </summary>
+    public void RemoveDepotPosition(Vector3 depotWorldPosition, ResourceType depotType)
+    {
+        Vector2Int tile = TileMath.WorldToTile(depotWorldPosition);
+        switch (depotType)
+        {
+            case ResourceType.Scrap:
+                _partsDepotPositions.Remove(tile);
+                break;
+            case ResourceType.Resource:
+                _oreDepotPositions.Remove(tile);
                 break;
         }
     }

@@ -26,6 +26,10 @@ public sealed class PlayerResourceMarkers : SingletonComponent<PlayerResourceMar
     /// <summary>Raised whenever a marker of either type has been created.</summary>
     public event Action? ResourceMarkerPlaced;
 
+    internal MarkerSet OreMarkers => _resourceMarkers;
+
+    internal MarkerSet ScrapMarkers => _scrapMarkers;
+
     /// <summary>The number of ore markers.</summary>
     public int ResourceMarkerAmount => _resourceMarkers.Count;
 

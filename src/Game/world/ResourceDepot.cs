@@ -1,3 +1,4 @@
+using System.Numerics;
 using ColonyBlocks.Engine.Scenes;
 
 namespace ColonyBlocks.World;
@@ -25,15 +26,32 @@ public sealed class ResourceDepot : Component
         }
     }
 
+    // Where the depot stood when it registered: that is the entry to take out when it goes.
+    private bool registered;
+    private Vector3 registeredAt;
+
     protected override void Start()
     {
         if (PlayerDepotManager.Instance is { } depots)
         {
-            depots.AddDepotPosition(Transform.Position, _resourceType);
+            registeredAt = Transform.Position;
+            depots.AddDepotPosition(registeredAt, _resourceType);
+            registered = true;
         }
         else
         {
             Log.Warning("No PlayerDepotManager in the scene; the depot is not registered.");
         }
+    }
+
+    /// <summary>A depot that is gone is no longer a place to deliver: units asking for the closest depot are sent elsewhere.</summary>
+    protected override void OnDestroy()
+    {
+        if (registered && PlayerDepotManager.Instance is { } depots)
+        {
+            depots.RemoveDepotPosition(registeredAt, _resourceType);
+        }
+
+        registered = false;
     }
 }

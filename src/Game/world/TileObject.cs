@@ -40,7 +40,14 @@ public sealed class TileObject : Component
         return (int)(MathF.Abs(value - nearest) <= CornerTolerance ? nearest : MathF.Floor(value));
     }
 
-    protected override void Start()
+    protected override void Start() => TakeTiles();
+
+    /// <summary>
+    /// Registers the footprint now rather than on start. Whoever creates a tile object and goes
+    /// on choosing tiles in the same frame (a spawner filling the grid, a placement) calls it, or
+    /// a second item drawn in that frame could land on the first one's tile.
+    /// </summary>
+    internal void TakeTiles()
     {
         _occupiedTiles.Clear();
         Vector2Int bottomLeft = BottomLeftTile(Transform.Position, TileWidth);

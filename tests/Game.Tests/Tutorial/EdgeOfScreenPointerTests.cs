@@ -1,8 +1,11 @@
 using System.Numerics;
 using ColonyBlocks.Engine.Devices;
+using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Tests.Support;
+using ColonyBlocks.Ui;
 using ColonyBlocks.Ui.Tutorial;
 
 namespace ColonyBlocks.Tests.Tutorial;
@@ -125,6 +128,22 @@ public sealed class EdgeOfScreenPointerTests
             }
         }
 
+        /// <summary>The resource bar, the instruction cards and the mission card.</summary>
+        private IEnumerable<Rect> TopPanels()
+        {
+            yield return main.Hud.ResourceBar.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+            foreach (InformationBox box in new[] { main.Information.InformationBox!, main.Tutorial.MissionBox! })
+            {
+                for (int i = 0; i < box.NextEntryIndex; i++)
+                {
+                    if (box.GetEntry(i) is { } entry && entry.Entity.FindChild("Card") is { } card)
+                    {
+                        yield return card.GetComponent<UiRect>()!.LaidOutScreenRect;
+                    }
+                }
+            }
+        }
+
         private void Frame()
         {
             test.Scene.Step(frameTime);
@@ -148,6 +167,12 @@ public sealed class EdgeOfScreenPointerTests
             {
                 Assert.True(edge.IsShown, $"The spot shows at {spot} off the {width} × {height} screen and no arrow leads to it.");
                 Vector2 tip = edge.TipScreenPosition;
+                Rect drawn = edge.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+                foreach (Rect panel in TopPanels())
+                {
+                    Assert.False(drawn.Overlaps(panel), $"The edge arrow {drawn} hides under a panel at the top {panel}.");
+                }
+
                 Assert.InRange(tip.X, 0f, width);
                 Assert.InRange(tip.Y, 0f, height);
                 if (inFront)

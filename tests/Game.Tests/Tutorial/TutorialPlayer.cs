@@ -63,7 +63,7 @@ internal sealed class TutorialPlayer
 
     public float RealSeconds { get; private set; }
 
-    /// <summary>The steps the player has seen, in order, with the time each began.</summary>
+    /// <summary>The steps the player has seen, in order, with the time each began and every gesture it made in them.</summary>
     public string Journal => journal.ToString();
 
     private Mouse Mouse => test.Scene.Devices.Mouse;
@@ -71,8 +71,6 @@ internal sealed class TutorialPlayer
     private Keyboard Keyboard => test.Scene.Devices.Keyboard;
 
     private ScriptEditor Editor => Main.Editor;
-
-    private Vector2Int DepotTile => MainSceneLayout.OreDepotCorner;
 
     public void Step()
     {

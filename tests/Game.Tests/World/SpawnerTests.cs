@@ -137,21 +137,21 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void Two_ore_of_one_fill_can_share_a_tile_and_the_second_registration_is_refused()
+    public void Two_ore_of_one_fill_never_share_a_tile_though_the_draws_hit_the_same_one()
     {
-        // Seed 1 draws (1, 0) twice.
+        // Seed 1 draws (1, 0) twice: the second ore finds it taken already and draws again.
         using var test = new TestScene(seed: 1);
         GridManager grid = WorldTemplates.AddGrid(test.Scene, new RectInt(1, 0, 1, 0));
         OreManager ore = AddOreManager(test, WorldTemplates.Item(ResourceType.Resource), max: 2);
 
         test.Step(2);
 
-        var tile = new Vector2Int(1, 0);
         Assert.Equal(2, ore.OreCount);
-        Assert.All(ore._oreCurrentlyInWorld, item => Assert.Equal(tile, item.TilePosition));
-        Assert.Equal(1, test.LogSink.Count(LogLevel.Warning, "Grid position (1, 0) is already occupied."));
-        Assert.Same(ore._oreCurrentlyInWorld[0].Entity, grid.GetTileObject(tile)!.Entity);
-        Assert.False(grid.IsAreaOccupied(new Vector2Int(2, 0), 1));
+        Assert.Equal(new Vector2Int(1, 0), ore._oreCurrentlyInWorld[0].TilePosition);
+        Assert.Equal(new Vector2Int(2, 0), ore._oreCurrentlyInWorld[1].TilePosition);
+        Assert.Empty(test.LogSink.Entries);
+        Assert.Same(ore._oreCurrentlyInWorld[0].Entity, grid.GetTileObject(new Vector2Int(1, 0))!.Entity);
+        Assert.Same(ore._oreCurrentlyInWorld[1].Entity, grid.GetTileObject(new Vector2Int(2, 0))!.Entity);
     }
 
     [Fact]

@@ -23,6 +23,12 @@ public sealed class EdgeOfScreenPointer : Component
     /// <summary>Canvas units between the edge of the view and the arrow.</summary>
     internal float _margin = 12f;
 
+    /// <summary>Canvas units kept clear at the top of the view, where the resource bar and the instructions stand.</summary>
+    internal float _topInset = 100f;
+
+    /// <summary>Panels along the top the arrow keeps below, however far down they reach (the instructions grow). Configured.</summary>
+    internal UiRect[] _keepBelow = [];
+
     /// <summary>Canvas units the spot must come into the view before the arrow goes.</summary>
     internal float _hideInset = 24f;
 
@@ -71,8 +77,26 @@ public sealed class EdgeOfScreenPointer : Component
             return;
         }
 
-        // Behind the camera the projection comes out mirrored through the middle.
+        // The arrow keeps below the bars and the instructions at the top; it still aims from the middle of the view.
         Vector2 centre = view.Center;
+        float top = _topInset * scale;
+        for (int i = 0; i < _keepBelow.Length; i++)
+        {
+            if (_keepBelow[i] is { IsDestroyed: false } panel && panel.Entity.ActiveInHierarchy && panel.Opacity > 0f)
+            {
+                // A panel slid out of the view (an empty box) keeps nothing clear.
+                Rect drawn = panel.LaidOutScreenRect;
+                if (drawn.YMin < view.YMax && drawn.XMax > view.XMin && drawn.XMin < view.XMax && drawn.Height > 0f)
+                {
+                    top = MathF.Max(top, view.YMax - drawn.YMin + (_margin * scale));
+                }
+            }
+        }
+
+        top = MathF.Min(top, 0.5f * view.Height);
+        var room = new Rect(view.X, view.Y, view.Width, view.Height - top);
+
+        // Behind the camera the projection comes out mirrored through the middle.
         Vector2 toward = inFront ? point - centre : centre - point;
         if (toward.LengthSquared() < 1e-6f)
         {
@@ -82,11 +106,13 @@ public sealed class EdgeOfScreenPointer : Component
         Vector2 along = Vector2.Normalize(toward);
         float size = MathF.Max(rect.Width, rect.Height) * scale;
         float keep = (_margin * scale) + (0.5f * size) + (_bobHeight * scale);
-        float halfWidth = MathF.Max(0f, (0.5f * view.Width) - keep);
-        float halfHeight = MathF.Max(0f, (0.5f * view.Height) - keep);
-        float reach = MathF.Min(
-            MathF.Abs(along.X) > 1e-6f ? halfWidth / MathF.Abs(along.X) : float.MaxValue,
-            MathF.Abs(along.Y) > 1e-6f ? halfHeight / MathF.Abs(along.Y) : float.MaxValue);
+        float left = centre.X - room.XMin - keep;
+        float right = room.XMax - centre.X - keep;
+        float below = centre.Y - room.YMin - keep;
+        float above = room.YMax - centre.Y - keep;
+        float reach = MathF.Max(0f, MathF.Min(
+            along.X > 1e-6f ? right / along.X : along.X < -1e-6f ? left / -along.X : float.MaxValue,
+            along.Y > 1e-6f ? above / along.Y : along.Y < -1e-6f ? below / -along.Y : float.MaxValue));
 
         phase = (phase + (Clock.UnscaledDeltaTime * _bobRate)) % 1f;
         float bob = (0.5f - (0.5f * MathF.Cos(phase * MathF.Tau))) * _bobHeight * scale;

@@ -1,0 +1,48 @@
+using ColonyBlocks.Soak;
+
+namespace ColonyBlocks.Tests.Reliability;
+
+/// <summary>
+/// The random player on every screen, in free play and in the tutorial, with every invariant
+/// checked after every frame; and its input recorded and fed again gives the same state on every
+/// frame. The long runs are the soak program's (tools/Soak).
+/// </summary>
+public sealed class SoakRunTests
+{
+    [Theory]
+    [InlineData(11UL, false)]
+    [InlineData(12UL, false)]
+    [InlineData(13UL, true)]
+    [InlineData(14UL, true)]
+    public void A_restless_player_breaks_nothing(ulong seed, bool tutorial)
+    {
+        SoakReport report = SoakRun.Run(new SoakOptions { Seed = seed, Frames = 4_000, Tutorial = tutorial, StopAtFirstFault = false, Traces = true });
+
+        Assert.True(report.Faults.Count == 0, report.ToString());
+        Assert.Equal(4_000, report.FramesRun);
+        Assert.True(report.Gestures[(int)RandomPlayer.Gesture.PressButton] > 20, report.ToString());
+    }
+
+    [Theory]
+    [InlineData(21UL, false)]
+    [InlineData(22UL, true)]
+    public void A_recorded_run_replays_to_the_same_state_on_every_frame(ulong seed, bool tutorial)
+    {
+        var options = new SoakOptions { Seed = seed, Frames = 3_000, Tutorial = tutorial, Record = true, HashEveryFrame = true, StopAtFirstFault = false };
+        SoakReport recorded = SoakRun.Run(options);
+        SoakReport replayed = SoakRun.Replay(options with { Record = false }, recorded.Recording);
+
+        Assert.Equal(recorded.Hashes.Count, replayed.Hashes.Count);
+        int firstDivergence = -1;
+        for (int frame = 0; frame < recorded.Hashes.Count && firstDivergence < 0; frame++)
+        {
+            if (recorded.Hashes[frame] != replayed.Hashes[frame])
+            {
+                firstDivergence = frame;
+            }
+        }
+
+        Assert.True(firstDivergence < 0, $"the replay parted from the recording at frame {firstDivergence} of seed {seed}");
+        Assert.Equal(recorded.FinalHash, replayed.FinalHash);
+    }
+}
