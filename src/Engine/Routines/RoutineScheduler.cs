@@ -18,6 +18,9 @@ internal sealed class RoutineScheduler(Scene scene)
 {
     private const int InitialCapacity = 64;
 
+    // Routines whose owners, entities and bodies are read ahead at once, a power of two.
+    private const int ReadAhead = 16;
+
     // The running routines in the order they were started, finished ones included until the
     // next compaction; their start numbers only grow, so the table is sorted by them.
     private RoutineSlot[] states = new RoutineSlot[InitialCapacity];
@@ -31,6 +34,9 @@ internal sealed class RoutineScheduler(Scene scene)
     // of a frame: with thousands of routines running, a pass that has nothing to do is skipped.
     private bool anyFinished;
     private bool anyWaitingForEndOfFrame;
+
+    // Where the read-ahead leaves what it read, so that the reads are not dropped.
+    private int touched;
 
     public int Count => count;
 
@@ -94,6 +100,11 @@ internal sealed class RoutineScheduler(Scene scene)
         int passCount = count;
         for (int i = 0; i < passCount; i++)
         {
+            if ((i & (ReadAhead - 1)) == 0)
+            {
+                Touch(i, Math.Min(i + ReadAhead, passCount));
+            }
+
             // The table may not be held across a body's run: a routine started inside it can grow it.
             ref RoutineSlot state = ref states[i];
             if (state.Body is null || state.ReadyFrame > frame || state.Wait == RoutineWait.EndOfFrame)
@@ -168,6 +179,33 @@ internal sealed class RoutineScheduler(Scene scene)
         }
 
         Compact();
+    }
+
+    /// <summary>
+    /// Reads what resuming the routines from <paramref name="from"/> to <paramref name="to"/>
+    /// will read first: each owner, its entity and transform, and each body. The reads do not
+    /// depend on one another, so the processor fetches them from memory together rather than
+    /// one by one as each routine resumes; in a colony of thousands of units, each unit's
+    /// objects are far apart and rarely still in the cache from the last frame.
+    /// </summary>
+    private void Touch(int from, int to)
+    {
+        int sum = 0;
+        for (int i = from; i < to; i++)
+        {
+            ref RoutineSlot state = ref states[i];
+            if (state.Body is { } body && body.GetType() == typeof(object))
+            {
+                sum++;
+            }
+
+            if (state.Owner?.EntityOrNull is { } entity)
+            {
+                sum += entity.Transform.Entity.Layer;
+            }
+        }
+
+        touched += sum;
     }
 
     /// <summary>The place of a running routine in the table, or -1.</summary>
