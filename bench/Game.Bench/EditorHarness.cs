@@ -83,6 +83,27 @@ internal static class EditorHarness
 
         }
 
+        // Undo of an add at the end and of a remove in the middle, each with its frame.
+        ScriptEditorHistory history = editor.Entity.GetComponent<ScriptEditorHistory>()!;
+        var undo = new List<double>();
+        for (int round = 0; round < 10; round++)
+        {
+            if (round % 2 == 0)
+            {
+                palette.Add();
+            }
+            else
+            {
+                editor.ScriptComponents[rows / 2].Remove();
+            }
+
+            scene.Step(FrameTime);
+            long started = Stopwatch.GetTimestamp();
+            history.Undo();
+            scene.Step(FrameTime);
+            undo.Add(Milliseconds(started));
+        }
+
         Step(scene, 30);
         (double afterEdits, _) = Steady(scene);
         double quadratic = QuadraticDepths(editor.ScriptComponents);
@@ -97,6 +118,7 @@ internal static class EditorHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor closed: {closedFrame:F3} ms, {closedBytes:F1} bytes a frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"add one row (press and frame): {Median(add):F2} ms (quartiles {Quartile(add, 1):F2}-{Quartile(add, 3):F2}); remove one row: {Median(remove):F2} ms (quartiles {Quartile(remove, 1):F2}-{Quartile(remove, 3):F2})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fastest of the rounds (the least disturbed on a busy machine): add {add.Min():F2} ms, remove {remove.Min():F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"undo of one add or remove (the call and its frame): median {Median(undo):F2} ms, fastest {undo.Min():F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"depths by the every-row rule, once: {quadratic:F2} ms (it would run every frame)"));
     }
 

@@ -58,6 +58,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--hud")
+        {
+            HudHarness.Run();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -37,8 +37,8 @@ internal sealed class CameraPass
     /// <summary>Pixels a world unit covers at distance one along the view (for sizing on screen).</summary>
     public float PixelsPerUnitAtOne { get; private set; }
 
-    /// <summary>Prepares the viewport and both shaders; false when the camera covers no pixels.</summary>
-    public bool Begin(Camera camera, DirectionalLight? light, int framebufferWidth, int framebufferHeight, FlatShader shader, FlatShader tileGridShader)
+    /// <summary>Prepares the viewport and the shaders; false when the camera covers no pixels.</summary>
+    public bool Begin(Camera camera, DirectionalLight? light, int framebufferWidth, int framebufferHeight, FlatShader shader, FlatShader tileGridShader, FlatShader instancedShader)
     {
         EngineRect rect = camera.Rect;
         float x0 = Math.Clamp(rect.XMin, 0f, 1f);
@@ -93,6 +93,7 @@ internal sealed class CameraPass
         var fogRange = new Vector2(MathF.Min(FogStart, fogEnd * 0.6f), fogEnd);
         shader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
         tileGridShader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
+        instancedShader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
         return true;
     }
 

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Action drawSystem;
     private Scene scene;
     private bool drewThisFrame;
+    private bool drawOverlays = true;
     private bool closeRequested;
     private string? screenshotPath;
     private bool captureRequested;
@@ -57,7 +58,10 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (this.options.Antialiasing)
+        // Whether anti-aliasing pays off depends on what will draw, and that must be settled before
+        // the window opens: where no graphics driver is there to draw, the processor will.
+        Antialiased = this.options.Antialiasing && (this.options.AntialiasOnSoftwareRenderer || !GraphicsRenderer.WillDrawInSoftware());
+        if (Antialiased)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -73,6 +77,8 @@ public sealed class DesktopHost : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         }
+
+        RendererName = GraphicsRenderer.Name() ?? "unknown";
 
         // With vsync honoured the cap costs nothing (the frame already waited); without it, it
         // keeps the loop from spinning at hundreds of frames a second.
@@ -95,6 +101,12 @@ public sealed class DesktopHost : IDisposable
         this.scene = scene;
         Attach(scene);
     }
+
+    /// <summary>What draws the pictures (the OpenGL renderer's name), or "unknown".</summary>
+    public string RendererName { get; }
+
+    /// <summary>Whether edges are anti-aliased (asked for, and not dropped on a software renderer).</summary>
+    public bool Antialiased { get; }
 
     /// <summary>The scene the window shows and steps.</summary>
     public Scene Scene => scene;
@@ -134,7 +146,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int MeshDrawCalls => renderer.MeshDrawCalls;
 
-    /// <summary>Skip meshes no camera can see (on; measurements turn it off to show what it saves).</summary>
+    /// <summary>Skip meshes, sprites and world texts no camera can see (on; measurements turn it off to show what it saves).</summary>
     public bool Culling
     {
         get => renderer.Culling;
@@ -148,11 +160,42 @@ public sealed class DesktopHost : IDisposable
         set => renderer.LowDetail = value;
     }
 
+    /// <summary>Draw the copies of a model in one instanced draw (on; measurements turn it off to compare).</summary>
+    public bool Instancing
+    {
+        get => renderer.Instancing;
+        set => renderer.Instancing = value;
+    }
+
+    /// <summary>Draw copies together by merging their corners on the processor instead of instancing (off; only to measure which is faster).</summary>
+    public bool MergeCopies
+    {
+        get => renderer.MergeCopies;
+        set => renderer.MergeCopies = value;
+    }
+
+    /// <summary>What the frames draw (all; a measurement leaves parts out to see what each costs).</summary>
+    public DrawParts Drawn
+    {
+        get => renderer.Drawn | (drawOverlays ? DrawParts.Overlays : DrawParts.None);
+        set
+        {
+            renderer.Drawn = value;
+            drawOverlays = (value & DrawParts.Overlays) != 0;
+        }
+    }
+
     /// <summary>Triangles the meshes of the last frame cost.</summary>
     public long Triangles => renderer.Triangles;
 
     /// <summary>Meshes of the last frame that no camera could see, and so were not drawn.</summary>
     public int CulledMeshes => renderer.CulledMeshes;
+
+    /// <summary>Sprites of the last frame drawn, and those no camera could see (not sent to the graphics card).</summary>
+    public (int Drawn, int Culled) Sprites => renderer.Sprites;
+
+    /// <summary>World texts of the last frame drawn, and those no camera could see.</summary>
+    public (int Drawn, int Culled) Texts => renderer.Texts;
 
     /// <summary>The frame read by the last <see cref="RequestCapture"/>, once that frame was drawn.</summary>
     public FrameCapture? LastCapture { get; private set; }
@@ -366,7 +409,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             renderer.Draw(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            DrawOverlays();
+            if (drawOverlays)
+            {
+                DrawOverlays();
+            }
+
             if (captureRequested)
             {
                 captureRequested = false;

@@ -49,6 +49,42 @@ internal sealed unsafe class FlatShader : IDisposable
         }
         """;
 
+    // The same light for many copies of a mesh in one draw: each copy brings its own transform
+    // as a vertex attribute, and the view-projection comes as mvp. Copies are scaled evenly (or
+    // nearly), so the transform's upper 3 × 3 turns normals well enough once normalized.
+    private const string InstancedVertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        flat out vec4 shadedColor;
+        void main()
+        {
+            vec4 baseColor = vertexColor * colDiffuse;
+            vec3 shaded = baseColor.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 normal = normalize(mat3(instanceTransform) * vertexNormal);
+                float sun = max(dot(normal, -lightDirection), 0.0);
+                shaded = baseColor.rgb * (ambientColor + lightColor * sun);
+            }
+            vec4 worldPosition = instanceTransform * vec4(vertexPosition, 1.0);
+            float fog = clamp((length(worldPosition.xyz - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            shadedColor = vec4(mix(shaded, fogColor, fog * fog), baseColor.a);
+            gl_Position = mvp * worldPosition;
+        }
+        """;
+
     private const string FragmentCode = """
         #version 330
         flat in vec4 shadedColor;
@@ -138,9 +174,11 @@ internal sealed unsafe class FlatShader : IDisposable
     private readonly int unlitLoc;
     private float currentUnlit = -1f;
 
-    public FlatShader(bool tileGrid = false)
+    public FlatShader(bool tileGrid = false, bool instanced = false)
     {
-        Shader = tileGrid ? Raylib.LoadShaderFromMemory(TileGridVertexCode, TileGridFragmentCode) : Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Shader = tileGrid ? Raylib.LoadShaderFromMemory(TileGridVertexCode, TileGridFragmentCode)
+            : instanced ? Raylib.LoadShaderFromMemory(InstancedVertexCode, FragmentCode)
+            : Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         gridColorLoc = Raylib.GetShaderLocation(Shader, "gridColor");
         gridLineColorLoc = Raylib.GetShaderLocation(Shader, "gridLineColor");
         gridShapeLoc = Raylib.GetShaderLocation(Shader, "gridShape");
@@ -151,7 +189,8 @@ internal sealed unsafe class FlatShader : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
         unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        // An instanced draw sends each copy's transform to the attribute at the model matrix's place.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;

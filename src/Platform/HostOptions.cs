@@ -24,8 +24,16 @@ public sealed class HostOptions
     /// </summary>
     public int? FrameCap { get; set; }
 
-    /// <summary>Four-sample anti-aliasing of edges.</summary>
+    /// <summary>Four-sample anti-aliasing of edges, where a graphics card draws (see <see cref="AntialiasOnSoftwareRenderer"/>).</summary>
     public bool Antialiasing { get; set; } = true;
+
+    /// <summary>
+    /// Keep anti-aliasing when the pictures will be drawn on the processor (a software renderer:
+    /// no graphics device, or software drawing asked for). There every sample costs processor time: four samples a pixel take about
+    /// 9 ms a frame at 1280 × 720 before anything is drawn, more than half of a 60 fps frame, so
+    /// it is off there unless asked (measurements ask, to show what it costs).
+    /// </summary>
+    public bool AntialiasOnSoftwareRenderer { get; set; }
 
     /// <summary>Open the window without showing it (measurement and tests still draw into it).</summary>
     public bool Hidden { get; set; }

@@ -7,15 +7,17 @@ namespace ColonyBlocks.Platform;
 
 /// <summary>
 /// Draws a scene's meshes for one camera: what the camera cannot see is skipped, solid meshes go
-/// first, see-through ones (placement previews) after them from back to front. A steady frame
-/// allocates nothing.
+/// first (painted grounds one by one, every copy of a model in one instanced draw), see-through
+/// ones (placement previews) after them from back to front. A steady frame allocates nothing.
 /// </summary>
-internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader tileGridShader)
+internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader tileGridShader, FlatShader instancedShader) : IDisposable
 {
     private static readonly EngineMaterial DefaultMaterial = new();
 
     private readonly List<Transparent> transparent = [];
     private readonly TransparentOrder backToFront = new();
+    private readonly InstanceBatches<UploadedMesh> batches = new();
+    private readonly MergedCopies merged = new();
 
     /// <summary>Skip what the camera cannot see (off only to measure what it saves).</summary>
     public bool Culling { get; set; } = true;
@@ -23,8 +25,26 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     /// <summary>Draw a renderer's low-detail mesh while it is small on screen (off only to measure what it saves).</summary>
     public bool LowDetail { get; set; } = true;
 
-    /// <summary>Below this many pixels across on screen a renderer shows its low-detail mesh.</summary>
-    public float LowDetailBelowPixels { get; set; } = 40f;
+    /// <summary>Which of the ground and the models to draw (both; measurements leave one out).</summary>
+    public DrawParts Drawn { get; set; } = DrawParts.Ground | DrawParts.Models;
+
+    /// <summary>Draw the copies of a model together (off only to measure what it saves).</summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>
+    /// Draw copies together by moving their corners on the processor into one mesh instead of
+    /// instancing (only to measure which is faster).
+    /// </summary>
+    public bool MergeCopies { get; set; }
+
+    /// <summary>Fewer copies than this in one look are drawn one by one: an instanced draw has its own set-up.</summary>
+    public int MinimumInstances { get; set; } = 2;
+
+    /// <summary>Below this many pixels across on screen (its bounding sphere) a renderer shows its low-detail mesh.</summary>
+    public float LowDetailBelowPixels { get; set; } = 80f;
+
+    /// <summary>Below this many pixels across on screen a renderer shows its farthest look.</summary>
+    public float FarBelowPixels { get; set; } = 36f;
 
     /// <summary>Mesh draw calls since <see cref="ResetCounts"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -46,6 +66,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     {
         Frustum frustum = camera.Frustum;
         transparent.Clear();
+        batches.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -56,31 +77,40 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 
             Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform(mesh.Center, toWorld);
-            float radius = mesh.Radius * LargestScale(toWorld);
+            float radius = mesh.Radius * WorldBounds.LargestScale(toWorld);
             if (Culling && !frustum.Intersects(center, radius))
             {
                 Culled++;
                 continue;
             }
 
-            if (LowDetail && renderer.LowDetailMesh is { } lowDetail && IsSmall(camera, center, radius))
+            if (LowDetail && LowerDetail(renderer, camera, center, radius) is { } lower && !meshes.TryGet(lower, out mesh))
             {
-                if (!meshes.TryGet(lowDetail, out mesh))
-                {
-                    continue;
-                }
+                continue;
             }
 
             EngineMaterial material = renderer.Material ?? DefaultMaterial;
+            if ((Drawn & (material.TileGrid is null ? DrawParts.Models : DrawParts.Ground)) == 0)
+            {
+                continue;
+            }
+
             if (material.Color.A < 0.999f)
             {
                 transparent.Add(new Transparent(renderer, mesh, camera.Depth(center)));
                 continue;
             }
 
+            if (Instancing && material.TileGrid is null)
+            {
+                batches.Add(mesh, mesh.Mesh.VaoId, Convert.ToRgba(material.Color), material.Unlit, Convert.ToRaylib(toWorld));
+                continue;
+            }
+
             DrawMesh(mesh, material, toWorld);
         }
 
+        DrawBatches();
         if (transparent.Count == 0)
         {
             return;
@@ -99,19 +129,68 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         transparent.Clear();
     }
 
-    private bool IsSmall(CameraPass camera, Vector3 center, float radius)
+    /// <summary>The look to draw instead of the renderer's mesh at its size on screen, or null for the mesh.</summary>
+    private Engine.Rendering.Mesh? LowerDetail(MeshRenderer renderer, CameraPass camera, Vector3 center, float radius)
     {
+        if (renderer.LowDetailMesh is null && renderer.FarMesh is null)
+        {
+            return null;
+        }
+
         float depth = camera.Depth(center);
-        return depth > radius && 2f * radius * camera.PixelsPerUnitAtOne < LowDetailBelowPixels * depth;
+        if (depth <= radius)
+        {
+            return null;
+        }
+
+        float pixels = 2f * radius * camera.PixelsPerUnitAtOne;
+        if (renderer.FarMesh is { } far && pixels < FarBelowPixels * depth)
+        {
+            return far;
+        }
+
+        return pixels < LowDetailBelowPixels * depth ? renderer.LowDetailMesh : null;
     }
 
-    /// <summary>How much the matrix stretches the longest way (a sphere's radius grows by this).</summary>
-    private static float LargestScale(in Matrix4x4 m)
+    public void Dispose() => merged.Dispose();
+
+    private void DrawBatches()
     {
-        float x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
-        float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
-        float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+        IReadOnlyList<InstanceBatch<UploadedMesh>> active = batches.Active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            InstanceBatch<UploadedMesh> batch = active[i];
+            Raylib_cs.Color color = Convert.FromRgba(batch.Rgba);
+            Raylib_cs.Mesh mesh = batch.Mesh.Mesh;
+            Matrix4x4[] transforms = batch.Transforms;
+            int drawCalls = DrawCalls;
+            shader.SetDiffuse(color);
+            shader.SetUnlit(batch.Unlit);
+            if (batch.Count >= MinimumInstances && MergeCopies && merged.TryDraw(batch, shader, ref drawCalls))
+            {
+                DrawCalls = drawCalls;
+            }
+            else if (batch.Count < MinimumInstances)
+            {
+                for (int c = 0; c < batch.Count; c++)
+                {
+                    Raylib.DrawMesh(mesh, shader.Material, transforms[c]);
+                }
+
+                DrawCalls += batch.Count;
+            }
+            else
+            {
+                instancedShader.SetDiffuse(color);
+                instancedShader.SetUnlit(batch.Unlit);
+                Raylib.DrawMeshInstanced(mesh, instancedShader.Material, transforms, batch.Count);
+                DrawCalls++;
+            }
+
+            Triangles += (long)mesh.TriangleCount * batch.Count;
+        }
+
+        batches.Clear();
     }
 
     private void DrawMesh(in UploadedMesh mesh, EngineMaterial material, in Matrix4x4 toWorld)

@@ -14,17 +14,19 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly FlatShader shader = new();
     private readonly FlatShader tileGridShader = new(tileGrid: true);
+    private readonly FlatShader instancedShader = new(instanced: true);
     private readonly GpuMeshes meshes = new();
     private readonly TextureLibrary textures;
     private readonly CameraPass cameraPass = new();
     private readonly MeshPass meshPass;
     private readonly SpriteBatcher sprites;
     private readonly WorldTextBatcher texts;
+    private DrawParts drawn = DrawParts.All & ~DrawParts.Overlays;
 
     public SceneRenderer(FontLibrary fonts, TextureLibrary textures)
     {
         this.textures = textures;
-        meshPass = new MeshPass(meshes, shader, tileGridShader);
+        meshPass = new MeshPass(meshes, shader, tileGridShader, instancedShader);
         sprites = new SpriteBatcher(textures);
         texts = new WorldTextBatcher(fonts);
     }
@@ -38,11 +40,32 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes of the last frame that no camera could see.</summary>
     public int CulledMeshes => meshPass.Culled;
 
-    /// <summary>Skip meshes no camera can see; off only to measure what culling saves.</summary>
+    /// <summary>Which parts of the world to draw (all; measurements leave some out). Overlays are the host's.</summary>
+    public DrawParts Drawn
+    {
+        get => drawn;
+        set
+        {
+            drawn = value & ~DrawParts.Overlays;
+            meshPass.Drawn = value & (DrawParts.Ground | DrawParts.Models);
+        }
+    }
+
+    /// <summary>Sprites and world texts of the last frame drawn, and those no camera could see.</summary>
+    public (int Drawn, int Culled) Sprites => (sprites.Drawn, sprites.Culled);
+
+    public (int Drawn, int Culled) Texts => (texts.Drawn, texts.Culled);
+
+    /// <summary>Skip meshes, sprites and texts no camera can see; off only to measure what culling saves.</summary>
     public bool Culling
     {
         get => meshPass.Culling;
-        set => meshPass.Culling = value;
+        set
+        {
+            meshPass.Culling = value;
+            sprites.Culling = value;
+            texts.Culling = value;
+        }
     }
 
     /// <summary>Draw things small on screen with their low-detail mesh; off only to measure what it saves.</summary>
@@ -57,7 +80,21 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Preload(Engine.Rendering.Mesh mesh) => meshes.Preload(mesh);
 
-    public bool ShaderIsValid => shader.IsValid && tileGridShader.IsValid;
+    /// <summary>Draw the copies of a model in one instanced draw; off only to measure what it saves.</summary>
+    public bool Instancing
+    {
+        get => meshPass.Instancing;
+        set => meshPass.Instancing = value;
+    }
+
+    /// <summary>Draw copies together by merging them on the processor instead (only to measure which is faster).</summary>
+    public bool MergeCopies
+    {
+        get => meshPass.MergeCopies;
+        set => meshPass.MergeCopies = value;
+    }
+
+    public bool ShaderIsValid => shader.IsValid && tileGridShader.IsValid && instancedShader.IsValid;
 
     /// <summary>Fog starts this far from the camera and reaches the sky colour at <see cref="FogEnd"/>.</summary>
     public float FogStart
@@ -75,6 +112,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int framebufferWidth, int framebufferHeight)
     {
         meshPass.ResetCounts();
+        sprites.ResetCounts();
+        texts.ResetCounts();
         IReadOnlyList<Camera> cameras = scene.Cameras;
         Raylib.ClearBackground(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
 
@@ -87,7 +126,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 Camera camera = cameras[i];
                 if (!camera.IsActiveAndEnabled || camera.IsDestroyed
-                    || !cameraPass.Begin(camera, list.Light, framebufferWidth, framebufferHeight, shader, tileGridShader))
+                    || !cameraPass.Begin(camera, list.Light, framebufferWidth, framebufferHeight, shader, tileGridShader, instancedShader))
                 {
                     continue;
                 }
@@ -95,8 +134,16 @@ internal sealed class SceneRenderer : IDisposable
                 meshPass.Draw(list.Meshes, cameraPass);
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                sprites.Draw(list.Sprites, scene.Log);
-                texts.Draw(list.Texts);
+                if ((Drawn & DrawParts.Sprites) != 0)
+                {
+                    sprites.Draw(list.Sprites, cameraPass.Frustum, scene.Log);
+                }
+
+                if ((Drawn & DrawParts.WorldText) != 0)
+                {
+                    texts.Draw(list.Texts, cameraPass.Frustum);
+                }
+
                 CameraPass.End();
             }
         }
@@ -115,8 +162,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        meshPass.Dispose();
         meshes.Dispose();
         shader.Dispose();
         tileGridShader.Dispose();
+        instancedShader.Dispose();
     }
 }

@@ -6,18 +6,45 @@ using EngineColor = ColonyBlocks.Engine.Rendering.Color;
 
 namespace ColonyBlocks.Platform;
 
-/// <summary>Draws sprites as quads in the drawing layer's batch, seen from both sides.</summary>
+/// <summary>
+/// Draws sprites as quads in the drawing layer's batch, seen from both sides; what the camera
+/// cannot see is skipped before anything is sent.
+/// </summary>
 internal sealed class SpriteBatcher(TextureLibrary textures)
 {
-    public void Draw(IReadOnlyList<SpriteRenderer> sprites, Log log)
+    /// <summary>Sprites drawn since <see cref="ResetCounts"/>.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Sprites skipped since <see cref="ResetCounts"/> because the camera could not see them.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Skip what the camera cannot see (off only to measure what it saves).</summary>
+    public bool Culling { get; set; } = true;
+
+    public void ResetCounts()
+    {
+        Drawn = 0;
+        Culled = 0;
+    }
+
+    public void Draw(IReadOnlyList<SpriteRenderer> sprites, in Frustum frustum, Log log)
     {
         for (int i = 0; i < sprites.Count; i++)
         {
-            Draw(sprites[i], log);
+            SpriteRenderer renderer = sprites[i];
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            if (Culling && !frustum.Intersects(toWorld.Translation, WorldBounds.QuadRadius(toWorld, renderer.Size.X, renderer.Size.Y)))
+            {
+                Culled++;
+                continue;
+            }
+
+            Draw(renderer, toWorld, log);
+            Drawn++;
         }
     }
 
-    private void Draw(SpriteRenderer renderer, Log log)
+    private void Draw(SpriteRenderer renderer, in Matrix4x4 toWorld, Log log)
     {
         EngineColor color = renderer.Color;
         uint textureId = Rlgl.GetTextureIdDefault();
@@ -33,7 +60,6 @@ internal sealed class SpriteBatcher(TextureLibrary textures)
             }
         }
 
-        Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
         float halfWidth = renderer.Size.X * 0.5f;
         float halfHeight = renderer.Size.Y * 0.5f;
         Raylib_cs.Color tint = Convert.ToRaylib(color);

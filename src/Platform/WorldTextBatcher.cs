@@ -7,18 +7,34 @@ namespace ColonyBlocks.Platform;
 /// <summary>
 /// Lays world text out in glyph quads from the world font's atlas, line by line around the
 /// entity, and sends them to the drawing layer's batch: all texts of a frame share one texture.
+/// A text the camera cannot see is measured, not laid out.
 /// </summary>
 internal sealed class WorldTextBatcher(FontLibrary fonts)
 {
-    public void Draw(IReadOnlyList<TextRenderer> texts)
+    /// <summary>Texts drawn since <see cref="ResetCounts"/>.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Texts skipped since <see cref="ResetCounts"/> because the camera could not see them.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Skip what the camera cannot see (off only to measure what it saves).</summary>
+    public bool Culling { get; set; } = true;
+
+    public void ResetCounts()
+    {
+        Drawn = 0;
+        Culled = 0;
+    }
+
+    public void Draw(IReadOnlyList<TextRenderer> texts, in Frustum frustum)
     {
         for (int i = 0; i < texts.Count; i++)
         {
-            Draw(texts[i]);
+            Draw(texts[i], frustum);
         }
     }
 
-    private void Draw(TextRenderer renderer)
+    private void Draw(TextRenderer renderer, in Frustum frustum)
     {
         string text = renderer.Text;
         if (string.IsNullOrEmpty(text) || renderer.FontSize <= 0f)
@@ -45,6 +61,13 @@ internal sealed class WorldTextBatcher(FontLibrary fonts)
         }
 
         Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+        if (Culling && !frustum.Intersects(toWorld.Translation, WorldBounds.QuadRadius(toWorld, widest, lines * lineHeight)))
+        {
+            Culled++;
+            return;
+        }
+
+        Drawn++;
         Raylib_cs.Color tint = Convert.ToRaylib(renderer.Color);
         float lineTop = lines * lineHeight * 0.5f;
         Rlgl.SetTexture(font.Texture.Id);

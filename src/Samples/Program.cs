@@ -47,6 +47,7 @@ public static class Program
             SampleKind.Demo => DemoProgram.Run(arguments),
             SampleKind.Gallery => GalleryProgram.Run(arguments),
             _ when arguments.RecordClip is not null => ClipRecorder.Run(arguments),
+            _ when arguments.HitchSeconds > 0f => HitchRun.Run(arguments),
             _ when arguments.MeasureSeconds > 0f => GameMeasurement.Run(arguments),
             _ => PlayGame(arguments),
         };

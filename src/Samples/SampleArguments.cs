@@ -25,10 +25,13 @@ public sealed class SampleArguments
         new("--size", "WxH", "window size in pixels (default 1280x720)", (a, v) => a.ParseSize(v)),
         new("--no-vsync", null, "do not wait for the display's refresh", (a, _) => a.VSync = false),
         new("--no-msaa", null, "draw without anti-aliasing", (a, _) => a.Antialiasing = false),
+        new("--msaa", null, "anti-alias even on a software renderer (off there by default: it costs more than it shows)", (a, _) => a.SoftwareAntialiasing = true),
         new("--measure", "SECONDS", "game, demo: print the frame rate, mesh draws and bytes allocated a frame", (a, v) => a.MeasureSeconds = ParseFloat("--measure", v)),
         new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
         new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
-        new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and as now", (a, _) => a.ScaleTable = true),
+        new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and three ways now", (a, _) => a.ScaleTable = true),
+        new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
+        new("--breakdown", null, "game, with --measure: where a frame's time goes: each part of the picture left out in turn", (a, _) => a.Breakdown = true),
         new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
         new("--mesh-ground", null, "demo: the tiles as one mesh of triangles", (a, _) => a.MeshGround = true),
         new("--primitives", "N", "demo: shapes on the ground, at least the 6 placed ones (46; 200 when measuring)", (a, v) => a.Primitives = ParseInt("--primitives", v, 6)),
@@ -71,6 +74,11 @@ public sealed class SampleArguments
 
     public bool ScaleTable { get; private set; }
 
+    public bool Breakdown { get; private set; }
+
+    /// <summary>Seconds of play whose frame times <c>--hitches</c> reports; 0 when not asked.</summary>
+    public float HitchSeconds { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -78,6 +86,9 @@ public sealed class SampleArguments
     public bool VSync { get; private set; } = true;
 
     public bool Antialiasing { get; private set; } = true;
+
+    /// <summary>Keep anti-aliasing on a software renderer (<c>--msaa</c>).</summary>
+    public bool SoftwareAntialiasing { get; private set; }
 
     public float MeasureSeconds { get; private set; }
 
@@ -123,6 +134,7 @@ public sealed class SampleArguments
         Height = Height,
         VSync = VSync,
         Antialiasing = Antialiasing,
+        AntialiasOnSoftwareRenderer = SoftwareAntialiasing,
         FixedFrameTime = FixedFrameTime,
 
         // Measurements and fixed-step captures run as fast as the machine draws.
@@ -193,9 +205,19 @@ public sealed class SampleArguments
             throw new FormatException("--autoplay plays the game scene: leave out --demo and --gallery.");
         }
 
-        if ((Units > 0 || Far || ScaleTable) && Kind != SampleKind.Game)
+        if ((Units > 0 || Far || ScaleTable || HitchSeconds > 0f) && Kind != SampleKind.Game)
         {
-            throw new FormatException("--units, --far and --scale-table shape the game scene: leave out --demo and --gallery.");
+            throw new FormatException("--units, --far, --scale-table and --hitches shape the game scene: leave out --demo and --gallery.");
+        }
+
+        if (HitchSeconds > 0f && (ScaleTable || RecordClip is not null))
+        {
+            throw new FormatException("--hitches times a game of its own: leave out --scale-table and --record-clip.");
+        }
+
+        if (Breakdown && (MeasureSeconds <= 0f || ScaleTable || Kind != SampleKind.Game))
+        {
+            throw new FormatException("--breakdown measures the game scene: give it --measure SECONDS, without --scale-table, --demo or --gallery.");
         }
 
         if (ScaleTable && (MeasureSeconds <= 0f || Units > 0))
@@ -206,6 +228,11 @@ public sealed class SampleArguments
         if ((NaiveGround || MeshGround || Primitives is not null) && Kind != SampleKind.Demo)
         {
             throw new FormatException("--naive-ground, --mesh-ground and --primitives shape the demo: add --demo.");
+        }
+
+        if (SoftwareAntialiasing && !Antialiasing)
+        {
+            throw new FormatException("Choose one of --msaa and --no-msaa.");
         }
 
         if (NaiveGround && MeshGround)

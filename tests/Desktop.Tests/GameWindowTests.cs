@@ -33,9 +33,9 @@ public sealed class GameWindowTests(GameWindowFixture fixture) : IClassFixture<G
         }
 
         Assert.True(port.Y < worker.Y, $"the data port {port} should show below the worker {worker}");
-        // Each model's static parts share one mesh, so a few dozen draws show the whole start area;
-        // what lies outside the view is not drawn at all.
-        Assert.True(fixture.MeshDrawCalls > 20, $"only {fixture.MeshDrawCalls} mesh draws");
+        // Each model's static parts share one mesh and the copies of a mesh are drawn together, so a
+        // handful of draws show the whole start area; what lies outside the view is not drawn at all.
+        Assert.True(fixture.MeshDrawCalls is >= 5 and < 40, $"{fixture.MeshDrawCalls} mesh draws");
         Assert.True(fixture.CulledMeshes > 0, "nothing outside the view was culled");
     }
 

@@ -53,7 +53,8 @@ public sealed class TitleMenuWindowTests
         Assert.True(tutorial.B > 0.7f && tutorial.B > tutorial.R + 0.3f, $"the tutorial button is not the accent blue: {tutorial}");
 
         // The colony's green ground shows through the veil, dimmed.
-        Color ground = title.GetPixel(40, 40);
+        // Bottom centre: under the menu's column, clear of the HUD's cards in the corners.
+        Color ground = title.GetPixel(title.Width / 2, 40);
         Assert.True(ground.G > 0.12f && ground.G < 0.5f && ground.G > ground.R, $"the ground does not show dimmed through the veil: {ground}");
 
         menu.ToggleCredits();

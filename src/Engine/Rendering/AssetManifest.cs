@@ -73,6 +73,7 @@ public sealed class AssetManifest
                 case MeshRenderer mesh:
                     Add(mesh.Mesh);
                     Add(mesh.LowDetailMesh);
+                    Add(mesh.FarMesh);
                     break;
                 case SpriteRenderer sprite:
                     Add(sprite.Sprite);

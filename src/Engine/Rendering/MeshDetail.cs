@@ -8,4 +8,7 @@ public enum MeshDetail
 
     /// <summary>Five sides round, three rings on a sphere: for things small on screen.</summary>
     Low,
+
+    /// <summary>Six sides round, two rings on a sphere (twelve triangles): for looks that cover a few pixels.</summary>
+    Lowest,
 }

@@ -15,6 +15,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Mesh? LowDetailMesh { get; set; }
 
+    /// <summary>
+    /// The cheapest look, a few dozen triangles, drawn while the thing covers only a few pixels
+    /// (a colony seen from the farthest zoom). Null draws <see cref="LowDetailMesh"/> there too.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
     /// <summary>Where this renderer sits in its scene's <see cref="RenderList"/>, or -1.</summary>
     internal int ListIndex { get; set; } = -1;
 

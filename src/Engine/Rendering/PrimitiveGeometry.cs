@@ -13,6 +13,8 @@ public static class PrimitiveGeometry
     private const int SphereRings = 6;
     private const int LowRoundSides = 5;
     private const int LowSphereRings = 3;
+    private const int LowestRoundSides = 6;
+    private const int LowestSphereRings = 2;
 
     /// <summary>Appends the shape's triangles, three corners each, to <paramref name="corners"/>.</summary>
     public static void Build(PrimitiveShape shape, List<Vector3> corners) => Build(shape, corners, MeshDetail.Full);
@@ -20,7 +22,12 @@ public static class PrimitiveGeometry
     /// <summary>Appends the shape's triangles at the given detail, three corners each, to <paramref name="corners"/>.</summary>
     public static void Build(PrimitiveShape shape, List<Vector3> corners, MeshDetail detail)
     {
-        int sides = detail == MeshDetail.Low ? LowRoundSides : RoundSides;
+        int sides = detail switch
+        {
+            MeshDetail.Low => LowRoundSides,
+            MeshDetail.Lowest => LowestRoundSides,
+            _ => RoundSides,
+        };
         switch (shape)
         {
             case PrimitiveShape.Cube:
@@ -33,7 +40,12 @@ public static class PrimitiveGeometry
                 Round(corners, bottomRadius: 0.5f, topRadius: 0f, sides);
                 break;
             case PrimitiveShape.Sphere:
-                Sphere(corners, sides, detail == MeshDetail.Low ? LowSphereRings : SphereRings);
+                Sphere(corners, sides, detail switch
+                {
+                    MeshDetail.Low => LowSphereRings,
+                    MeshDetail.Lowest => LowestSphereRings,
+                    _ => SphereRings,
+                });
                 break;
             case PrimitiveShape.Plane:
                 Quad(corners, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY);

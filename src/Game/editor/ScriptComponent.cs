@@ -87,6 +87,7 @@ public sealed partial class ScriptComponent : Component
 
     /// <summary>The frame as of the editor's last ordering of frames by depth.</summary>
     internal UiRect? orderedFrame;
+    internal int orderedDepth = -1;
 
     /// <summary>The editor that made the row; it recomputes depths and frames when the list changes.</summary>
     internal ScriptEditor? editor;
@@ -104,6 +105,9 @@ public sealed partial class ScriptComponent : Component
     internal int shownDepth = -1;
     internal int shownIndex = -1;
     internal bool lookChanged = true;
+
+    /// <summary>The look changed while the row slept out of view: it is shown when the row wakes.</summary>
+    internal bool lookPending;
 
     /// <summary>Scrolled far out of view: the editor has set the row inactive until it comes back.</summary>
     internal bool culled;
@@ -747,7 +751,7 @@ public sealed partial class ScriptComponent : Component
         {
             lookChanged = true;
             recordStale = true;
-            editor?.MarkScriptChanged();
+            editor?.MarkLooksChanged();
         }
     }
 

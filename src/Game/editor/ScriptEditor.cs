@@ -244,7 +244,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         row.FillLabels();
         row.onAddClick += () => AddToScript(row);
         row.onRemoveClick += () => RemoveFromScript(row);
-        if (ReferenceEquals(parent, componentScriptContentRect))
+        if (intoScript && !TryAppendRow(row))
         {
             MarkScriptChanged();
         }
@@ -359,6 +359,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         totalCostValid = false;
     }
 
+    /// <summary>A row's look changed (a body grew or shrank) while the list kept its rows: depths and frames are shown again.</summary>
+    internal void MarkLooksChanged() => looksChanged = true;
+
     /// <summary>Raises the events of a drop for the code that moves blocks with the pointer.</summary>
     internal void RaiseComponentInsertion() => onComponentInsertion?.Invoke();
 
@@ -410,17 +413,39 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     {
         FinishRestore();
         EnsureScriptRows();
-        for (int i = scriptRows.Count - 1; i >= 0; i--)
+
+        // Rows whose kept record is the very record wanted stay as they are: the rows that stand
+        // before and after the change are kept, and only the rows between are made again, so an
+        // undo in a long behaviour costs what the change did.
+        int have = scriptRows.Count;
+        int want = tasks.Count;
+        int before = 0;
+        while (before < have && before < want && ReferenceEquals(scriptRows[before].Record(), tasks[before]))
+        {
+            before++;
+        }
+
+        int after = 0;
+        while (after < have - before && after < want - before && ReferenceEquals(scriptRows[have - 1 - after].Record(), tasks[want - 1 - after]))
+        {
+            after++;
+        }
+
+        for (int i = have - after - 1; i >= before; i--)
         {
             Discard(scriptRows[i]);
         }
 
+        int insertAt = before == 0 ? 0 : scriptRows[before - 1].Entity.SiblingIndex + 1;
         MarkScriptChanged();
         adoptRecords = true;
         try
         {
-            RestoreScriptComponents(tasks);
-            FinishRestore();
+            for (int i = before; i < want - after; i++)
+            {
+                ScriptComponent row = RestoreScriptComponent(tasks[i]);
+                row.Entity.SiblingIndex = insertAt + (i - before);
+            }
         }
         finally
         {
@@ -645,20 +670,105 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         if (topLevel)
         {
             EnsureScriptRows();
-            if (scriptRows.Contains(row))
+            int at = IndexOfRow(row);
+            if (at >= 0)
             {
                 ReduceComponentBodies(row.scriptIndex);
             }
 
             Discard(row);
+            if (at < 0 || !TryTakeOutRow(at))
+            {
+                MarkScriptChanged();
+            }
         }
         else
         {
             row.Entity.Destroy();
+            MarkScriptChanged();
         }
 
-        MarkScriptChanged();
         onComponentRemoval?.Invoke();
+    }
+
+    /// <summary>
+    /// A row just made as the list's last child joins the row list as it stands, without walking
+    /// the list again; false when the list is not known to be in step (then it is walked).
+    /// </summary>
+    private bool TryAppendRow(ScriptComponent row)
+    {
+        if (rowsChanged || componentScriptContentRect is not { } content)
+        {
+            return false;
+        }
+
+        IReadOnlyList<Entity> children = content.Entity.Children;
+        int last = children.Count - 1;
+        if (last != seenChildCount || !ReferenceEquals(children[last], row.Entity))
+        {
+            return false;
+        }
+
+        row.scriptIndex = last;
+        scriptRows.Add(row);
+        seenChildCount = children.Count;
+        RowsMovedInStep();
+        return true;
+    }
+
+    /// <summary>The row at a place of the row list has just left the list: the rows after it move up one.</summary>
+    private bool TryTakeOutRow(int at)
+    {
+        if (rowsChanged || componentScriptContentRect is not { } content || content.Entity.ChildCount != seenChildCount - 1)
+        {
+            return false;
+        }
+
+        scriptRows[at].scriptIndex = -1;
+        scriptRows.RemoveAt(at);
+        for (int i = at; i < scriptRows.Count; i++)
+        {
+            scriptRows[i].scriptIndex--;
+        }
+
+        seenChildCount--;
+        RowsMovedInStep();
+        return true;
+    }
+
+    private void RowsMovedInStep()
+    {
+        looksChanged = true;
+        totalCostValid = false;
+        culledOffset = float.NaN;
+        emptyScriptHint?.SetActive(scriptRows.Count == 0);
+    }
+
+    /// <summary>Where a row stands in the row list (which is in list order), or -1.</summary>
+    private int IndexOfRow(ScriptComponent row)
+    {
+        int low = 0;
+        int high = scriptRows.Count - 1;
+        while (low <= high)
+        {
+            int middle = (low + high) >> 1;
+            int index = scriptRows[middle].scriptIndex;
+            if (index == row.scriptIndex)
+            {
+                return ReferenceEquals(scriptRows[middle], row) ? middle : -1;
+            }
+
+            if (index < row.scriptIndex)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>
@@ -667,7 +777,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// </summary>
     private void Discard(ScriptComponent row)
     {
-        row.bodyBackgroundRect?.Entity.SetActive(false);
+        // The frame lives in the frames' layer, not under the row: it goes with the row here, as a
+        // row that never woke (it stayed out of view) gets no destruction callback of its own.
+        if (row.bodyBackgroundRect is { } frame)
+        {
+            frame.Entity.SetActive(false);
+            frame.Entity.Destroy();
+            row.bodyBackgroundRect = null;
+        }
+
         if (discarded is not null)
         {
             row.Entity.SetParent(discarded, keepWorldPosition: false);
@@ -852,19 +970,25 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
             next++;
             row.Depth = running - (row.FarthestBodyComponentIndexOffset != 0 ? 1 : 0);
-            if (row.bodyBackgroundRect is { } frame && (row.Depth != row.shownDepth || row.lookChanged || !ReferenceEquals(frame, row.orderedFrame)))
+            if (row.bodyBackgroundRect is { } frame && (row.Depth != row.orderedDepth || !ReferenceEquals(frame, row.orderedFrame)))
             {
                 // A frame that is new or changed depth must take its place among the others.
                 framesReordered = true;
                 row.orderedFrame = frame;
+                row.orderedDepth = row.Depth;
             }
 
             if (row.lookChanged || row.Depth != row.shownDepth || (row.bodyBackgroundRect is not null && index != row.shownIndex))
             {
-                row.lookChanged = false;
-                row.shownDepth = row.Depth;
-                row.shownIndex = index;
-                row.RefreshLook(index, stride, top, side);
+                // A row asleep out of view, its frame hidden, shows its new look when it wakes.
+                if (row.culled && (row.bodyBackgroundRect is not { } hidden || !hidden.Entity.ActiveSelf))
+                {
+                    row.lookPending = true;
+                }
+                else
+                {
+                    ShowLook(row, stride, top, side);
+                }
             }
             if (row.bodyBackgroundRect is not null)
             {
@@ -881,6 +1005,15 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         culledOffset = float.NaN;
+    }
+
+    private static void ShowLook(ScriptComponent row, float stride, float top, float side)
+    {
+        row.lookChanged = false;
+        row.lookPending = false;
+        row.shownDepth = row.Depth;
+        row.shownIndex = row.scriptIndex;
+        row.RefreshLook(row.scriptIndex, stride, top, side);
     }
 
     /// <summary>Deeper bodies are drawn over the bodies that contain them.</summary>
@@ -973,6 +1106,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         VerticalLayout? layout = ScriptLayout;
         float stride = EditorStyle.RowHeight + (layout?.Spacing ?? EditorStyle.RowSpacing);
         float top = layout?.Padding.Top ?? EditorStyle.ListTopMargin;
+        float side = layout?.Padding.Left ?? EditorStyle.ListSidePadding;
         int first = Math.Max(0, (int)MathF.Floor((offset - top) / stride) - CullMargin);
         int last = (int)MathF.Ceiling((offset + height - top) / stride) + CullMargin;
         int above = 0;
@@ -999,11 +1133,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
                 row.Entity.SetActive(visible);
             }
 
+            bool frameVisible = false;
             if (row.bodyBackgroundRect is { } background)
             {
                 int k = row.FarthestBodyComponentIndexOffset;
-                bool frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last;
+                frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last;
                 background.Entity.SetActive(frameVisible);
+            }
+
+            if (row.lookPending && (visible || frameVisible))
+            {
+                ShowLook(row, stride, top, side);
             }
         }
 

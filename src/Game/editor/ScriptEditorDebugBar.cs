@@ -85,7 +85,7 @@ public sealed class ScriptEditorDebugBar : Component
     /// <summary>Advances this unit by one block (F10); with the game running, pauses it first.</summary>
     public void PressStep()
     {
-        if (trace?.Executor is { } executor && ProgramDebugger.Instance is { } debugger)
+        if (trace?.Executor is { Entity.ActiveInHierarchy: true } executor && ProgramDebugger.Instance is { } debugger)
         {
             debugger.Step(executor);
         }
@@ -185,10 +185,17 @@ public sealed class ScriptEditorDebugBar : Component
 
         if (stepButton is not null && trace?.Executor is { } executor)
         {
-            bool can = !paused || ProgramDebugger.CanStep(executor);
+            // A data port's program never runs: there is nothing to step or to pause on.
+            bool unit = executor.Entity.ActiveInHierarchy;
+            bool can = unit && (!paused || ProgramDebugger.CanStep(executor));
             if (stepButton.Interactable != can)
             {
                 stepButton.Interactable = can;
+            }
+
+            if (pauseOnErrorToggle is not null && pauseOnErrorToggle.Interactable != unit)
+            {
+                pauseOnErrorToggle.Interactable = unit;
             }
         }
 
@@ -261,8 +268,9 @@ public sealed class ScriptEditorDebugBar : Component
         }
 
         int total = editor.ScriptEnergyCost();
+        // A data port's program draws nothing until a unit imports it: only a unit's counts.
         TaskExecutor? executor = editor.Unit?.GetComponent<TaskExecutor>();
-        EnergyCapacity? network = EnergyCapacity.Instance;
+        EnergyCapacity? network = executor is { Entity.ActiveInHierarchy: true } ? EnergyCapacity.Instance : null;
         int budget = network is null ? int.MaxValue : (int)Math.Clamp((long)network.AvailableEnergyAmount + UnitConsumption(executor), int.MinValue, int.MaxValue);
         if (total == shownTotal && budget == shownBudget)
         {
@@ -286,7 +294,7 @@ public sealed class ScriptEditorDebugBar : Component
         {
             collapseWarningText.Text = string.Create(
                 CultureInfo.InvariantCulture,
-                $"\u26A1 Applying would collapse the power supply: this program needs {total}, the network can give this unit {Math.Max(budget, 0)}. Units would stop starting blocks.");
+                $"\u26A1 Applying would collapse the power supply: this program needs {total}, the network can give this unit {Math.Max(budget, 0)}.");
         }
 
         energyPill?.Color = collapse ? EditorStyle.CollapseFill : pillColor;

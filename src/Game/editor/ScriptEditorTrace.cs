@@ -167,10 +167,13 @@ public sealed class ScriptEditorTrace : Component
             ScriptComponent? row = index >= 0 && index < ordered.Count && rowsByTask.TryGetValue(ordered[index], out ScriptComponent? found) ? found : null;
             if (!ReferenceEquals(row, litRow))
             {
+                // The list follows the unit only while the player has the lit row in view: one
+                // who scrolled away to read is left where they are.
+                bool following = litRow is null || IsInView(litRow);
                 litRow?.SetLit(false);
                 litRow = row;
                 row?.SetLit(true);
-                if (row is not null)
+                if (row is not null && following)
                 {
                     KeepInView(row);
                 }
@@ -290,7 +293,7 @@ public sealed class ScriptEditorTrace : Component
     /// <summary>Scrolls the list so the lit row (or the row whose slot holds the lit block) is in view.</summary>
     private void KeepInView(ScriptComponent row)
     {
-        if (editor is not { componentScriptScrollView: { } scroll, componentScriptContentRect: { } content })
+        if (IsInView(row) || editor is not { componentScriptScrollView: { } scroll } || !TryPlace(row, out float rowTop, out float offset, out float view))
         {
             return;
         }
@@ -301,34 +304,44 @@ public sealed class ScriptEditorTrace : Component
             return;
         }
 
+        float range = scroll.VerticalRange;
+        float wanted = Math.Clamp(rowTop - ((view - EditorStyle.RowHeight) * 0.5f), 0f, range);
+        scroll.VerticalNormalizedPosition = 1f - (wanted / range);
+    }
+
+    private bool IsInView(ScriptComponent row) =>
+        !TryPlace(row, out float rowTop, out float offset, out float view) || (rowTop >= offset && rowTop + EditorStyle.RowHeight <= offset + view);
+
+    /// <summary>Where the row's top-level row stands in the list, how far the list is scrolled, and how tall its view is.</summary>
+    private bool TryPlace(ScriptComponent row, out float rowTop, out float offset, out float view)
+    {
+        rowTop = offset = view = 0f;
+        if (editor is not { componentScriptScrollView: { } scroll, componentScriptContentRect: { } content } || row.IsDestroyed)
+        {
+            return false;
+        }
+
         ScriptComponent top = row;
         while (top.Entity.Parent is { } parent && !ReferenceEquals(parent, content.Entity))
         {
             if (parent.GetComponentInParent<ScriptComponent>(includeInactive: true) is not { } host)
             {
-                return;
+                return false;
             }
 
             top = host;
         }
 
-        float range = scroll.VerticalRange;
-        if (range <= 0f || top.scriptIndex < 0 || scroll.Content is not { } scrolled)
+        if (scroll.VerticalRange <= 0f || top.scriptIndex < 0 || scroll.Content is not { } scrolled)
         {
-            return;
+            return false;
         }
 
         VerticalLayout? layout = editor.ScriptLayout;
         float stride = EditorStyle.RowHeight + (layout?.Spacing ?? EditorStyle.RowSpacing);
-        float rowTop = (layout?.Padding.Top ?? EditorStyle.ListTopMargin) + (top.scriptIndex * stride);
-        float offset = scrolled.AnchoredPosition.Y;
-        float view = scroll.Rect.Height;
-        if (rowTop >= offset && rowTop + EditorStyle.RowHeight <= offset + view)
-        {
-            return;
-        }
-
-        float wanted = Math.Clamp(rowTop - ((view - EditorStyle.RowHeight) * 0.5f), 0f, range);
-        scroll.VerticalNormalizedPosition = 1f - (wanted / range);
+        rowTop = (layout?.Padding.Top ?? EditorStyle.ListTopMargin) + (top.scriptIndex * stride);
+        offset = scrolled.AnchoredPosition.Y;
+        view = scroll.Rect.Height;
+        return true;
     }
 }

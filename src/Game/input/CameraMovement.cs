@@ -26,7 +26,14 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
     /// </summary>
     internal Func<bool>? _isPlacementUnderWay;
 
+    /// <summary>How long a glide to a point takes, in real seconds.</summary>
+    internal float _glideDuration = 0.35f;
+
     private PlayerInputObserver? observer;
+    private ColonyBlocks.Engine.Routines.RoutineHandle? glide;
+    private Vector3 glideFrom;
+    private Vector3 glideTarget;
+    private float glideElapsed;
 
     /// <summary>A pan gesture is under way.</summary>
     public bool IsMoving { get; private set; }
@@ -87,6 +94,48 @@ public sealed class CameraMovement : SingletonComponent<CameraMovement>
         position3.X = Math.Clamp(position3.X, Math.Min(_xBounds.X, _xBounds.Y), Math.Max(_xBounds.X, _xBounds.Y));
         position3.Z = Math.Clamp(position3.Z, Math.Min(_zBounds.X, _zBounds.Y), Math.Max(_zBounds.X, _zBounds.Y));
         Transform.Position = position3;
+    }
+
+    /// <summary>
+    /// Glides the rig over a point of the world in a short ease-out, in real time, so the camera
+    /// answers at any game speed; a pan or another glide ends it where it stands.
+    /// </summary>
+    public void GlideTo(Vector3 point)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Z) || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (glide is { IsRunning: true } running)
+        {
+            StopRoutine(running);
+        }
+
+        glideTarget = new Vector3(
+            Math.Clamp(point.X, Math.Min(_xBounds.X, _xBounds.Y), Math.Max(_xBounds.X, _xBounds.Y)),
+            Transform.Position.Y,
+            Math.Clamp(point.Z, Math.Min(_zBounds.X, _zBounds.Y), Math.Max(_zBounds.X, _zBounds.Y)));
+        glideFrom = Transform.Position;
+        glideElapsed = 0f;
+        glide = StartRoutine(Glide());
+    }
+
+    /// <summary>A glide is under way.</summary>
+    public bool IsGliding => glide is { IsRunning: true };
+
+    private System.Collections.IEnumerator Glide()
+    {
+        while (glideElapsed < _glideDuration && !IsMoving)
+        {
+            glideElapsed += Clock.UnscaledDeltaTime;
+            float t = Math.Clamp(glideElapsed / _glideDuration, 0f, 1f);
+            float eased = 1f - ((1f - t) * (1f - t) * (1f - t));
+            Transform.Position = glideFrom + ((glideTarget - glideFrom) * eased);
+            yield return null;
+        }
+
+        glide = null;
     }
 
     private void HandleRelease(Vector2 pressPosition, Vector2 releasePosition, float dragDistance) => IsMoving = false;

@@ -38,6 +38,9 @@ public sealed class SelectionMark : Component
 
     private float pulseTime;
 
+    /// <summary>Every look the mark takes (the ring round a unit, the frame round a building), for loading before play.</summary>
+    internal static IReadOnlyList<Mesh> Looks { get; } = [Ring, Frame];
+
     protected override void Awake()
     {
         selectedRing = MakeRing("Selection Ring", new Color(1f, 0.97f, 0.82f));
@@ -79,6 +82,9 @@ public sealed class SelectionMark : Component
         Hovered = FindHovered();
         Place(hoverRing, Hovered is not null && !ReferenceEquals(Hovered, Selected) ? Hovered : null, 1f);
     }
+
+    /// <summary>Marks a unit or building as selected, as a tap on it would (a list of units picks one so).</summary>
+    public void Mark(Entity? target) => Selected = target is { IsDestroyed: false } ? target : null;
 
     private void HandleSelect(SelectableObject? selected)
     {

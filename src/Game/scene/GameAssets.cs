@@ -18,6 +18,13 @@ public static class GameAssets
         var assets = new AssetManifest { WorldText = true };
         assets.CollectFrom(main.Scene);
         CollectTemplates(main.Templates, assets);
+
+        // The scene shows the ring; the frame round a building comes with the first tap on one.
+        foreach (Mesh look in Input.SelectionMark.Looks)
+        {
+            assets.Add(look);
+        }
+
         Sprite[] icons =
         [
             GameIcons.Ore, GameIcons.Parts, GameIcons.Energy, GameIcons.Worker, GameIcons.Scout,

@@ -7,9 +7,10 @@ using ColonyBlocks.Ui;
 namespace ColonyBlocks.GameScene;
 
 /// <summary>
-/// The heads-up panels over the world: the resource bar in the top left corner, and in the bottom
-/// right the "Build" button with the build menu that slides up beside it, holding the tabs of
-/// buildings and units and the button that marks ore by hand.
+/// The heads-up panels over the world: the resource bar in the top left corner, with the button
+/// that opens the list of units; in the bottom left the charts of the last minutes; and in the
+/// bottom right the "Build" button with the build menu that slides up beside it, holding the tabs
+/// of buildings and units and the button that marks ore by hand.
 /// </summary>
 public sealed class GameHud
 {
@@ -20,6 +21,10 @@ public sealed class GameHud
     public const string BuildingsTab = "Buildings";
     public const string UnitsTab = "Units";
     public const string MarkOreCaption = "Mark ore";
+    public const string UnitsCaption = "Units List";
+
+    private const float UnitsButtonWidth = 74f;
+    private const float ChartCardWidth = 190f;
 
     private const float Margin = 16f;
     private const float ToggleWidth = 132f;
@@ -49,13 +54,30 @@ public sealed class GameHud
 
     public IReadOnlyList<BuildMenuTabButton> TabButtons { get; private set; } = [];
 
+    /// <summary>The colony's last minutes, sampled in game time, which the charts draw.</summary>
+    public ResourceHistory History { get; private set; } = null!;
+
+    /// <summary>The card of the three charts in the bottom left corner, across from the "Build" button.</summary>
+    public UiRect ChartCard { get; private set; } = null!;
+
+    /// <summary>The charts of ore, parts and the energy balance, in that order.</summary>
+    public IReadOnlyList<ResourceChart> Charts { get; private set; } = [];
+
+    /// <summary>The button at the end of the resource bar that opens the list of units.</summary>
+    public Button UnitsButton { get; private set; } = null!;
+
+    /// <summary>The number of units on the units button.</summary>
+    public Label UnitsCount { get; private set; } = null!;
+
     public static GameHud Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var hud = new GameHud();
         Canvas canvas = HudParts.Canvas(scene, "HUD", CanvasSortOrder);
         Entity safe = SafeAreaFitter.AddTo(canvas.Entity).Entity;
-        hud.ResourceBar = BuildResourceBar(safe);
+        hud.History = scene.CreateEntity("Resource History").AddComponent(new ResourceHistory());
+        hud.ResourceBar = hud.BuildResourceBar(safe);
+        hud.BuildCharts(safe);
         hud.BuildMenuButton = BuildToggle(safe);
         hud.BuildMenuButton.Clicked += hud.PressBuild;
         hud.BuildMenuPanel(safe);
@@ -78,7 +100,7 @@ public sealed class GameHud
         UI.Instance?.ToggleBuildMenu();
     }
 
-    private static ResourceBar BuildResourceBar(Entity canvas)
+    private ResourceBar BuildResourceBar(Entity canvas)
     {
         UiRect bar = HudParts.Rect(canvas, "Resource Bar", 300f, 44f);
         bar.Anchor(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
@@ -92,12 +114,81 @@ public sealed class GameHud
         Label parts = Figure(bar.Entity, GameIcons.Parts, "Parts", 40f);
         Gap(bar.Entity);
         Label energy = Figure(bar.Entity, GameIcons.Energy, "Energy", 76f);
+        UnitsButton = BuildUnitsButton(bar.Entity);
         return bar.Entity.AddComponent(new ResourceBar
         {
             _oreAmountText = ore,
             _partsAmountText = parts,
             _energyAmountText = energy,
             _collapsedEnergyColor = CollapsedEnergy,
+        });
+    }
+
+    /// <summary>A chip at the end of the bar: a Worker's icon, how many units, and a mark that it opens a list.</summary>
+    private Button BuildUnitsButton(Entity bar)
+    {
+        UiRect rect = HudParts.Rect(bar, UnitsCaption, UnitsButtonWidth, 32f);
+        rect.Entity.AddComponent(new LayoutElement { MinWidth = UnitsButtonWidth, PreferredWidth = UnitsButtonWidth, MinHeight = 32f, PreferredHeight = 32f });
+        rect.Entity.AddComponent(new Image { Color = HudColors.Row, CornerRadius = 8f });
+        rect.Entity.AddComponent(new Outline { Color = HudColors.RowOutline, Thickness = 1f });
+        Button button = rect.Entity.AddComponent<Button>();
+        rect.Entity.AddComponent(new Tooltip { BodyText = "Your units: what each one draws and does. Tap one to find it." });
+        UiRect content = HudParts.Rect(rect.Entity, "Content");
+        content.Stretch();
+        content.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 8f, 0f, 0f), Spacing = 5f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = true, ChildForceExpandWidth = false });
+        HudParts.Icon(content.Entity, GameIcons.Worker, 20f);
+        UnitsCount = HudParts.Text(content.Entity, "Count", "0", 15f, HudColors.Accent, wrap: false);
+        UnitsCount.VerticalAlignment = VerticalTextAlignment.Middle;
+        UnitsCount.Entity.AddComponent(new LayoutElement { PreferredWidth = 18f });
+        Label mark = HudParts.Text(content.Entity, "Opens", "\u25BC", 9f, HudColors.Muted, wrap: false);
+        mark.VerticalAlignment = VerticalTextAlignment.Middle;
+        mark.Entity.AddComponent(new LayoutElement { PreferredWidth = 10f });
+        return button;
+    }
+
+    /// <summary>
+    /// The card of charts: ore, parts and the spare energy over the history's minutes, one a row,
+    /// each with its icon and what changed (for the stock) or what is spare now (for the energy).
+    /// </summary>
+    private void BuildCharts(Entity canvas)
+    {
+        UiRect card = HudParts.Rect(canvas, "Resource Charts", ChartCardWidth, 100f);
+        card.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        card.AnchoredPosition = new Vector2(Margin, Margin);
+        card.Entity.AddComponent(new Image { Color = HudColors.Card, CornerRadius = 10f });
+        card.Entity.AddComponent(new Outline { Color = HudColors.CardOutline, Thickness = 1f });
+        card.Entity.AddComponent(new VerticalLayout { Padding = new Padding(10f, 10f, 6f, 8f), Spacing = 3f, ChildForceExpandWidth = true, ChildForceExpandHeight = false });
+        card.Entity.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
+        int minutes = (int)MathF.Round(History.Span / 60f);
+        card.Entity.AddComponent(new Tooltip { BodyText = $"Ore and parts in stock and the spare energy over the last {minutes} minutes of colony time." });
+        Label heading = HudParts.Text(card.Entity, "Heading", $"Last {minutes} min", 12f, HudColors.Muted, wrap: false);
+        heading.Entity.AddComponent(new LayoutElement { PreferredHeight = 16f });
+        Charts =
+        [
+            ChartRow(card.Entity, GameIcons.Ore, ResourceSeries.Ore, HudColors.Ore),
+            ChartRow(card.Entity, GameIcons.Parts, ResourceSeries.Parts, HudColors.Parts),
+            ChartRow(card.Entity, GameIcons.Energy, ResourceSeries.EnergyBalance, HudColors.Success),
+        ];
+        ChartCard = card;
+    }
+
+    private ResourceChart ChartRow(Entity card, Sprite icon, ResourceSeries series, Color color)
+    {
+        UiRect row = HudParts.Rect(card, series + " Row", ChartCardWidth - 20f, 22f);
+        row.Entity.AddComponent(new LayoutElement { PreferredHeight = 22f, MinHeight = 22f });
+        row.Entity.AddComponent(new HorizontalLayout { Spacing = 6f, ChildAlignment = LayoutAlignment.MiddleLeft, ChildForceExpandHeight = false, ChildForceExpandWidth = false });
+        HudParts.Icon(row.Entity, icon, 16f);
+        UiRect plot = HudParts.Rect(row.Entity, series + " Chart", 100f, 20f);
+        plot.Entity.AddComponent(new LayoutElement { FlexibleWidth = 1f, PreferredWidth = 100f, MinHeight = 20f, PreferredHeight = 20f });
+        Label value = HudParts.Text(row.Entity, "Value", "0", 13f, color, TextAlignment.Right, wrap: false);
+        value.Entity.AddComponent(new LayoutElement { MinWidth = 40f, PreferredWidth = 40f });
+        return plot.Entity.AddComponent(new ResourceChart
+        {
+            _history = History,
+            _series = series,
+            _color = color,
+            _negativeColor = CollapsedEnergy,
+            _valueLabel = value,
         });
     }
 

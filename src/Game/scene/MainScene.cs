@@ -99,6 +99,9 @@ public sealed class MainScene
     /// <summary>The resource bar and the build menu with its button.</summary>
     public GameHud Hud { get; private set; } = null!;
 
+    /// <summary>The list of units the resource bar opens.</summary>
+    public UnitsList UnitsList { get; private set; } = null!;
+
     /// <summary>The strip with the hint and the "Cancel" button while something is being placed.</summary>
     public PlacementBar PlacementBar { get; private set; } = null!;
 
@@ -119,6 +122,9 @@ public sealed class MainScene
     public Entity CameraRig { get; private set; } = null!;
 
     public Camera Camera { get; private set; } = null!;
+
+    /// <summary>Frames the colony on the first frame, for the window's shape.</summary>
+    public CameraFraming Framing { get; private set; } = null!;
 
     public Entity OreDepot { get; private set; } = null!;
 
@@ -229,6 +235,9 @@ public sealed class MainScene
         PauseMenu = PauseMenuScreen.Build(Scene);
         Videos = VideoExplanationsScreen.Build(Scene);
         Navigation = ScreenNavigationHud.Build(Scene, TitleMenu, PauseMenu, Videos);
+        UnitsList = UnitsListHud.Build(Scene, SelectionMark, Hud.UnitsCount);
+        Hud.UnitsButton.Clicked += UnitsList.Toggle;
+        Navigation._unitsList = UnitsList;
         Coordinator._fullScreenMenus.Add(TitleMenu._menu!);
         Coordinator._fullScreenMenus.Add(PauseMenu.Panel!);
         Coordinator._fullScreenMenus.Add(Videos.Panel!);
@@ -269,6 +278,17 @@ public sealed class MainScene
         {
             _partsTemplate = templates.Parts,
             _maxAmountOfPartsInTheWorld = MainSceneLayout.MaxPartsInWorld,
+        });
+
+        // The camera opens on the colony: its buildings, the Worker and the ore beside it.
+        Framing = CameraRig.AddComponent(new CameraFraming
+        {
+            _camera = Camera,
+            _framed = [OreDepot, PowerStation, WorkerDataPort, ScoutDataPort, FirstWorker, .. Deposit.Select(static ore => ore.Entity)],
+            _minHeight = CameraMinHeight,
+            _maxHeight = CameraMaxHeight,
+            _xBounds = new Vector2(-CameraPanBound, CameraPanBound),
+            _zBounds = new Vector2(-CameraPanBound, CameraPanBound),
         });
 
         Tutorial = TutorialHud.Build(Scene, this, new TutorialHud.Targets(Hud.BuildMenuButton.Entity.GetComponent<UiRect>(), Hud.PlaceMarkerButton.Entity.GetComponent<UiRect>(), Hud.ResourceBar.Entity.GetComponent<UiRect>()));

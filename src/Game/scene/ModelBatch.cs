@@ -23,7 +23,14 @@ internal sealed class ModelBatch
     // where it is drawn they would cover a pixel or two.
     private const float LowDetailSmallestPart = 0.13f;
 
+    // Round parts thinner than this across (eyes, hubs, antennas) are cut coarsely even in the
+    // full look: at the sizes they reach on screen five sides read as round as ten.
+    private const float FineRoundPart = 0.15f;
+
     private static readonly ConcurrentDictionary<string, Meshes> Built = new(StringComparer.Ordinal);
+
+    // Glowing parts are too small to show in the farthest look.
+    private static readonly Mesh Empty = Mesh.FromVertices("Nothing", [], []);
 
     private readonly Entity parent;
     private readonly string key;
@@ -33,6 +40,7 @@ internal sealed class ModelBatch
     private readonly MeshBuilder glow = new();
     private readonly MeshBuilder litLow = new();
     private readonly MeshBuilder glowLow = new();
+    private readonly MeshBuilder far = new();
 
     /// <param name="parent">The group the merged parts stand in: their positions are local to it.</param>
     /// <param name="key">Names the model with every parameter that changes its look.</param>
@@ -56,11 +64,25 @@ internal sealed class ModelBatch
 
         if (!isCached)
         {
-            (unlit ? glow : lit).Append(mesh, localPosition, localRotation, localScale, color);
+            MeshDetail detail = MathF.Max(localScale.X, localScale.Z) < FineRoundPart ? MeshDetail.Low : MeshDetail.Full;
+            (unlit ? glow : lit).Append(mesh, localPosition, localRotation, localScale, color, detail);
             if (MathF.Max(localScale.X, MathF.Max(localScale.Y, localScale.Z)) >= LowDetailSmallestPart)
             {
                 (unlit ? glowLow : litLow).Append(mesh, localPosition, localRotation, localScale, color, MeshDetail.Low);
             }
+        }
+    }
+
+    /// <summary>
+    /// A part of the model's farthest look, a few dozen triangles in all, drawn while the model
+    /// covers only a few pixels: its broad shapes and colours, so it still reads as itself. A
+    /// model without such parts shows its low-detail look there too; glowing parts do not show.
+    /// </summary>
+    public void FarPart(Mesh mesh, Vector3 localPosition, Vector3 localScale, Color color)
+    {
+        if (!isCached)
+        {
+            far.Append(mesh, localPosition, Quaternion.Identity, localScale, color, MeshDetail.Lowest);
         }
     }
 
@@ -69,12 +91,12 @@ internal sealed class ModelBatch
     {
         Meshes meshes = isCached
             ? cached
-            : Built.GetOrAdd(key, new Meshes(lit.Build(key), glow.Build(key + " glow"), litLow.Build(key + " far"), glowLow.Build(key + " glow far")));
-        Add(LitName, meshes.Lit, meshes.LitLow, unlit: false);
-        Add(GlowName, meshes.Glow, meshes.GlowLow, unlit: true);
+            : Built.GetOrAdd(key, new Meshes(lit.Build(key), glow.Build(key + " glow"), litLow.Build(key + " low"), glowLow.Build(key + " glow low"), far.IsEmpty ? null : far.Build(key + " far")));
+        Add(LitName, meshes.Lit, meshes.LitLow, meshes.Far, unlit: false);
+        Add(GlowName, meshes.Glow, meshes.GlowLow, meshes.Far is null ? null : Empty, unlit: true);
     }
 
-    private void Add(string name, Mesh mesh, Mesh lowDetail, bool unlit)
+    private void Add(string name, Mesh mesh, Mesh lowDetail, Mesh? farLook, bool unlit)
     {
         if (mesh.Indices.Count == 0)
         {
@@ -86,9 +108,10 @@ internal sealed class ModelBatch
         {
             Mesh = mesh,
             LowDetailMesh = lowDetail.Indices.Count < mesh.Indices.Count ? lowDetail : null,
+            FarMesh = farLook,
             Material = new Material(Color.White) { Unlit = unlit },
         });
     }
 
-    private readonly record struct Meshes(Mesh Lit, Mesh Glow, Mesh LitLow, Mesh GlowLow);
+    private readonly record struct Meshes(Mesh Lit, Mesh Glow, Mesh LitLow, Mesh GlowLow, Mesh? Far);
 }

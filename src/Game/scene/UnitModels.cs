@@ -41,6 +41,15 @@ internal static class UnitModels
             }
         }
 
+        // From far away: the wheels on each side as a dark slab, the yellow body and cab, the tray.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            parts.FarPart(Mesh.Cube, new Vector3(side * 0.33f, 0.14f, 0f), new Vector3(0.1f, 0.28f, 0.74f), SceneColors.Tyre);
+        }
+
+        parts.FarPart(Mesh.Cube, new Vector3(0f, 0.34f, -0.02f), new Vector3(0.56f, 0.38f, 0.62f), SceneColors.WorkerBody);
+        parts.FarPart(Mesh.Cube, new Vector3(0f, 0.62f, 0.1f), new Vector3(0.42f, 0.26f, 0.28f), SceneColors.WorkerBody);
+        parts.FarPart(Mesh.Plane, new Vector3(0f, 0.535f, -0.2f), new Vector3(0.5f, 1f, 0.3f), SceneColors.MetalDark);
         parts.Finish();
     }
 
@@ -67,6 +76,15 @@ internal static class UnitModels
         parts.Part(Mesh.Sphere, new Vector3(-0.08f, 1.1f, -0.04f), new Vector3(0.06f), SceneColors.ScoutBody, unlit: true);
         parts.Part(Mesh.Cylinder, new Vector3(0f, 0.44f, 0.22f), new Vector3(0.16f, 0.05f, 0.16f), Rotations.FromEuler(70f, 0f, 0f), SceneColors.MetalDark);
         parts.Part(Mesh.Sphere, new Vector3(0f, 0.44f, 0.245f), new Vector3(0.08f), SceneColors.Eye, unlit: true);
+
+        // From far away: two dark wheels beside the green ball and its white head.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            parts.FarPart(Mesh.Cube, new Vector3(side * 0.27f, 0.2f, 0f), new Vector3(0.08f, 0.38f, 0.36f), SceneColors.Tyre);
+        }
+
+        parts.FarPart(Mesh.Sphere, new Vector3(0f, 0.42f, 0f), new Vector3(0.44f), SceneColors.ScoutBody);
+        parts.FarPart(Mesh.Sphere, new Vector3(0f, 0.72f, 0f), new Vector3(0.28f), Color.FromBytes(230, 236, 232));
         parts.Finish();
     }
 

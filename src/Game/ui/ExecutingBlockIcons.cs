@@ -18,7 +18,7 @@ public sealed class ExecutingBlockIcons : Component
     /// <summary>The key held to see the icons.</summary>
     public const Key HoldKey = Key.I;
 
-    private const float IconSize = 26f;
+    private const float IconSize = 30f;
     private const float RescanSeconds = 0.5f;
 
     // Configured by the HUD.
@@ -165,9 +165,9 @@ public sealed class ExecutingBlockIcons : Component
             Entity parent = canvas?.Entity ?? Entity;
             UiRect rect = ScreenParts.Rect(parent, "Block Icon", IconSize, IconSize);
             rect.Anchor(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
-            Image fill = rect.Entity.AddComponent(new Image { CornerRadius = 8f, RaycastTarget = false });
+            Image fill = rect.Entity.AddComponent(new Image { CornerRadius = 9f, RaycastTarget = false });
             rect.Entity.AddComponent(new Outline { Color = Color.White.WithAlpha(0.7f), Thickness = 1.5f });
-            Label glyph = rect.Entity.AddComponent(new Label { FontSize = 15f, Color = Color.White, Alignment = TextAlignment.Center, Wrap = false });
+            Label glyph = rect.Entity.AddComponent(new Label { FontSize = 18f, Color = Color.White, Alignment = TextAlignment.Center, Wrap = false });
             icons.Add((rect, fill, glyph));
         }
 

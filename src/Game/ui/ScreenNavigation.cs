@@ -28,6 +28,8 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
 
     internal VideoExplanationsManager? _videos;
 
+    internal UnitsList? _unitsList;
+
     /// <summary>The frame drawn around the focused button, on a canvas above every panel. Configured.</summary>
     internal UiRect? _focusFrame;
 
@@ -271,6 +273,10 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
         {
             ui.ToggleBuildMenu();
         }
+        else if (_unitsList is { IsOpen: true } units)
+        {
+            units.Close();
+        }
         else
         {
             _pauseMenu?.Open();
@@ -311,6 +317,11 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
             {
                 return build.Entity;
             }
+        }
+
+        if (_unitsList is { IsOpen: true, _panel: { } units })
+        {
+            return units;
         }
 
         return null;

@@ -28,6 +28,12 @@ public static class GameMeasurement
             return 0;
         }
 
+        if (arguments.Breakdown)
+        {
+            Breakdown.Run(window.Host, scene, arguments, options);
+            return 0;
+        }
+
         var meter = new FrameMeter(window.Host);
         (int rounds, float roundSeconds) = FrameMeter.Plan(arguments.MeasureSeconds);
         var series = new RoundSeries();
@@ -38,7 +44,7 @@ public static class GameMeasurement
 
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"game scene: window {scene.Screen.Width}x{scene.Screen.Height}, vsync {OnOff(options.VSync)}, msaa {OnOff(options.Antialiasing)}, scripted player {OnOff(arguments.Autoplay)}, {CountEntities(scene)} entities, {rounds} rounds of {roundSeconds:F1} s"));
+            $"game scene: window {scene.Screen.Width}x{scene.Screen.Height}, vsync {OnOff(options.VSync)}, msaa {OnOff(window.Host.Antialiased)} ({window.Host.RendererName}), scripted player {OnOff(arguments.Autoplay)}, {CountEntities(scene)} entities, {rounds} rounds of {roundSeconds:F1} s"));
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"frame rate: median {series.MedianFramesPerSecond:F1} fps, rounds {series.RoundsText()}; {series.MeshDrawCalls} mesh draws a frame; at most {series.MaxBytesPerFrame} bytes allocated a frame"));

@@ -7,8 +7,9 @@ namespace ColonyBlocks.Samples.Measurement;
 
 /// <summary>
 /// The game's frame rate as the colony grows (<c>--scale-table</c>): 0, 100, 400 and 1000 added
-/// walking units, then 400 where the camera does not look, each measured twice in the same
-/// window, drawn as before (every mesh, full detail) and as now (culled, low detail when small).
+/// walking units, then 400 where the camera does not look, each measured four ways in the same
+/// window, drawn as before (every mesh, full detail) and as now (culled, low detail when small),
+/// one draw each, instanced, or merged on the processor.
 /// </summary>
 public static class ScaleTable
 {
@@ -23,8 +24,9 @@ public static class ScaleTable
         CrowdPlacement placement = arguments.Far ? CrowdPlacement.InView : CrowdPlacement.Spread;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scale table: window {window.Scene.Screen.Width}x{window.Scene.Screen.Height}, msaa {(options.Antialiasing ? "on" : "off")}, vsync {(options.VSync ? "on" : "off")}, camera {(arguments.Far ? "farthest zoom, units in view" : "default, units spread over the map")}"));
-        Console.WriteLine("units   | before: fps  triangles  draws | now: fps  triangles  draws  culled | bytes/frame");
+            $"scale table: window {window.Scene.Screen.Width}x{window.Scene.Screen.Height}, msaa {(host.Antialiased ? "on" : "off")} ({host.RendererName}), vsync {(options.VSync ? "on" : "off")}, camera {(arguments.Far ? "farthest zoom, units in view" : "default, units spread over the map")}"));
+        Console.WriteLine("before: every mesh, full detail, one draw each; one by one: culled, low detail when small; instanced: and copies of a mesh in one draw; merged: copies merged on the processor instead");
+        Console.WriteLine("units   | before:  fps    tris draws | 1by1: fps draws | instanced: fps tris draws culled | merged: fps draws | bytes/frame");
         var crowd = new List<Entity>();
         foreach (int count in Counts)
         {
@@ -44,17 +46,22 @@ public static class ScaleTable
     private static void Row(DesktopHost host, Scene scene, string label, float seconds)
     {
         host.Run(GameMeasurement.SettleFrames / 3);
-        (double beforeFps, long beforeTriangles, int beforeDraws, _, long beforeBytes) = Measure(host, scene, seconds, optimised: false);
-        (double nowFps, long nowTriangles, int nowDraws, int culled, long nowBytes) = Measure(host, scene, seconds, optimised: true);
+        Measured before = Measure(host, scene, seconds, Drawing.Before);
+        Measured oneByOne = Measure(host, scene, seconds, Drawing.OneByOne);
+        Measured instanced = Measure(host, scene, seconds, Drawing.Instanced);
+        Measured merged = Measure(host, scene, seconds, Drawing.Merged);
+        long bytes = Math.Max(Math.Max(before.Bytes, oneByOne.Bytes), Math.Max(instanced.Bytes, merged.Bytes));
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"{label,-7} | {beforeFps,11:F1}  {beforeTriangles,9}  {beforeDraws,5} | {nowFps,8:F1}  {nowTriangles,9}  {nowDraws,5}  {culled,6} | {Math.Max(beforeBytes, nowBytes)}"));
+            $"{label,-7} | {before.Fps,6:F1} {before.Triangles,7} {before.Draws,5} | {oneByOne.Fps,6:F1} {oneByOne.Draws,5} | {instanced.Fps,6:F1} {instanced.Triangles,7} {instanced.Draws,5} {instanced.Culled,6} | {merged.Fps,6:F1} {merged.Draws,5} | {bytes}"));
     }
 
-    private static (double Fps, long Triangles, int Draws, int Culled, long Bytes) Measure(DesktopHost host, Scene scene, float seconds, bool optimised)
+    private static Measured Measure(DesktopHost host, Scene scene, float seconds, Drawing drawing)
     {
-        host.Culling = optimised;
-        host.LowDetail = optimised;
+        host.Culling = drawing != Drawing.Before;
+        host.LowDetail = drawing != Drawing.Before;
+        host.Instancing = drawing is Drawing.Instanced or Drawing.Merged;
+        host.MergeCopies = drawing == Drawing.Merged;
         var meter = new FrameMeter(host);
         (int rounds, float roundSeconds) = FrameMeter.Plan(seconds);
         var series = new RoundSeries();
@@ -63,9 +70,26 @@ public static class ScaleTable
             series.Add(meter.Measure(scene, roundSeconds));
         }
 
-        var result = (series.MedianFramesPerSecond, host.Triangles, host.MeshDrawCalls, host.CulledMeshes, series.MaxBytesPerFrame);
+        var result = new Measured(series.MedianFramesPerSecond, host.Triangles, host.MeshDrawCalls, host.CulledMeshes, series.MaxBytesPerFrame);
         host.Culling = true;
         host.LowDetail = true;
+        host.Instancing = true;
+        host.MergeCopies = false;
         return result;
     }
+
+    /// <summary>
+    /// How the meshes go to the graphics card: as before (every mesh, full detail, one draw each);
+    /// culled and small ones in low detail, one draw each; the same with the copies of a mesh in
+    /// one instanced draw; or with the copies merged into one mesh on the processor.
+    /// </summary>
+    private enum Drawing
+    {
+        Before,
+        OneByOne,
+        Instanced,
+        Merged,
+    }
+
+    private readonly record struct Measured(double Fps, long Triangles, int Draws, int Culled, long Bytes);
 }

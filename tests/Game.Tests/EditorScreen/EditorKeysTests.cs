@@ -104,6 +104,39 @@ public sealed class EditorKeysTests
     }
 
     [Fact]
+    public void Opening_and_closing_a_long_behaviour_and_undoing_in_it_leave_no_body_frame_behind()
+    {
+        using var rig = new EditorRig();
+        Entity worker = rig.Worker;
+        var program = new List<ParameterizedTask>();
+        for (int i = 0; i < 150; i++)
+        {
+            program.Add(new ParameterizedTask(worker.GetComponent<ConditionTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, [], 1));
+            program.Add(new ParameterizedTask(worker.GetComponent<DropItemTaskComponent>()!, [], [], 0));
+        }
+
+        worker.GetComponent<TaskExecutor>()!.UpdateTasks(program);
+        rig.Step();
+        ScriptEditorHistory history = rig.Editor.Entity.GetComponent<ScriptEditorHistory>()!;
+        for (int round = 0; round < 3; round++)
+        {
+            rig.Open(worker);
+            rig.Step(10);
+            rig.Editor.ScriptComponents[151].Remove();
+            rig.Step();
+            history.Undo();
+            rig.Step();
+            Assert.Equal(300, rig.Editor.ScriptComponents.Count);
+            Assert.Equal(150, rig.Editor.scriptBackgroundRect!.Entity.ChildCount);
+            rig.Editor.Cancel();
+            rig.Step();
+        }
+
+        // Rows far out of view never woke, and their frames went with them all the same.
+        Assert.Equal(0, rig.Editor.scriptBackgroundRect!.Entity.ChildCount);
+    }
+
+    [Fact]
     public void Ctrl_Z_in_a_field_with_nothing_typed_undoes_the_editors_last_change()
     {
         (EditorRig rig, InputField x) = OpenOnMove();

@@ -102,10 +102,20 @@ public sealed class ProgramTraceTests
         }
 
         Assert.Contains(readings, r => r is "true" or "false");
+
+        // Once the rows are changed they are no longer the program the Scout runs: the trace goes.
+        rig.Click(rig.Editor.ScriptComponents[1].removeButton!);
+        rig.Step(2);
+        Assert.False(trace.IsTracing);
+        Assert.Null(trace.LitRow);
+        Assert.Null(condition.TraceValueText);
+        Assert.DoesNotContain(rig.Editor.ScriptComponents, row => row.IsLit);
     }
 
-    [Fact]
-    public void A_breakpoint_set_on_a_rows_edge_pauses_the_game_there_and_opens_the_units_editor()
+    [Theory]
+    [InlineData("Cancel Button")]
+    [InlineData("Apply Button")]
+    public void A_breakpoint_set_on_a_rows_edge_pauses_the_game_there_and_opens_the_units_editor(string closedWith)
     {
         using var rig = new EditorRig();
         Apply(rig.Worker, TutorialPrograms.GatheringLoop);
@@ -117,7 +127,7 @@ public sealed class ProgramTraceTests
         rig.Click(deliver.BreakpointEdge!);
         Assert.True(deliver.HasBreakpoint);
         Assert.True(deliver.breakpointDot!.ActiveInHierarchy, "no marker on the row");
-        rig.Click(Button(rig, "Cancel Button"));
+        rig.Click(Button(rig, closedWith));
         Assert.False(rig.Editor.IsOpen);
 
         TaskExecutor executor = rig.Main.FirstWorkerExecutor;
@@ -148,9 +158,13 @@ public sealed class ProgramTraceTests
         Assert.Equal(TaskType.Deliver, executor.OrderedTasks[executor.CurrentTaskIndex].component.GetTaskType());
     }
 
-    [Fact]
-    public void A_step_advances_this_unit_by_exactly_one_block_while_the_other_units_wait()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void A_step_advances_this_unit_by_exactly_one_block_while_the_other_units_wait(int framesPerSecond)
     {
+        float frameTime = 1f / framesPerSecond;
         using var rig = new EditorRig();
         Entity other = rig.Test.Scene.Instantiate(rig.Main.Templates.Worker, new Vector3(3f, 0f, -3f), Quaternion.Identity);
         rig.Step();
@@ -181,8 +195,8 @@ public sealed class ProgramTraceTests
                 rig.Click(Button(rig, "Step Button"));
             }
 
-            rig.Test.StepUntil(() => ProgramDebugger.Instance!.Stepping is null, 3000);
-            rig.Step(30);
+            rig.Test.StepUntil(() => ProgramDebugger.Instance!.Stepping is null, 20_000, frameTime);
+            rig.Test.Step(30, frameTime);
 
             int expected = executor.OrderedTasks[before].component.GetTaskType() == TaskType.While ? 0 : before + 1;
             Assert.Equal(expected, executor.CurrentTaskIndex);
