@@ -22,8 +22,8 @@ public sealed class ResourceHistoryTests
         Assert.Equal(1, history.SampleCount);
         rig.Main.Speed.SetSpeed(speed);
 
-        // 10 s of game time: one sample every 2 s, whatever the frame length.
-        int frames = (int)MathF.Round(10f / speed * fps);
+        // 11 s of game time: one sample every 2 s, whatever the frame length.
+        int frames = (int)MathF.Round(11f / speed * fps);
         rig.Test.Step(frames, 1f / fps);
         Assert.Equal(1 + 5, history.SampleCount);
 

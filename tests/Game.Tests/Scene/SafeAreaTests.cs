@@ -23,6 +23,7 @@ public sealed class SafeAreaTests
         "Placement Bar",
         "Tutorial Canvas",
         "Information Canvas",
+        "Units List",
     };
 
     [Theory]
@@ -68,6 +69,9 @@ public sealed class SafeAreaTests
                 break;
             case "Tutorial Canvas":
                 main.Tutorial._missionInformationBox!.ShowInformation("Tap the Worker to open its editor and give it something to do.");
+                break;
+            case "Units List":
+                main.UnitsList.Open();
                 break;
             case "Information Canvas":
                 main.Information.DisplayInformation("A message long enough to fill the box from one side to the other.", true);
