@@ -263,6 +263,7 @@ public sealed class GameHud
             closedPositionOffset = new Vector3(0f, -(height + Margin + 24f), 0f),
             tabButtons = [buildingsTab, unitsTab],
             backgroundRect = panel,
+            _narrowOpenedPosition = new Vector2(-Margin, Margin + ToggleHeight + 12f),
         });
     }
 

@@ -30,8 +30,20 @@ public sealed class BuildMenu : Component
     /// </summary>
     internal bool _stepAsideWhilePlacing = true;
 
+    /// <summary>
+    /// Where the open panel stands instead when the canvas is too narrow to hold it beside the
+    /// Build button (a phone held upright): above that button, against the right margin. Null keeps
+    /// the designed place at every width.
+    /// </summary>
+    internal Vector2? _narrowOpenedPosition;
+
+    /// <summary>The least room left of the panel before it moves to its narrow place.</summary>
+    internal float _narrowMargin = 8f;
+
     private UiRect? rect;
+    private Vector2 besidePosition;
     private Vector2 openedPosition;
+    private float seenParentWidth = -1f;
     private Vector2 targetPosition;
 
     public bool IsOpen { get; private set; }
@@ -47,7 +59,8 @@ public sealed class BuildMenu : Component
 
     private Vector2 CurrentTarget => IsOpen && StandsAside ? ClosedPosition : targetPosition;
 
-    private Vector2 ClosedPosition => openedPosition + new Vector2(closedPositionOffset.X, closedPositionOffset.Y);
+    // Hidden below the screen from the designed height, so the narrow place (higher up) hides as well.
+    private Vector2 ClosedPosition => new(openedPosition.X + closedPositionOffset.X, besidePosition.Y + closedPositionOffset.Y);
 
     /// <summary>Opens the menu if hidden and hides it if open; only the screen coordinator calls it.</summary>
     public void Toggle()
@@ -81,9 +94,41 @@ public sealed class BuildMenu : Component
             return;
         }
 
-        openedPosition = rect.AnchoredPosition;
+        besidePosition = rect.AnchoredPosition;
+        openedPosition = besidePosition;
         targetPosition = ClosedPosition;
         rect.AnchoredPosition = targetPosition;
+    }
+
+    /// <summary>
+    /// Picks the open place for the canvas's width; on a change the panel jumps to where it now
+    /// belongs, since sliding across the screen from a place that no longer exists would look broken.
+    /// </summary>
+    private void FollowCanvasWidth(UiRect panel)
+    {
+        if (_narrowOpenedPosition is not { } narrow || panel.ParentRect is not { } parent || parent.Width == seenParentWidth)
+        {
+            return;
+        }
+
+        seenParentWidth = parent.Width;
+
+        // The panel hangs from the right edge: its left side stands at width + x - panel width.
+        bool tooNarrow = parent.Width + besidePosition.X - panel.Width < _narrowMargin;
+        Vector2 place = tooNarrow ? narrow : besidePosition;
+
+        // Narrower still than the panel itself: it shrinks about its corner so every button stays whole.
+        float room = parent.Width + narrow.X - _narrowMargin;
+        float shrink = tooNarrow && panel.Width > room && panel.Width > 0f ? Math.Max(0.25f, room / panel.Width) : 1f;
+        panel.Transform.LocalScale = new Vector3(shrink, shrink, 1f);
+        if (place == openedPosition)
+        {
+            return;
+        }
+
+        openedPosition = place;
+        targetPosition = IsOpen ? openedPosition : ClosedPosition;
+        panel.AnchoredPosition = CurrentTarget;
     }
 
     protected override void Update()
@@ -93,6 +138,7 @@ public sealed class BuildMenu : Component
             return;
         }
 
+        FollowCanvasWidth(rect);
         Vector2 position = rect.AnchoredPosition;
         Vector2 target = CurrentTarget;
         if (position == target)

@@ -6,6 +6,8 @@ using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Tests.GameScene;
+using ColonyBlocks.Tests.Input;
+using ColonyBlocks.Tests.Support;
 using ColonyBlocks.Ui;
 using ColonyBlocks.World;
 
@@ -278,6 +280,82 @@ public sealed class BuildMenuTests
         consumer.Set(5);
         Assert.Equal(normal, bar._energyAmountText.Color);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2400)]
+    [InlineData(480, 1000)]
+    public void The_open_menu_shows_every_tab_and_button_whole_and_clear_of_the_build_button(int width, int height)
+    {
+        var test = new TestScene();
+        test.Scene.Screen.Width = width;
+        test.Scene.Screen.Height = height;
+        using var rig = new GameSceneRig(test, GameOpening.FreePlay);
+        var pointer = new SimulatedPointer(test);
+        rig.Step();
+        GameHud hud = rig.Main.Hud;
+
+        pointer.Tap(hud.BuildMenuButton);
+        rig.StepUntil(() => hud.BuildMenu.IsSettled, 600);
+
+        Rect panel = hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Rect build = hud.BuildMenuButton.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.False(panel.Overlaps(build), $"menu {panel} covers Build {build}");
+        foreach (BuildMenuTabButton tab in hud.TabButtons)
+        {
+            AssertOnScreen(tab.Entity.GetComponent<UiRect>()!.LaidOutScreenRect, width, height);
+        }
+
+        foreach (BuildButton button in hud.BuildButtons.BuildButtons)
+        {
+            if (button.Entity.ActiveInHierarchy)
+            {
+                AssertOnScreen(button.Entity.GetComponent<UiRect>()!.LaidOutScreenRect, width, height);
+            }
+        }
+
+        // The narrow place is a place to open to, not a place to stay: closed, the menu leaves the screen.
+        pointer.Tap(hud.BuildMenuButton);
+        rig.StepUntil(() => hud.BuildMenu.IsSettled, 600);
+        Assert.True(hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect.YMax <= 0f);
+        Assert.True(rig.Problems().Length == 0, rig.Problems());
+    }
+
+    [Fact]
+    public void A_window_narrowed_while_the_menu_is_open_moves_the_menu_above_the_build_button_and_back()
+    {
+        var test = new TestScene();
+        test.Scene.Screen.Width = 1280;
+        test.Scene.Screen.Height = 720;
+        using var rig = new GameSceneRig(test, GameOpening.FreePlay);
+        var pointer = new SimulatedPointer(test);
+        rig.Step();
+        GameHud hud = rig.Main.Hud;
+        pointer.Tap(hud.BuildMenuButton);
+        rig.StepUntil(() => hud.BuildMenu.IsSettled, 600);
+        Rect wide = hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Rect build = hud.BuildMenuButton.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(wide.XMax <= build.XMin, $"menu {wide}, Build {build}");
+
+        // Turned upright, as a tablet would be.
+        test.Scene.Screen.Width = 720;
+        test.Scene.Screen.Height = 1280;
+        rig.Step(3);
+        Rect upright = hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        build = hud.BuildMenuButton.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(upright.XMin >= 0f && upright.YMin >= build.YMax, $"menu {upright}, Build {build}");
+
+        test.Scene.Screen.Width = 1280;
+        test.Scene.Screen.Height = 720;
+        rig.Step(3);
+        Assert.Equal(wide, hud.BuildMenu.Entity.GetComponent<UiRect>()!.LaidOutScreenRect);
+    }
+
+    private static void AssertOnScreen(Rect rect, int width, int height) =>
+        Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.XMax <= width && rect.YMax <= height, $"{rect} leaves the {width} x {height} screen");
 
     private static BuildButton Button(GameHud hud, string name)
     {
