@@ -254,6 +254,19 @@ public sealed class DesktopHost : IDisposable
 
     public void RequestClose() => closeRequested = true;
 
+    /// <summary>
+    /// Asks the window manager for a new window size, as a player dragging the window's corner
+    /// would; sizes below the window's smallest are allowed here, down to one pixel. The scene
+    /// sees the new size from the next frame on.
+    /// </summary>
+    public static void ResizeWindow(int width, int height)
+    {
+        int w = Math.Max(width, 1);
+        int h = Math.Max(height, 1);
+        Raylib.SetWindowMinSize(Math.Min(w, 320), Math.Min(h, 240));
+        Raylib.SetWindowSize(w, h);
+    }
+
     /// <summary>Whether the window fills the screen, without borders.</summary>
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

@@ -94,13 +94,15 @@ public sealed class SoakRun : IDisposable
     private void Build()
     {
         ulong seed = options.Seed + ((ulong)restarts * 0x1000193UL);
-        scene = new Scene(seed, log);
+        scene = new Scene(seed, log) { VideoSource = new StillVideoSource() };
         main = MainScene.Build(scene, options.Tutorial ? GameOpening.TitleMenu : GameOpening.FreePlay);
         Entity? scout = null;
         if (!options.Tutorial)
         {
             // A colony at work: a second station, a Scout marking ore, the Worker fetching it.
-            scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(new Vector2Int(-8, 3), 2), Quaternion.Identity);
+            // It takes its tiles before the spawners fill the grid, as a placed building does.
+            Entity station = scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(new Vector2Int(-8, 3), 2), Quaternion.Identity);
+            station.GetComponent<TileObject>()?.TakeTiles();
             scout = scene.Instantiate(main.Templates.Scout, new Vector3(-6f, 0f, 2f), Quaternion.Identity);
         }
 

@@ -606,8 +606,10 @@ public sealed partial class ScriptComponent : Component
 
         if (bodyBackgroundRect is { } background && colours is not null)
         {
-            int k = farthestBodyComponentIndexOffset;
-            int first = Math.Min(siblingIndex, siblingIndex + k);
+            // In long arithmetic: a body size near the ends of the integers (corrupt or generated
+            // data) must draw a tall frame, not overflow.
+            long k = farthestBodyComponentIndexOffset;
+            long first = Math.Min(siblingIndex, siblingIndex + k);
             float h = EditorStyle.RowHeight;
             float height = h + (rowStride * Math.Abs(k));
             background.Anchor(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 1f));
