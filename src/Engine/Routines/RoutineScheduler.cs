@@ -9,23 +9,23 @@ namespace ColonyBlocks.Engine.Routines;
 /// </summary>
 /// <remarks>
 /// A colony runs one or two routines per unit, most of them resuming every frame, so the frame's
-/// walk is laid out for memory: each routine's state lives by value in a slot of one array, and
-/// the start order is a list of slot numbers. A slot keeps its number for the routine's whole
-/// run, so handles and owners never need updating; compaction only shifts slot numbers.
+/// walk is laid out for memory: each routine's state lives by value in one array kept in start
+/// order, walked front to back. Handles name a routine by its start number; the rare stop from
+/// outside a pass finds the routine's place by a binary search, so compaction moves states
+/// without visiting any routine object.
 /// </remarks>
 internal sealed class RoutineScheduler(Scene scene)
 {
     private const int InitialCapacity = 64;
 
-    private RoutineSlot[] slots = new RoutineSlot[InitialCapacity];
-    private int slotsInUse;
-    private int[] freeSlots = new int[InitialCapacity];
-    private int freeSlotCount;
+    // Routines whose owners, entities and bodies are read ahead at once, a power of two.
+    private const int ReadAhead = 16;
 
-    // Slot numbers of the routines in the order they were started, finished ones included until
-    // the next compaction.
-    private int[] order = new int[InitialCapacity];
-    private int orderCount;
+    // The running routines in the order they were started, finished ones included until the
+    // next compaction; their start numbers only grow, so the table is sorted by them.
+    private RoutineSlot[] states = new RoutineSlot[InitialCapacity];
+    private int count;
+    private long nextSequence;
 
     private readonly Stack<Routine> pool = new();
     private bool inEndOfFramePhase;
@@ -35,34 +35,38 @@ internal sealed class RoutineScheduler(Scene scene)
     private bool anyFinished;
     private bool anyWaitingForEndOfFrame;
 
-    public int Count => orderCount;
+    // Where the read-ahead leaves what it read, so that the reads are not dropped.
+    private int touched;
+
+    public int Count => count;
 
     public RoutineHandle Start(Component owner, IEnumerator body)
     {
         Routine routine = pool.Count > 0 ? pool.Pop() : new Routine();
-        int slot = TakeSlot();
+        long sequence = nextSequence++;
         routine.Owner = owner;
-        routine.Slot = slot;
+        routine.Sequence = sequence;
         routine.Running = true;
-        slots[slot] = new RoutineSlot
+        if (count == states.Length)
+        {
+            Array.Resize(ref states, states.Length * 2);
+        }
+
+        int index = count++;
+        states[index] = new RoutineSlot
         {
             Body = body,
             Owner = owner,
             Routine = routine,
             Generation = routine.Generation,
+            Sequence = sequence,
         };
 
-        if (orderCount == order.Length)
-        {
-            Array.Resize(ref order, order.Length * 2);
-        }
-
-        order[orderCount++] = slot;
         var handle = new RoutineHandle(routine);
         owner.AddRoutine(routine);
 
         // The first segment runs at once, inside the caller.
-        Advance(slot);
+        Advance(index);
         return handle;
     }
 
@@ -73,8 +77,14 @@ internal sealed class RoutineScheduler(Scene scene)
             return;
         }
 
+        int index = IndexOf(routine);
+        if (index < 0)
+        {
+            return;
+        }
+
         Component? owner = routine.Owner;
-        Finish(routine);
+        Finish(index);
         owner?.RemoveRoutine(routine);
     }
 
@@ -87,12 +97,16 @@ internal sealed class RoutineScheduler(Scene scene)
 
         // An entity with a clock of its own waits by that clock, so it can run while the rest stands still.
         bool ownClocks = scene.HasOwnClocks;
-        int count = orderCount;
-        for (int i = 0; i < count; i++)
+        int passCount = count;
+        for (int i = 0; i < passCount; i++)
         {
-            // Neither array may be held across a body's run: a routine started inside it can grow both.
-            int slot = order[i];
-            ref RoutineSlot state = ref slots[slot];
+            if ((i & (ReadAhead - 1)) == 0)
+            {
+                Touch(i, Math.Min(i + ReadAhead, passCount));
+            }
+
+            // The table may not be held across a body's run: a routine started inside it can grow it.
+            ref RoutineSlot state = ref states[i];
             if (state.Body is null || state.ReadyFrame > frame || state.Wait == RoutineWait.EndOfFrame)
             {
                 continue;
@@ -109,7 +123,7 @@ internal sealed class RoutineScheduler(Scene scene)
 
             if (ready && state.Owner is { IsDestroyed: false })
             {
-                Advance(slot);
+                Advance(i);
             }
         }
 
@@ -128,11 +142,10 @@ internal sealed class RoutineScheduler(Scene scene)
         anyWaitingForEndOfFrame = false;
         int frame = scene.Clock.FrameCount;
         inEndOfFramePhase = true;
-        int count = orderCount;
-        for (int i = 0; i < count; i++)
+        int passCount = count;
+        for (int i = 0; i < passCount; i++)
         {
-            int slot = order[i];
-            ref RoutineSlot state = ref slots[slot];
+            ref RoutineSlot state = ref states[i];
             if (state.Body is null || state.Wait != RoutineWait.EndOfFrame)
             {
                 continue;
@@ -140,7 +153,7 @@ internal sealed class RoutineScheduler(Scene scene)
 
             if (state.ReadyFrame <= frame && state.Owner is { IsDestroyed: false })
             {
-                Advance(slot);
+                Advance(i);
             }
             else
             {
@@ -155,12 +168,12 @@ internal sealed class RoutineScheduler(Scene scene)
 
     public void Clear()
     {
-        for (int i = 0; i < orderCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            if (slots[order[i]].Routine is { Running: true } routine)
+            if (states[i].Body is not null && states[i].Routine is { } routine)
             {
                 Component? owner = routine.Owner;
-                Finish(routine);
+                Finish(i);
                 owner?.RemoveRoutine(routine);
             }
         }
@@ -168,25 +181,66 @@ internal sealed class RoutineScheduler(Scene scene)
         Compact();
     }
 
-    private int TakeSlot()
+    /// <summary>
+    /// Reads what resuming the routines from <paramref name="from"/> to <paramref name="to"/>
+    /// will read first: each owner, its entity and transform, and each body. The reads do not
+    /// depend on one another, so the processor fetches them from memory together rather than
+    /// one by one as each routine resumes; in a colony of thousands of units, each unit's
+    /// objects are far apart and rarely still in the cache from the last frame.
+    /// </summary>
+    private void Touch(int from, int to)
     {
-        if (freeSlotCount > 0)
+        int sum = 0;
+        for (int i = from; i < to; i++)
         {
-            return freeSlots[--freeSlotCount];
+            ref RoutineSlot state = ref states[i];
+            if (state.Body is { } body && body.GetType() == typeof(object))
+            {
+                sum++;
+            }
+
+            if (state.Owner?.EntityOrNull is { } entity)
+            {
+                sum += entity.Transform.Entity.Layer;
+            }
         }
 
-        if (slotsInUse == slots.Length)
-        {
-            Array.Resize(ref slots, slots.Length * 2);
-        }
-
-        return slotsInUse++;
+        touched += sum;
     }
 
-    private void Advance(int slot)
+    /// <summary>The place of a running routine in the table, or -1.</summary>
+    private int IndexOf(Routine routine)
     {
-        IEnumerator body = slots[slot].Body!;
-        int generation = slots[slot].Generation;
+        long sequence = routine.Sequence;
+        int low = 0;
+        int high = count - 1;
+        while (low <= high)
+        {
+            int middle = low + ((high - low) >> 1);
+            long found = states[middle].Sequence;
+            if (found == sequence)
+            {
+                return ReferenceEquals(states[middle].Routine, routine) ? middle : -1;
+            }
+
+            if (found < sequence)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Advance(int index)
+    {
+        IEnumerator body = states[index].Body!;
+        Routine routine = states[index].Routine!;
+        int generation = states[index].Generation;
         bool more;
         try
         {
@@ -196,22 +250,24 @@ internal sealed class RoutineScheduler(Scene scene)
         catch (Exception exception)
 #pragma warning restore CA1031
         {
-            Component? failed = slots[slot].Owner;
+            Component? failed = routine.Owner;
             scene.Log.Error($"Routine of {failed?.GetType().Name} on '{failed?.EntityName}' failed: {exception.GetType().Name}: {exception.Message}");
             more = false;
         }
 
-        // The body may have stopped its own routine while it ran; its slot is not reused before
-        // the next compaction, so the generation tells.
-        ref RoutineSlot state = ref slots[slot];
-        if (state.Body is null || state.Generation != generation)
+        // The body may have stopped its own routine while it ran (or cleared the scheduler):
+        // then its state is no longer this run's.
+        if (!IsCurrent(index, routine, generation))
         {
             return;
         }
 
+        ref RoutineSlot state = ref states[index];
         if (!more)
         {
-            Stop(state.Routine!);
+            Component? owner = routine.Owner;
+            Finish(index);
+            owner?.RemoveRoutine(routine);
             return;
         }
 
@@ -244,9 +300,9 @@ internal sealed class RoutineScheduler(Scene scene)
                 RoutineHandle child = Start(owner, nested);
 
                 // The child's start may have grown the table, or stopped this routine.
-                ref RoutineSlot parent = ref slots[slot];
-                if (parent.Generation == generation)
+                if (IsCurrent(index, routine, generation))
                 {
+                    ref RoutineSlot parent = ref states[index];
                     parent.Wait = RoutineWait.OtherRoutine;
                     parent.Awaited = child.Routine;
                     parent.AwaitedGeneration = child.Generation;
@@ -259,10 +315,17 @@ internal sealed class RoutineScheduler(Scene scene)
         }
     }
 
-    private void Finish(Routine routine)
+    private bool IsCurrent(int index, Routine routine, int generation) =>
+        index < count
+        && states[index].Body is not null
+        && states[index].Generation == generation
+        && ReferenceEquals(states[index].Routine, routine);
+
+    private void Finish(int index)
     {
         anyFinished = true;
-        ref RoutineSlot state = ref slots[routine.Slot];
+        ref RoutineSlot state = ref states[index];
+        Routine routine = state.Routine!;
         state.Body = null;
         state.Awaited = null;
         state.Generation++;
@@ -279,28 +342,27 @@ internal sealed class RoutineScheduler(Scene scene)
 
         anyFinished = false;
         int write = 0;
-        for (int read = 0; read < orderCount; read++)
+        for (int read = 0; read < count; read++)
         {
-            int slot = order[read];
-            ref RoutineSlot state = ref slots[slot];
+            ref RoutineSlot state = ref states[read];
             if (state.Body is null)
             {
                 Routine routine = state.Routine!;
                 routine.Owner = null;
                 pool.Push(routine);
-                state = default;
-                if (freeSlotCount == freeSlots.Length)
-                {
-                    Array.Resize(ref freeSlots, freeSlots.Length * 2);
-                }
-
-                freeSlots[freeSlotCount++] = slot;
                 continue;
             }
 
-            order[write++] = slot;
+            if (write != read)
+            {
+                states[write] = state;
+            }
+
+            write++;
         }
 
-        orderCount = write;
+        // Let go of what the finished routines held.
+        Array.Clear(states, write, count - write);
+        count = write;
     }
 }

@@ -4,8 +4,9 @@ using ColonyBlocks.Engine.Scenes;
 namespace ColonyBlocks.Engine.Routines;
 
 /// <summary>
-/// What the scheduler reads of one routine each frame, kept by value in one array: walking
-/// thousands of routines reads consecutive memory instead of chasing an object per routine.
+/// What the scheduler reads of one routine each frame, kept by value in one array in start
+/// order: walking thousands of routines reads consecutive memory instead of chasing an object
+/// per routine.
 /// </summary>
 internal struct RoutineSlot
 {
@@ -14,6 +15,7 @@ internal struct RoutineSlot
     public Routine? Routine;
     public Routine? Awaited;
     public double ResumeAt;
+    public long Sequence;
     public int Generation;
     public int ReadyFrame;
     public int AwaitedGeneration;

@@ -59,6 +59,9 @@ public abstract class Component
 
     internal string EntityName => entity?.Name ?? "(none)";
 
+    /// <summary>The entity without the check <see cref="Entity"/> makes, for the routine walk's read-ahead.</summary>
+    internal Entity? EntityOrNull => entity;
+
     /// <summary>Whether this class overrides <see cref="Update"/> and <see cref="LateUpdate"/>; the frame loop skips the rest.</summary>
     internal bool HasUpdate { get; private set; }
 

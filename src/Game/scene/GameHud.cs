@@ -24,7 +24,7 @@ public sealed class GameHud
     public const string UnitsCaption = "Units List";
 
     private const float UnitsButtonWidth = 74f;
-    private const float ChartCardWidth = 190f;
+    private const float ChartCardWidth = 200f;
 
     private const float Margin = 16f;
     private const float ToggleWidth = 132f;
@@ -137,7 +137,7 @@ public sealed class GameHud
         content.Stretch();
         content.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 8f, 0f, 0f), Spacing = 5f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = true, ChildForceExpandWidth = false });
         HudParts.Icon(content.Entity, GameIcons.Worker, 20f);
-        UnitsCount = HudParts.Text(content.Entity, "Count", "0", 15f, HudColors.Accent, wrap: false);
+        UnitsCount = HudParts.Text(content.Entity, "Count", "0", 18f, HudColors.Accent, wrap: false);
         UnitsCount.VerticalAlignment = VerticalTextAlignment.Middle;
         UnitsCount.Entity.AddComponent(new LayoutElement { PreferredWidth = 18f });
         Label mark = HudParts.Text(content.Entity, "Opens", "\u25BC", 9f, HudColors.Muted, wrap: false);
@@ -161,8 +161,8 @@ public sealed class GameHud
         card.Entity.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
         int minutes = (int)MathF.Round(History.Span / 60f);
         card.Entity.AddComponent(new Tooltip { BodyText = $"Ore and parts in stock and the spare energy over the last {minutes} minutes of colony time." });
-        Label heading = HudParts.Text(card.Entity, "Heading", $"Last {minutes} min", 12f, HudColors.Muted, wrap: false);
-        heading.Entity.AddComponent(new LayoutElement { PreferredHeight = 16f });
+        Label heading = HudParts.Text(card.Entity, "Heading", $"Last {minutes} min", 14f, HudColors.Muted, wrap: false);
+        heading.Entity.AddComponent(new LayoutElement { PreferredHeight = 19f });
         Charts =
         [
             ChartRow(card.Entity, GameIcons.Ore, ResourceSeries.Ore, HudColors.Ore),
@@ -180,8 +180,8 @@ public sealed class GameHud
         HudParts.Icon(row.Entity, icon, 16f);
         UiRect plot = HudParts.Rect(row.Entity, series + " Chart", 100f, 20f);
         plot.Entity.AddComponent(new LayoutElement { FlexibleWidth = 1f, PreferredWidth = 100f, MinHeight = 20f, PreferredHeight = 20f });
-        Label value = HudParts.Text(row.Entity, "Value", "0", 13f, color, TextAlignment.Right, wrap: false);
-        value.Entity.AddComponent(new LayoutElement { MinWidth = 40f, PreferredWidth = 40f });
+        Label value = HudParts.Text(row.Entity, "Value", "0", 16f, color, TextAlignment.Right, wrap: false);
+        value.Entity.AddComponent(new LayoutElement { MinWidth = 46f, PreferredWidth = 46f });
         return plot.Entity.AddComponent(new ResourceChart
         {
             _history = History,

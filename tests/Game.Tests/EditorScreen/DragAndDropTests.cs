@@ -247,6 +247,48 @@ public sealed class DragAndDropTests
         }
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(240f)]
+    public void A_block_let_go_as_the_list_scrolls_lands_in_the_gap_under_the_pointer(float fps)
+    {
+        (EditorRig rig, EditorDrags drags) = OpenWorker();
+        using (rig)
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                rig.AddFromPalette(TaskType.Deliver);
+            }
+
+            ScrollView scroll = rig.Editor.componentScriptScrollView!;
+            scroll.VerticalNormalizedPosition = 0.6f;
+            rig.Step();
+            Rect view = scroll.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+            Vector2 bottom = new(view.X + 40f, view.Y + 20f);
+            Vector2 grab = ScriptEditorDragPoints.Grab(rig.PaletteRow(TaskType.Move));
+            drags.Hold(grab, new Vector2(view.X + 40f, view.Center.Y), 4);
+
+            // Into the bottom zone, where every move scrolls the list a step; then let go there.
+            for (int i = 0; i < (int)(0.3f * fps); i++)
+            {
+                rig.Test.Scene.Devices.Mouse.Position = bottom + new Vector2(i % 2 == 0 ? 1f : -1f, 0f);
+                rig.Test.Step(1, 1f / fps);
+            }
+
+            Assert.True(scroll.VerticalNormalizedPosition < 0.6f);
+            Vector2 letGo = rig.Test.Scene.Devices.Mouse.Position;
+            Rect gap = drags.DragAndDrop.Placeholder!.LaidOutScreenRect;
+            Assert.True(gap.Y - 4f <= letGo.Y && letGo.Y <= gap.YMax + 4f, $"the gap {gap} is not under the pointer at {letGo}");
+            drags.Release();
+            rig.Test.Scene.Ui.UpdateLayout();
+
+            ScriptComponent move = rig.Editor.ScriptComponents.Single(row => row.Task!.GetTaskType() == TaskType.Move);
+            Rect landed = move.RowRect!.LaidOutScreenRect;
+            Assert.True(landed.Y - 4f <= letGo.Y && letGo.Y <= landed.YMax + 4f, $"the block landed at {landed}, not under the pointer at {letGo}");
+        }
+    }
+
     [Fact]
     public void Undo_and_redo_walk_every_change_and_raise_the_event_of_what_they_do()
     {

@@ -328,7 +328,9 @@ public sealed class ProgramTraceTests
             return WorldDigest(rig);
         }
 
-        Assert.Equal(Run(traced: false), Run(traced: true));
+        string untraced = Run(traced: false);
+        Assert.Contains("Worker", untraced, StringComparison.Ordinal);
+        Assert.Equal(untraced, Run(traced: true));
     }
 
     private const Key ExecutingIconsKey = Ui.ExecutingBlockIcons.HoldKey;
@@ -382,21 +384,24 @@ public sealed class ProgramTraceTests
         return lit;
     }
 
-    /// <summary>What the world holds: every unit's place and run, the stocks, the energy, the markers.</summary>
+    /// <summary>
+    /// The state hash of the run, part by part, leaving out the screens (every root that carries a
+    /// canvas): what the trace shows on them is all it changes.
+    /// </summary>
     private static string WorldDigest(EditorRig rig)
     {
+        IReadOnlyList<(string Part, ulong Hash)> parts = ColonyBlocks.GameScene.GameStateHash.ComputeByPart(rig.Test.Scene);
+        IReadOnlyList<Entity> roots = rig.Test.Scene.RootEntities;
         var text = new System.Text.StringBuilder();
-        foreach (Entity root in rig.Test.Scene.RootEntities)
+        text.Append(parts[0].Part).Append(' ').Append(parts[0].Hash).Append(';');
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (!root.IsDestroyed && root.GetComponent<TaskExecutor>() is { } executor)
+            if (roots[i].GetComponent<Canvas>() is null)
             {
-                Vector3 p = root.Transform.Position;
-                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{root.Name} {p.X:R} {p.Y:R} {p.Z:R} {executor.CurrentTaskIndex} {executor.State};");
+                text.Append(parts[i + 1].Part).Append(' ').Append(parts[i + 1].Hash).Append(';');
             }
         }
 
-        PlayerResources resources = rig.Main.Resources;
-        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"ore {resources.OreAmount} parts {resources.PartsAmount} energy {rig.Main.Energy.AvailableEnergyAmount} markers {rig.Main.Markers.ResourceMarkerAmount} time {rig.Test.Scene.Clock.Time:R}");
         return text.ToString();
     }
 }

@@ -213,6 +213,8 @@ internal sealed class TutorialPlayer
 
                 break;
             case 7:
+                // The ore is found before the placement starts: while placing, the pointer aims the marker.
+                BringIntoView(Main.TutorialOre.Transform.Position);
                 if (!Main.Coordinator.BuildMenuIsOpen)
                 {
                     TapButton("Build");
@@ -222,7 +224,7 @@ internal sealed class TutorialPlayer
                 TapButton("Mark ore");
                 break;
             case 8:
-                TapTile(Tile(Main.TutorialOre.Transform.Position));
+                TapTile(Tile(Main.TutorialOre.Transform.Position), hover: true);
                 break;
             case 9 or 19 or 30:
                 TapUnit(Main.FirstWorker);
@@ -567,7 +569,7 @@ internal sealed class TutorialPlayer
         float bestDistance = float.MaxValue;
         foreach (CollectableResource ore in Main.OreSpawner.OreInWorld)
         {
-            if (ore.IsDestroyed || ore.IsCollected || ore.TilePosition == worker || !InView(MainScene.TileCentre(ore.TilePosition)))
+            if (ore.IsDestroyed || ore.IsCollected || ore.TilePosition == worker)
             {
                 continue;
             }
@@ -580,8 +582,11 @@ internal sealed class TutorialPlayer
             }
         }
 
-        Assert.True(best.HasValue, $"No ore in view to mark at step {Tutorial.CurrentStep}.\n{Journal}");
+        Assert.True(best.HasValue, $"No ore to mark at step {Tutorial.CurrentStep}.\n{Journal}");
         Log($"mark the ore at {best}");
+
+        // Found before the placement starts: while placing, the pointer aims the marker.
+        BringIntoView(MainScene.TileCentre(best!.Value));
         if (!Main.Coordinator.BuildMenuIsOpen)
         {
             TapButton("Build");
@@ -674,7 +679,7 @@ internal sealed class TutorialPlayer
                     }
 
                     var corner = new Vector2Int(around.X + dx, around.Y + dy);
-                    if (BuildingPlacement.IsBuildAreaFree(corner, width) && !AUnitStandsOn(corner, width) && InView(MainScene.BuildingPosition(corner, width)) && InView(MainScene.TileCentre(corner)))
+                    if (BuildingPlacement.IsBuildAreaFree(corner, width) && !AUnitStandsOn(corner, width) && InView(MainScene.BuildingPosition(corner, width)) && InView(MainScene.TileCentre(corner)) && GroundShowsAt(corner))
                     {
                         return corner;
                     }
@@ -703,6 +708,14 @@ internal sealed class TutorialPlayer
         return false;
     }
 
+    /// <summary>Whether a tap on the tile reaches the ground there, not a building standing in front of it.</summary>
+    private bool GroundShowsAt(Vector2Int tile)
+    {
+        Vector3 screen = Main.Camera.WorldToScreenPoint(MainScene.TileCentre(tile));
+        return test.Scene.Physics.Raycast(Main.Camera, new Vector2(screen.X, screen.Y), out Engine.Physics.RaycastHit hit, 1000f, Engine.Physics.LayerMask.Everything)
+            && hit.Collider.Entity.Layer == GameLayers.Ground;
+    }
+
     /// <summary>Whether a point of the world shows well inside the screen, not under a panel.</summary>
     private bool InView(Vector3 world)
     {
@@ -719,6 +732,7 @@ internal sealed class TutorialPlayer
         {
             if (root.GetComponent<ResearchHub>() is { IsDestroyed: false } hub)
             {
+                BringIntoView(hub.Transform.Position);
                 Log($"tap the research hub at {Tile(hub.Transform.Position)}");
                 TapWorld(hub.Transform.Position + new Vector3(0f, 0.6f, 0f));
                 return;
@@ -864,20 +878,71 @@ internal sealed class TutorialPlayer
 
     private void TapUnit(Entity unit)
     {
+        BringIntoView(unit.Transform.Position);
         Log($"tap the {unit.Name} at {Tile(unit.Transform.Position)}");
         TapWorld(unit.Transform.Position + new Vector3(0f, 0.45f, 0f));
     }
 
     private void TapTile(Vector2Int tile, bool hover = false)
     {
+        if (!hover)
+        {
+            BringIntoView(MainScene.TileCentre(tile));
+        }
+
         Log($"tap the ground at {tile}");
         TapWorld(new Vector3(tile.X, 0f, tile.Y), hover);
+    }
+
+    /// <summary>
+    /// A point of the world brought into view as a player finds it: the map dragged from bare
+    /// ground towards the middle of the screen until the point shows there (a narrow screen shows little).
+    /// </summary>
+    private void BringIntoView(Vector3 world)
+    {
+        float width = test.Scene.Screen.Width;
+        float height = test.Scene.Screen.Height;
+        var middle = new Vector2(0.5f * width, 0.45f * height);
+
+        // How far the point moves on screen per pixel dragged: learnt from the first short drag.
+        float gain = 0f;
+        for (int attempt = 0; attempt < 8 && !InView(world); attempt++)
+        {
+            Vector3 before = Main.Camera.WorldToScreenPoint(world);
+            Vector2 wanted = before.Z > 0f ? middle - new Vector2(before.X, before.Y) : new Vector2(0f, -0.3f * height);
+            Vector2 delta = gain > 0f ? wanted / gain : Vector2.Normalize(wanted) * 40f;
+            float most = 0.35f * MathF.Min(width, height);
+            if (delta.Length() > most)
+            {
+                delta = Vector2.Normalize(delta) * most;
+            }
+
+            Vector2 from = middle - (0.5f * delta);
+            if (test.Scene.Ui.IsPointerOverUi(from) || test.Scene.Ui.IsPointerOverUi(from + delta))
+            {
+                from = middle;
+            }
+
+            Log($"pan the map by {delta.X:0}, {delta.Y:0} px");
+            Mouse.Position = from;
+            Step();
+            Mouse.SetButton(MouseButton.Left, true);
+            Step();
+            MoveInSteps(from, from + delta, 8);
+            Mouse.SetButton(MouseButton.Left, false);
+            Step();
+            Vector3 after = Main.Camera.WorldToScreenPoint(world);
+            if (before.Z > 0f && after.Z > 0f && delta.Length() > 1f)
+            {
+                gain = Vector2.Distance(new Vector2(after.X, after.Y), new Vector2(before.X, before.Y)) / delta.Length();
+            }
+        }
     }
 
     private void TapWorld(Vector3 world, bool hover = false)
     {
         Vector3 screen = Main.Camera.WorldToScreenPoint(world);
-        Assert.True(screen.Z > 0f && screen.X > 0f && screen.Y > 0f && screen.X < test.Scene.Screen.Width && screen.Y < test.Scene.Screen.Height, $"{world} is not on the screen at step {Tutorial.CurrentStep}.");
+        Assert.True(screen.Z > 0f && screen.X > 0f && screen.Y > 0f && screen.X < test.Scene.Screen.Width && screen.Y < test.Scene.Screen.Height, $"{world} is not on the screen at step {Tutorial.CurrentStep}.\n{Journal}");
         Tap(new Vector2(screen.X, screen.Y), hover);
     }
 

@@ -14,13 +14,16 @@ public sealed class TutorialPlaythroughTests
     private const float Limit = 600f;
 
     [Theory]
-    [InlineData(60, 1)]
-    [InlineData(144, 1)]
-    [InlineData(60, 2)]
-    [InlineData(144, 4)]
-    public void A_new_player_is_led_from_the_first_marker_to_the_end(int fps, int speed)
+    [InlineData(60, 1, 1280, 720)]
+    [InlineData(144, 1, 1280, 720)]
+    [InlineData(60, 2, 1280, 720)]
+    [InlineData(144, 4, 1280, 720)]
+    [InlineData(60, 1, 800, 600)]
+    public void A_new_player_is_led_from_the_first_marker_to_the_end(int fps, int speed, int width, int height)
     {
         using var test = new TestScene();
+        test.Scene.Screen.Width = width;
+        test.Scene.Screen.Height = height;
         MainScene main = MainScene.Build(test.Scene, GameOpening.TitleMenu);
         var player = new TutorialPlayer(test, main, fps);
         player.Wait(0.5f);
