@@ -67,12 +67,12 @@ public static class VideoExplanationsScreen
         explanation.Rect.SizeDelta = new Vector2(VideoWidth, 46f);
         Button close = ScreenParts.Button(card.Entity, "Close Button", "Close", 160f, 40f, ScreenStyle.Accent);
 
-        // The help button: round, in the top-right corner under the speed controls.
+        // The help button: round, in the top-right corner under the speed controls and the running-blocks switch.
         UiRect hudSafe = SafeAreaFitter.AddTo(canvas.Entity);
         Button help = ScreenParts.Button(hudSafe.Entity, "Help Button", "?", 44f, 44f, ScreenStyle.Accent, 22f);
         help.Entity.GetComponent<Image>()!.CornerRadius = 22f;
         help.Rect.Anchor(Vector2.One, Vector2.One, Vector2.One);
-        help.Rect.AnchoredPosition = new Vector2(-18f, -80f);
+        help.Rect.AnchoredPosition = new Vector2(-18f, -118f);
         help.Entity.AddComponent(new Tooltip { BodyText = "Watch how the block works." });
 
         Entity managerEntity = scene.CreateEntity("Video Explanations Manager", canvas.Entity);
