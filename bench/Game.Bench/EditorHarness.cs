@@ -61,6 +61,9 @@ internal static class EditorHarness
         }
 
         Step(scene, 120);
+        // The first window after opening still grows a few caches once (about 3 KB in all); the
+        // steady figure is the window after it.
+        _ = Steady(scene);
         (double openFrame, double openBytes) = Steady(scene);
 
         var add = new List<double>();
