@@ -19,8 +19,12 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
     private readonly HashSet<TaskExecutor> pauseOnError = [];
     private readonly Dictionary<TaskExecutor, (UnitError Marker, Action Shown)> errorMarkers = [];
     private readonly HashSet<TaskExecutor> watched = [];
+
+    // Every unit the maps above may name: each is let go when it is destroyed.
+    private readonly HashSet<TaskExecutor> tracked = [];
     private readonly Action<TaskExecutor> onNextBlockDue;
     private readonly Action<TaskExecutor> onBlockAborted;
+    private readonly Action<TaskExecutor> onUnitDestroyed;
 
     private TaskExecutor? stepping;
     private TaskExecutor? stoppedAt;
@@ -30,6 +34,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
     {
         onNextBlockDue = OnNextBlockDue;
         onBlockAborted = OnBlockAborted;
+        onUnitDestroyed = Forget;
     }
 
     /// <summary>Raised when a breakpoint or an error paused the game at a unit.</summary>
@@ -40,6 +45,9 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
     /// <summary>The unit the last breakpoint or error stopped at, or null.</summary>
     public TaskExecutor? StoppedAt => stoppedAt;
+
+    /// <summary>How many units the debugger keeps anything of (breakpoints, switches, a step, a stop).</summary>
+    internal int TrackedCount => tracked.Count;
 
     private GameSpeed Speed => GameSpeed.For(Scene);
 
@@ -60,13 +68,14 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
             {
                 set = new HashSet<ParameterizedTask>(ReferenceEqualityComparer.Instance);
                 breakpoints[executor] = set;
+                Track(executor);
             }
 
             set.Add(statement);
         }
-        else if (breakpoints.TryGetValue(executor, out HashSet<ParameterizedTask>? set))
+        else if (breakpoints.TryGetValue(executor, out HashSet<ParameterizedTask>? set) && set.Remove(statement) && set.Count == 0)
         {
-            set.Remove(statement);
+            breakpoints.Remove(executor);
         }
 
         Rewatch(executor);
@@ -90,6 +99,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         {
             if (on)
             {
+                Track(executor);
                 executor.BlockAborted += onBlockAborted;
                 WatchErrorMarker(executor);
             }
@@ -121,6 +131,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         }
 
         stepping = executor;
+        Track(executor);
         Rewatch(executor);
         speed.RunAlone(executor.Entity);
         return true;
@@ -176,6 +187,13 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
             marker.Shown -= shown;
         }
 
+        foreach (TaskExecutor executor in tracked)
+        {
+            executor.Destroyed -= onUnitDestroyed;
+        }
+
+        tracked.Clear();
+        stoppedAt = null;
         watched.Clear();
         pauseOnError.Clear();
         errorMarkers.Clear();
@@ -248,6 +266,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
         EndStep();
         Speed.SetPaused(true);
+        Track(executor);
         stoppedAt = executor;
         openPending = true;
         Stopped?.Invoke(executor);
@@ -279,6 +298,46 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         }
 
         coordinator.OpenScriptEditor(executor.Entity, true);
+    }
+
+    private void Track(TaskExecutor executor)
+    {
+        if (!executor.IsDestroyed && tracked.Add(executor))
+        {
+            executor.Destroyed += onUnitDestroyed;
+        }
+    }
+
+    /// <summary>A destroyed unit takes its breakpoints, its switch and its stop with it.</summary>
+    private void Forget(TaskExecutor executor)
+    {
+        if (ReferenceEquals(stepping, executor))
+        {
+            EndStep();
+        }
+
+        if (watched.Remove(executor))
+        {
+            executor.NextBlockDue -= onNextBlockDue;
+        }
+
+        if (pauseOnError.Remove(executor))
+        {
+            executor.BlockAborted -= onBlockAborted;
+        }
+
+        UnwatchErrorMarker(executor);
+        breakpoints.Remove(executor);
+        if (ReferenceEquals(stoppedAt, executor))
+        {
+            stoppedAt = null;
+            openPending = false;
+        }
+
+        if (tracked.Remove(executor))
+        {
+            executor.Destroyed -= onUnitDestroyed;
+        }
     }
 
     private void WatchErrorMarker(TaskExecutor executor)

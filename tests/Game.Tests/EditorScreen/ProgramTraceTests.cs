@@ -307,6 +307,50 @@ public sealed class ProgramTraceTests
     }
 
     [Fact]
+    public void A_destroyed_unit_leaves_nothing_behind_in_the_debugger()
+    {
+        using var rig = new EditorRig();
+        Entity second = rig.Test.Scene.Instantiate(rig.Main.Templates.Worker, new Vector3(-3f, 0f, 1f), Quaternion.Identity);
+        rig.Step();
+        Apply(rig.Worker, TutorialPrograms.GatheringLoop);
+        Apply(second, TutorialPrograms.GatheringLoop);
+        rig.Main.Markers.AddResourceMarker(ResourceType.Resource, rig.Main.TutorialOre.TilePosition);
+        ProgramDebugger debugger = ProgramDebugger.Instance!;
+
+        // The first Worker gets a breakpoint, the switch and a step; the second only a breakpoint.
+        rig.TapWorker();
+        ScriptEditorDebugBar bar = rig.Editor.Entity.GetComponent<ScriptEditorDebugBar>()!;
+        rig.Click(rig.Editor.ScriptComponents[3].BreakpointEdge!);
+        rig.Click(bar.PauseOnErrorToggle!);
+        rig.Click(bar.PauseButton!);
+        rig.Click(bar.StepButton!);
+        rig.Click(Button(rig, "Cancel Button"));
+        TapUnit(rig, second);
+        Assert.Same(second, rig.Editor.Unit);
+        rig.Click(rig.Editor.ScriptComponents[3].BreakpointEdge!);
+        rig.Click(Button(rig, "Cancel Button"));
+        Assert.Equal(2, debugger.TrackedCount);
+
+        TaskExecutor first = rig.Main.FirstWorkerExecutor;
+        Assert.Equal(1, debugger.BreakpointCount(first));
+        rig.Worker.Destroy();
+        rig.Step();
+        Assert.Equal(1, debugger.TrackedCount);
+        Assert.Equal(0, debugger.BreakpointCount(first));
+        Assert.False(debugger.PausesOnError(first));
+        Assert.Null(debugger.Stepping);
+        second.Destroy();
+        rig.Step();
+        Assert.Equal(0, debugger.TrackedCount);
+        Assert.Null(debugger.StoppedAt);
+
+        // The game goes on without them.
+        rig.Main.Speed.SetPaused(false);
+        rig.Step(60);
+        Assert.DoesNotContain(rig.Test.LogSink.Entries, e => e.Level >= ColonyBlocks.Engine.Logging.LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_traced_run_reaches_the_same_state_as_an_untraced_one()
     {
         static string Run(bool traced)
