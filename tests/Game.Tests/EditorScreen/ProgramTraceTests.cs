@@ -158,6 +158,63 @@ public sealed class ProgramTraceTests
         Assert.Equal(TaskType.Deliver, executor.OrderedTasks[executor.CurrentTaskIndex].component.GetTaskType());
     }
 
+    [Fact]
+    public void Undo_and_redo_give_the_rows_they_make_again_their_blocks_breakpoints()
+    {
+        using var rig = new EditorRig();
+        Apply(rig.Worker, TutorialPrograms.GatheringLoop);
+        rig.TapWorker();
+        IReadOnlyList<ScriptComponent> rows = rig.Editor.ScriptComponents;
+        Assert.Equal(TaskType.MineResource, rows[1].Task!.GetTaskType());
+        Assert.Equal(TaskType.Deliver, rows[3].Task!.GetTaskType());
+        rig.Click(rows[1].BreakpointEdge!);
+        rig.Click(rows[3].BreakpointEdge!);
+
+        // A block added, then given a breakpoint after the edit; then the Deliver removed.
+        rig.AddFromPalette(TaskType.ClosestDepot);
+        ScriptComponent added = rig.Editor.ScriptComponents[^1];
+        rig.Click(added.BreakpointEdge!);
+        rig.Click(rig.Editor.ScriptComponents[3].removeButton!);
+        rig.Step();
+        Assert.DoesNotContain(rig.Editor.ScriptComponents, row => row.Task!.GetTaskType() == TaskType.Deliver);
+
+        Button undo = Button(rig, "Undo Button");
+        Button redo = Button(rig, "Redo Button");
+        rig.Click(undo);
+        Assert.Equal(new[] { false, true, false, true, false, true }, Dots(rig));
+        rig.Click(undo);
+        Assert.Equal(new[] { false, true, false, true, false }, Dots(rig));
+        rig.Click(redo);
+        Assert.Equal(new[] { false, true, false, true, false, true }, Dots(rig));
+        rig.Click(redo);
+        Assert.Equal(new[] { false, true, false, false, true }, Dots(rig));
+        rig.Click(undo);
+        ScriptComponent deliver = rig.Editor.ScriptComponents[3];
+        Assert.Equal(TaskType.Deliver, deliver.Task!.GetTaskType());
+        Assert.True(deliver.breakpointDot!.ActiveInHierarchy, "the Deliver came back without its dot");
+
+        // Apply carries them over to the unit, as it does for dots never undone.
+        rig.Click(Button(rig, "Apply Button"));
+        TaskExecutor executor = rig.Main.FirstWorkerExecutor;
+        List<ParameterizedTask> applied = executor.GetTasks();
+        Assert.Equal(3, ProgramDebugger.Instance!.BreakpointCount(executor));
+        Assert.True(ProgramDebugger.Instance.HasBreakpoint(executor, applied[3]));
+        Assert.True(ProgramDebugger.Instance.HasBreakpoint(executor, applied[5]));
+    }
+
+    private static bool[] Dots(EditorRig rig)
+    {
+        IReadOnlyList<ScriptComponent> rows = rig.Editor.ScriptComponents;
+        var dots = new bool[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            dots[i] = rows[i].HasBreakpoint;
+            Assert.Equal(dots[i], rows[i].breakpointDot!.ActiveInHierarchy);
+        }
+
+        return dots;
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
