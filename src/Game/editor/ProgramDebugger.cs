@@ -28,6 +28,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
     private TaskExecutor? stepping;
     private TaskExecutor? stoppedAt;
+    private StopCause stopCause;
     private bool openPending;
 
     public ProgramDebugger()
@@ -35,6 +36,15 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         onNextBlockDue = OnNextBlockDue;
         onBlockAborted = OnBlockAborted;
         onUnitDestroyed = Forget;
+    }
+
+    /// <summary>Why the game stands still at <see cref="StoppedAt"/>.</summary>
+    internal enum StopCause : byte
+    {
+        /// <summary>Nothing of the debugger holds the game (it runs, or the player paused it).</summary>
+        None = 0,
+        Breakpoint = 1,
+        Error = 2,
     }
 
     /// <summary>Raised when a breakpoint or an error paused the game at a unit.</summary>
@@ -45,6 +55,12 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
     /// <summary>The unit the last breakpoint or error stopped at, or null.</summary>
     public TaskExecutor? StoppedAt => stoppedAt;
+
+    /// <summary>
+    /// Why the game stands still now: a breakpoint or an error of <see cref="StoppedAt"/>, or none
+    /// once the game runs again or a step began.
+    /// </summary>
+    internal StopCause Cause => stopCause;
 
     /// <summary>How many units the debugger keeps anything of (breakpoints, switches, a step, a stop).</summary>
     internal int TrackedCount => tracked.Count;
@@ -131,6 +147,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         }
 
         stepping = executor;
+        stopCause = StopCause.None;
         Track(executor);
         Rewatch(executor);
         speed.RunAlone(executor.Entity);
@@ -152,6 +169,11 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
     protected override void LateUpdate()
     {
+        if (stopCause != StopCause.None && !Speed.IsPaused)
+        {
+            stopCause = StopCause.None;
+        }
+
         if (stepping is { } unit)
         {
             // A step ends when the unit can go no further, or the player let the game run.
@@ -247,17 +269,17 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         int statement = executor.StatementStartingAt(executor.CurrentTaskIndex);
         if (statement >= 0 && HasBreakpoint(executor, executor.RunningTasks[statement]))
         {
-            Stop(executor);
+            Stop(executor, StopCause.Breakpoint);
         }
     }
 
-    private void OnBlockAborted(TaskExecutor executor) => Stop(executor);
+    private void OnBlockAborted(TaskExecutor executor) => Stop(executor, StopCause.Error);
 
     /// <summary>
     /// Holds game time at once, inside the event: the pause before the next block lasts at least a
     /// frame, so the block never starts. The editor opens after the frame's updates.
     /// </summary>
-    private void Stop(TaskExecutor executor)
+    private void Stop(TaskExecutor executor, StopCause cause)
     {
         if (executor.IsDestroyed)
         {
@@ -268,6 +290,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         Speed.SetPaused(true);
         Track(executor);
         stoppedAt = executor;
+        stopCause = cause;
         openPending = true;
         Stopped?.Invoke(executor);
     }
@@ -331,6 +354,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         if (ReferenceEquals(stoppedAt, executor))
         {
             stoppedAt = null;
+            stopCause = StopCause.None;
             openPending = false;
         }
 
@@ -347,7 +371,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
             return;
         }
 
-        void Shown() => Stop(executor);
+        void Shown() => Stop(executor, StopCause.Error);
         Action shown = Shown;
         marker.Shown += shown;
         errorMarkers[executor] = (marker, shown);

@@ -13,6 +13,7 @@ namespace ColonyBlocks.Editor;
 internal static class ScriptEditorDebugScreen
 {
     private const float BarHeight = 34f;
+    private const float StatusHeight = 16f;
 
     public static void Build(ScriptEditor editor, UiRect scriptPanel, UiRect scriptView, UiRect energyPill)
     {
@@ -47,6 +48,11 @@ internal static class ScriptEditorDebugScreen
             BodyText = "What this program draws, against what the power network could give this unit: the energy available plus what the unit draws now.",
         });
 
+        // Under the buttons, a line that says why the colony stands still; always there, so the list never jumps.
+        Label status = UiParts.Text(scriptPanel.Entity, "Debug Status", string.Empty, 14f, EditorStyle.Muted);
+        status.Entity.AddComponent(new LayoutElement { PreferredHeight = StatusHeight, MinHeight = StatusHeight });
+        status.Entity.SiblingIndex = scriptView.Entity.SiblingIndex;
+
         // Laid over the foot of the list, it lets every tap through: the player can still apply.
         UiRect warning = UiParts.Rect(scriptView.Entity, "Collapse Warning", 400f, 46f);
         warning.Anchor(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));
@@ -78,6 +84,7 @@ internal static class ScriptEditorDebugScreen
             energyPill = energyPill.Entity.GetComponent<Image>(),
             energyPillOutline = pillOutline,
             energyPillAmount = pillAmount,
+            statusLabel = status,
         });
     }
 

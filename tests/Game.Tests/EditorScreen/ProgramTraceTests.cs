@@ -407,6 +407,65 @@ public sealed class ProgramTraceTests
         Assert.DoesNotContain(rig.Test.LogSink.Entries, e => e.Level >= ColonyBlocks.Engine.Logging.LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData("breakpoint", ScriptEditorDebugBar.BreakpointStatus)]
+    [InlineData("error", ScriptEditorDebugBar.ErrorStatus)]
+    [InlineData("pause", ScriptEditorDebugBar.PausedStatus)]
+    public void The_debug_bar_says_in_words_why_the_colony_stopped(string stoppedBy, string expected)
+    {
+        using var rig = new EditorRig();
+        Entity worker = rig.Worker;
+        if (stoppedBy == "error")
+        {
+            rig.Main.FirstWorkerExecutor.UpdateTasks(
+            [
+                new ParameterizedTask(worker.GetComponent<MoveInDirectionTaskComponent>()!, new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(1, 0)) }, null, 0),
+                new ParameterizedTask(worker.GetComponent<MoveToPositionTaskComponent>()!, new() { ["Target Position"] = TaskValue.None }, null, 0),
+                new ParameterizedTask(worker.GetComponent<LoopTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, null, -2),
+            ]);
+        }
+        else
+        {
+            Apply(worker, TutorialPrograms.GatheringLoop);
+            rig.Main.Markers.AddResourceMarker(ResourceType.Resource, rig.Main.TutorialOre.TilePosition);
+        }
+
+        rig.TapWorker();
+        ScriptEditorDebugBar bar = rig.Editor.Entity.GetComponent<ScriptEditorDebugBar>()!;
+        Assert.Equal(ScriptEditorDebugBar.RunningStatus, bar.StatusText);
+        switch (stoppedBy)
+        {
+            case "breakpoint":
+                rig.Click(rig.Editor.ScriptComponents[3].BreakpointEdge!);
+                break;
+            case "error":
+                rig.Click(bar.PauseOnErrorToggle!);
+                break;
+            default:
+                rig.Step(30);
+                rig.Click(bar.PauseButton!);
+                break;
+        }
+
+        rig.Test.StepUntil(() => rig.Main.Speed.IsPaused, 6000);
+        rig.Step(2);
+        Assert.True(rig.Editor.IsOpen);
+        Assert.Equal(expected, bar.StatusText);
+        Label status = rig.Editor.Entity.FindInDescendants("Debug Status")!.GetComponent<Label>()!;
+        Rect line = status.Rect.LaidOutScreenRect;
+        Rect buttons = bar.PauseButton!.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(line.YMax <= buttons.YMin && line.Height > 0f, $"the line {line} is not under the buttons {buttons}");
+
+        // A step, then the player lets the colony run: the line follows.
+        rig.Click(bar.StepButton!);
+        Assert.NotEqual(expected, bar.StatusText);
+        rig.Step(240);
+        Assert.Equal(ScriptEditorDebugBar.PausedStatus, bar.StatusText);
+        rig.Click(bar.PauseButton!);
+        rig.Step();
+        Assert.Equal(ScriptEditorDebugBar.RunningStatus, bar.StatusText);
+    }
+
     [Fact]
     public void A_traced_run_reaches_the_same_state_as_an_untraced_one()
     {
