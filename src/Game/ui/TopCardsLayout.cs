@@ -134,15 +134,18 @@ public sealed class TopCardsLayout : Component
 
         // Under the top row: from the left edge to the cards that hang below the right corner's top row.
         float under = width - _edge;
+        float columnBottom = rowBottom;
         for (int i = 1; i < _topRight.Count; i++)
         {
             if (Shown(_topRight, i) is { } card)
             {
                 under = Math.Min(under, ((card.XMin - safe.XMin) / scale) - _gap);
+                columnBottom = Math.Max(columnBottom, (safe.YMax - card.YMin) / scale);
             }
         }
 
-        return (_edge, under, rowBottom + _gap);
+        // A tiny window: under the whole corner, as wide as the screen.
+        return under - _edge >= Math.Min(_narrowestInGap, _preferredWidth) ? (_edge, under, rowBottom + _gap) : (_edge, width - _edge, columnBottom + _gap);
     }
 
     /// <summary>How far under the screen's top the editor's header ends, in canvas units; 0 when unknown.</summary>
