@@ -18,6 +18,9 @@ public static class GameSetup
 
         if (arguments.Far)
         {
+            // The camera frames the colony on the first frame, for the window's shape: zoom out
+            // from there, or the framing would bring it back in.
+            window.Host.Run(1);
             UnitCrowd.ZoomOutFully(window.Main);
         }
 
