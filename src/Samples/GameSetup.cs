@@ -16,6 +16,11 @@ public static class GameSetup
             ScriptedPlayer.Join(window.Main);
         }
 
+        if (arguments.ImpostorPixels is { } pixels)
+        {
+            window.Host.ImpostorBelowPixels = pixels;
+        }
+
         if (arguments.Far)
         {
             // The camera frames the colony on the first frame, for the window's shape: zoom out
