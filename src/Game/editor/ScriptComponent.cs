@@ -115,6 +115,9 @@ public sealed partial class ScriptComponent : Component
     /// <summary>How many slots deep the row sits (0 for a row of a list); sets its size.</summary>
     internal int level;
 
+    // Whether the row's size follows its level yet.
+    private bool levelApplied;
+
     /// <summary>The block this row stands for.</summary>
     public TaskComponent? Task => task;
 
@@ -627,10 +630,32 @@ public sealed partial class ScriptComponent : Component
         }
     }
 
-    /// <summary>Sizes the row for how deep it sits in slots, and the blocks in its own slots one deeper.</summary>
+    /// <summary>
+    /// Sizes the row for how deep it sits in slots, and the blocks in its own slots one deeper. A
+    /// block already sized for its level stands on blocks sized for theirs, so the walk stops
+    /// there: a chain restored from the top, each block sized as it is made, costs a step a block.
+    /// </summary>
     internal void ApplyLevel(int newLevel)
     {
+        if (levelApplied && level == newLevel)
+        {
+            return;
+        }
+
+        // Its own stack: a chain of blocks thousands of slots deep moves out of a slot whole.
+        var walk = new Stack<ScriptComponent>();
+        SizeForLevel(newLevel, walk);
+        while (walk.Count > 0)
+        {
+            ScriptComponent block = walk.Pop();
+            block.SizeForLevel(block.level, walk);
+        }
+    }
+
+    private void SizeForLevel(int newLevel, Stack<ScriptComponent> deeper)
+    {
         level = newLevel;
+        levelApplied = true;
         if (newLevel > 0 && indent is not null)
         {
             // Blocks in slots are never indented.
@@ -651,7 +676,12 @@ public sealed partial class ScriptComponent : Component
         {
             if (slot.Value.GetComponent<ScriptComponent>() is { } block)
             {
-                block.ApplyLevel(newLevel + 1);
+                if (!block.levelApplied || block.level != newLevel + 1)
+                {
+                    block.level = newLevel + 1;
+                    block.levelApplied = false;
+                    deeper.Push(block);
+                }
             }
             else
             {
