@@ -367,10 +367,46 @@ public sealed partial class ScriptComponent : Component
 
         if (record is null || recordStale)
         {
-            BuildRecord(task);
+            // The stale rows in the slots first, deepest first, so each build finds the records of
+            // its slots made: a chain thousands of slots deep builds without deep calls.
+            List<ScriptComponent> stale = StaleInSlots();
+            for (int i = stale.Count - 1; i >= 0; i--)
+            {
+                if (stale[i].task is { } block)
+                {
+                    stale[i].BuildRecord(block);
+                }
+            }
         }
 
         return record;
+    }
+
+    /// <summary>This row and every row in its slots, however deep, whose record must be built again; hosts before the blocks in their slots.</summary>
+    private List<ScriptComponent> StaleInSlots()
+    {
+        var stale = new List<ScriptComponent>();
+        var walk = new Stack<ScriptComponent>();
+        walk.Push(this);
+        while (walk.Count > 0)
+        {
+            ScriptComponent row = walk.Pop();
+            if (row.record is not null && !row.recordStale)
+            {
+                continue;
+            }
+
+            stale.Add(row);
+            foreach (KeyValuePair<string, Entity> slot in row.parameterInputs)
+            {
+                if (slot.Value.GetComponent<ScriptComponent>() is { } inSlot)
+                {
+                    walk.Push(inSlot);
+                }
+            }
+        }
+
+        return stale;
     }
 
     /// <summary>The energy cost of the row and of the blocks in its slots, however deep.</summary>
@@ -381,6 +417,39 @@ public sealed partial class ScriptComponent : Component
             return slotsCost;
         }
 
+        // The stale rows in the slots first, deepest first, each summing its slots' kept costs:
+        // a chain thousands of slots deep is counted without deep calls.
+        var stale = new List<ScriptComponent>();
+        var walk = new Stack<ScriptComponent>();
+        walk.Push(this);
+        while (walk.Count > 0)
+        {
+            ScriptComponent row = walk.Pop();
+            stale.Add(row);
+            if (row.blocksInSlots == 0)
+            {
+                continue;
+            }
+
+            foreach (KeyValuePair<string, Entity> slot in row.parameterInputs)
+            {
+                if (!slot.Value.IsDestroyed && slot.Value.GetComponent<ScriptComponent>() is { slotsCostStale: true } block)
+                {
+                    walk.Push(block);
+                }
+            }
+        }
+
+        for (int i = stale.Count - 1; i >= 0; i--)
+        {
+            stale[i].SumSlotsCost();
+        }
+
+        return slotsCost;
+    }
+
+    private void SumSlotsCost()
+    {
         int sum = ownCost;
         if (blocksInSlots > 0)
         {
@@ -388,14 +457,13 @@ public sealed partial class ScriptComponent : Component
             {
                 if (!slot.Value.IsDestroyed && slot.Value.GetComponent<ScriptComponent>() is { } block)
                 {
-                    sum += block.SlotsCost();
+                    sum += block.slotsCostStale ? block.SlotsCost() : block.slotsCost;
                 }
             }
         }
 
         slotsCost = sum;
         slotsCostStale = false;
-        return sum;
     }
 
     /// <summary>Takes a kept record as the row's own: the row was just made from it, so it says exactly what the row holds.</summary>

@@ -861,23 +861,49 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
     }
 
-    private ParameterizedTask? CreateParameterizedTask(ScriptComponent row)
+    /// <summary>A fresh record of a row and of the blocks in its slots, however deep: the deepest are made first, without deep calls.</summary>
+    private static ParameterizedTask? CreateParameterizedTask(ScriptComponent top)
     {
-        if (row.task is not { } task)
+        if (top.task is null)
         {
             return null;
         }
 
-        var dependencies = new OrderedDictionary<string, ParameterizedTask>();
-        foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
+        var order = new List<ScriptComponent>();
+        var walk = new Stack<ScriptComponent>();
+        walk.Push(top);
+        while (walk.Count > 0)
         {
-            if (CreateParameterizedTask(dependency.Value) is { } block)
+            ScriptComponent row = walk.Pop();
+            order.Add(row);
+            foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
             {
-                dependencies[dependency.Key] = block;
+                walk.Push(dependency.Value);
             }
         }
 
-        return new ParameterizedTask(task, row.GetParameters(), dependencies, row.FarthestBodyComponentIndexOffset);
+        var made = new Dictionary<ScriptComponent, ParameterizedTask>(ReferenceEqualityComparer.Instance);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            ScriptComponent row = order[i];
+            if (row.task is not { } task)
+            {
+                continue;
+            }
+
+            var dependencies = new OrderedDictionary<string, ParameterizedTask>();
+            foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
+            {
+                if (made.TryGetValue(dependency.Value, out ParameterizedTask? block))
+                {
+                    dependencies[dependency.Key] = block;
+                }
+            }
+
+            made[row] = new ParameterizedTask(task, row.GetParameters(), dependencies, row.FarthestBodyComponentIndexOffset);
+        }
+
+        return made[top];
     }
 
     private void RemoveAllEditorComponents()
