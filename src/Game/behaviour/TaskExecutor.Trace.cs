@@ -31,6 +31,9 @@ public sealed partial class TaskExecutor
     /// <summary>Raised after a block aborted; the run has already moved on to the next block.</summary>
     internal event Action<TaskExecutor>? BlockAborted;
 
+    /// <summary>Raised when the unit is destroyed, so whoever watches it can let it go.</summary>
+    internal event Action<TaskExecutor>? Destroyed;
+
     /// <summary>The statements of the behaviour being run (not one handed over and waiting).</summary>
     internal List<ParameterizedTask> RunningTasks => tasks;
 

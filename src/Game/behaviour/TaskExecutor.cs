@@ -210,6 +210,8 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
 
         // A unit that is gone no longer draws on the colony's energy.
         World.EnergyCapacity.Instance?.RemoveConsumer(this);
+        Destroyed?.Invoke(this);
+        Destroyed = null;
     }
 
     private void RestartCycle()

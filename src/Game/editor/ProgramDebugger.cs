@@ -19,17 +19,32 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
     private readonly HashSet<TaskExecutor> pauseOnError = [];
     private readonly Dictionary<TaskExecutor, (UnitError Marker, Action Shown)> errorMarkers = [];
     private readonly HashSet<TaskExecutor> watched = [];
+
+    // Every unit the maps above may name: each is let go when it is destroyed.
+    private readonly HashSet<TaskExecutor> tracked = [];
     private readonly Action<TaskExecutor> onNextBlockDue;
     private readonly Action<TaskExecutor> onBlockAborted;
+    private readonly Action<TaskExecutor> onUnitDestroyed;
 
     private TaskExecutor? stepping;
     private TaskExecutor? stoppedAt;
+    private StopCause stopCause;
     private bool openPending;
 
     public ProgramDebugger()
     {
         onNextBlockDue = OnNextBlockDue;
         onBlockAborted = OnBlockAborted;
+        onUnitDestroyed = Forget;
+    }
+
+    /// <summary>Why the game stands still at <see cref="StoppedAt"/>.</summary>
+    internal enum StopCause : byte
+    {
+        /// <summary>Nothing of the debugger holds the game (it runs, or the player paused it).</summary>
+        None = 0,
+        Breakpoint = 1,
+        Error = 2,
     }
 
     /// <summary>Raised when a breakpoint or an error paused the game at a unit.</summary>
@@ -40,6 +55,15 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
     /// <summary>The unit the last breakpoint or error stopped at, or null.</summary>
     public TaskExecutor? StoppedAt => stoppedAt;
+
+    /// <summary>
+    /// Why the game stands still now: a breakpoint or an error of <see cref="StoppedAt"/>, or none
+    /// once the game runs again or a step began.
+    /// </summary>
+    internal StopCause Cause => stopCause;
+
+    /// <summary>How many units the debugger keeps anything of (breakpoints, switches, a step, a stop).</summary>
+    internal int TrackedCount => tracked.Count;
 
     private GameSpeed Speed => GameSpeed.For(Scene);
 
@@ -60,13 +84,14 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
             {
                 set = new HashSet<ParameterizedTask>(ReferenceEqualityComparer.Instance);
                 breakpoints[executor] = set;
+                Track(executor);
             }
 
             set.Add(statement);
         }
-        else if (breakpoints.TryGetValue(executor, out HashSet<ParameterizedTask>? set))
+        else if (breakpoints.TryGetValue(executor, out HashSet<ParameterizedTask>? set) && set.Remove(statement) && set.Count == 0)
         {
-            set.Remove(statement);
+            breakpoints.Remove(executor);
         }
 
         Rewatch(executor);
@@ -90,6 +115,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         {
             if (on)
             {
+                Track(executor);
                 executor.BlockAborted += onBlockAborted;
                 WatchErrorMarker(executor);
             }
@@ -121,6 +147,8 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         }
 
         stepping = executor;
+        stopCause = StopCause.None;
+        Track(executor);
         Rewatch(executor);
         speed.RunAlone(executor.Entity);
         return true;
@@ -141,6 +169,11 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
     protected override void LateUpdate()
     {
+        if (stopCause != StopCause.None && !Speed.IsPaused)
+        {
+            stopCause = StopCause.None;
+        }
+
         if (stepping is { } unit)
         {
             // A step ends when the unit can go no further, or the player let the game run.
@@ -176,6 +209,13 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
             marker.Shown -= shown;
         }
 
+        foreach (TaskExecutor executor in tracked)
+        {
+            executor.Destroyed -= onUnitDestroyed;
+        }
+
+        tracked.Clear();
+        stoppedAt = null;
         watched.Clear();
         pauseOnError.Clear();
         errorMarkers.Clear();
@@ -229,17 +269,17 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         int statement = executor.StatementStartingAt(executor.CurrentTaskIndex);
         if (statement >= 0 && HasBreakpoint(executor, executor.RunningTasks[statement]))
         {
-            Stop(executor);
+            Stop(executor, StopCause.Breakpoint);
         }
     }
 
-    private void OnBlockAborted(TaskExecutor executor) => Stop(executor);
+    private void OnBlockAborted(TaskExecutor executor) => Stop(executor, StopCause.Error);
 
     /// <summary>
     /// Holds game time at once, inside the event: the pause before the next block lasts at least a
     /// frame, so the block never starts. The editor opens after the frame's updates.
     /// </summary>
-    private void Stop(TaskExecutor executor)
+    private void Stop(TaskExecutor executor, StopCause cause)
     {
         if (executor.IsDestroyed)
         {
@@ -248,7 +288,9 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
 
         EndStep();
         Speed.SetPaused(true);
+        Track(executor);
         stoppedAt = executor;
+        stopCause = cause;
         openPending = true;
         Stopped?.Invoke(executor);
     }
@@ -281,6 +323,47 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
         coordinator.OpenScriptEditor(executor.Entity, true);
     }
 
+    private void Track(TaskExecutor executor)
+    {
+        if (!executor.IsDestroyed && tracked.Add(executor))
+        {
+            executor.Destroyed += onUnitDestroyed;
+        }
+    }
+
+    /// <summary>A destroyed unit takes its breakpoints, its switch and its stop with it.</summary>
+    private void Forget(TaskExecutor executor)
+    {
+        if (ReferenceEquals(stepping, executor))
+        {
+            EndStep();
+        }
+
+        if (watched.Remove(executor))
+        {
+            executor.NextBlockDue -= onNextBlockDue;
+        }
+
+        if (pauseOnError.Remove(executor))
+        {
+            executor.BlockAborted -= onBlockAborted;
+        }
+
+        UnwatchErrorMarker(executor);
+        breakpoints.Remove(executor);
+        if (ReferenceEquals(stoppedAt, executor))
+        {
+            stoppedAt = null;
+            stopCause = StopCause.None;
+            openPending = false;
+        }
+
+        if (tracked.Remove(executor))
+        {
+            executor.Destroyed -= onUnitDestroyed;
+        }
+    }
+
     private void WatchErrorMarker(TaskExecutor executor)
     {
         if (executor.Entity.GetComponentInChildren<UnitError>(includeInactive: true) is not { } marker || errorMarkers.ContainsKey(executor))
@@ -288,7 +371,7 @@ public sealed class ProgramDebugger : SingletonComponent<ProgramDebugger>
             return;
         }
 
-        void Shown() => Stop(executor);
+        void Shown() => Stop(executor, StopCause.Error);
         Action shown = Shown;
         marker.Shown += shown;
         errorMarkers[executor] = (marker, shown);

@@ -22,6 +22,15 @@ public sealed class ScriptEditorDebugBar : Component
     public const string StepCaption = "Step";
     public const string PauseOnErrorCaption = "Pause when this unit stops with an error";
 
+    // The line under the buttons that says why the colony stands still, or that it runs.
+    public const string RunningStatus = "Running";
+    public const string PausedStatus = "Paused";
+    public const string SteppingStatus = "Running this unit alone until its next block";
+    public const string BreakpointStatus = "Stopped at a breakpoint";
+    public const string ErrorStatus = "Stopped: this unit hit an error";
+    public const string OtherBreakpointStatus = "Stopped at another unit's breakpoint";
+    public const string OtherErrorStatus = "Stopped: another unit hit an error";
+
     // Configured by the editor's screen.
     internal ScriptEditor? editor;
     internal ScriptEditorTrace? trace;
@@ -35,6 +44,7 @@ public sealed class ScriptEditorDebugBar : Component
     internal Image? energyPill;
     internal Outline? energyPillOutline;
     internal Label? energyPillAmount;
+    internal Label? statusLabel;
 
     private List<TaskExecutor.ParameterizedTask>? countedProgram;
     private TaskExecutor? countedExecutor;
@@ -49,6 +59,7 @@ public sealed class ScriptEditorDebugBar : Component
     private bool profileDirty = true;
     private bool shownPaused;
     private bool shownPausedValid;
+    private string? shownStatus;
     private int shownTotal = int.MinValue;
     private int shownBudget = int.MinValue;
     private bool warning;
@@ -78,6 +89,9 @@ public sealed class ScriptEditorDebugBar : Component
     public Button? StepButton => stepButton;
 
     public Toggle? PauseOnErrorToggle => pauseOnErrorToggle;
+
+    /// <summary>The line that says why the colony stands still (or that it runs); empty in a data port's editor.</summary>
+    public string? StatusText => statusLabel?.Text;
 
     /// <summary>The warning's text while it shows.</summary>
     public string? CollapseWarningText => warning ? collapseWarningText?.Text : null;
@@ -122,6 +136,7 @@ public sealed class ScriptEditorDebugBar : Component
         }
 
         shownPausedValid = false;
+        shownStatus = null;
         MarkProfileDirty();
     }
 
@@ -183,6 +198,7 @@ public sealed class ScriptEditorDebugBar : Component
             }
         }
 
+        ShowStatus(paused);
         if (stepButton is not null && trace?.Executor is { } executor)
         {
             // A data port's program never runs: there is nothing to step or to pause on.
@@ -211,6 +227,55 @@ public sealed class ScriptEditorDebugBar : Component
             pulse = (pulse + Clock.UnscaledDeltaTime) % 1.2f;
             float wave = 0.5f + (0.5f * MathF.Cos(pulse / 1.2f * MathF.Tau));
             energyPillOutline.Color = EditorStyle.Collapse.WithAlpha(0.45f + (0.55f * wave));
+        }
+    }
+
+    /// <summary>Says in words why the colony stands still: the player's pause, a step, or a stop of this unit or another.</summary>
+    private void ShowStatus(bool paused)
+    {
+        if (statusLabel is null)
+        {
+            return;
+        }
+
+        TaskExecutor? unit = trace?.Executor;
+        ProgramDebugger? debugger = ProgramDebugger.Instance;
+        string status;
+        Color color;
+        if (unit is not { Entity.ActiveInHierarchy: true })
+        {
+            // A data port's program never runs.
+            status = string.Empty;
+            color = EditorStyle.Muted;
+        }
+        else if (!paused)
+        {
+            status = RunningStatus;
+            color = EditorStyle.Muted;
+        }
+        else if (debugger?.Stepping is not null)
+        {
+            status = SteppingStatus;
+            color = EditorStyle.Accent;
+        }
+        else if (debugger is { Cause: not ProgramDebugger.StopCause.None, StoppedAt: { } at })
+        {
+            bool here = ReferenceEquals(at, unit);
+            bool error = debugger.Cause == ProgramDebugger.StopCause.Error;
+            status = error ? (here ? ErrorStatus : OtherErrorStatus) : (here ? BreakpointStatus : OtherBreakpointStatus);
+            color = EditorStyle.Breakpoint;
+        }
+        else
+        {
+            status = PausedStatus;
+            color = EditorStyle.Accent;
+        }
+
+        if (!ReferenceEquals(status, shownStatus))
+        {
+            shownStatus = status;
+            statusLabel.Text = status;
+            statusLabel.Color = color;
         }
     }
 

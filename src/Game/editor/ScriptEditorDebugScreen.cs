@@ -13,6 +13,7 @@ namespace ColonyBlocks.Editor;
 internal static class ScriptEditorDebugScreen
 {
     private const float BarHeight = 34f;
+    private const float StatusHeight = 18f;
 
     public static void Build(ScriptEditor editor, UiRect scriptPanel, UiRect scriptView, UiRect energyPill)
     {
@@ -38,9 +39,15 @@ internal static class ScriptEditorDebugScreen
         step.Entity.AddComponent(new Tooltip { HeaderText = "Step", BodyText = "With the colony paused, run this unit alone until its next block (F10). The other units wait." });
         Toggle pauseOnError = PauseOnErrorSwitch(bar.Entity);
 
-        UiRect filler = UiParts.Rect(bar.Entity, "Filler", 10f, 10f);
-        filler.Entity.AddComponent(new LayoutElement { FlexibleWidth = 1f, MinWidth = 0f });
-        Label budget = UiParts.Text(bar.Entity, "Energy Budget", string.Empty, 14f, EditorStyle.Muted, TextAlignment.Right);
+        // Under the buttons, a line that says why the colony stands still, and what the program draws
+        // of the network; always there, so the list never jumps, and narrow screens keep the buttons whole.
+        UiRect line = UiParts.Rect(scriptPanel.Entity, "Debug Status Row", 400f, StatusHeight);
+        line.Entity.AddComponent(new HorizontalLayout { Spacing = 8f, ChildAlignment = LayoutAlignment.MiddleLeft, ChildForceExpandHeight = false });
+        line.Entity.AddComponent(new LayoutElement { PreferredHeight = StatusHeight, MinHeight = StatusHeight });
+        line.Entity.SiblingIndex = scriptView.Entity.SiblingIndex;
+        Label status = UiParts.Text(line.Entity, "Debug Status", string.Empty, 14f, EditorStyle.Muted);
+        status.Entity.AddComponent(new LayoutElement { FlexibleWidth = 1f, MinWidth = 0f });
+        Label budget = UiParts.Text(line.Entity, "Energy Budget", string.Empty, 14f, EditorStyle.Muted, TextAlignment.Right);
         budget.Entity.AddComponent(new Tooltip
         {
             HeaderText = "Energy",
@@ -78,6 +85,7 @@ internal static class ScriptEditorDebugScreen
             energyPill = energyPill.Entity.GetComponent<Image>(),
             energyPillOutline = pillOutline,
             energyPillAmount = pillAmount,
+            statusLabel = status,
         });
     }
 

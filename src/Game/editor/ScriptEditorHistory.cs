@@ -24,6 +24,11 @@ public sealed class ScriptEditorHistory : Component
     internal const int MaxSteps = 200;
 
     private readonly List<Snapshot> steps = [];
+
+    // Breakpoints belong to blocks, not to rows: a block's mark is shared by its row and by every
+    // record that row has had, so a row that undo or redo makes again gets its dot back.
+    private readonly Dictionary<ScriptComponent, BlockMark> marksByRow = [];
+    private readonly Dictionary<ParameterizedTask, BlockMark> marksByRecord = new(ReferenceEqualityComparer.Instance);
     private int current = -1;
     private bool pending;
     private bool dragging;
@@ -113,7 +118,9 @@ public sealed class ScriptEditorHistory : Component
 
         ChangeKind undone = steps[current].Kind;
         current--;
+        NoteMarks();
         Restore(steps[current].Tasks);
+        PutBackMarks();
         Raise(Inverse(undone));
         RefreshButtons();
     }
@@ -128,7 +135,9 @@ public sealed class ScriptEditorHistory : Component
         }
 
         current++;
+        NoteMarks();
         Restore(steps[current].Tasks);
+        PutBackMarks();
         Raise(steps[current].Kind);
         RefreshButtons();
     }
@@ -170,7 +179,17 @@ public sealed class ScriptEditorHistory : Component
         }
 
         current = steps.Count - 1;
+        NoteMarks();
         RefreshButtons();
+    }
+
+    /// <summary>The player set or cleared a row's breakpoint: its block keeps that through undo and redo.</summary>
+    internal void BreakpointToggled(ScriptComponent row)
+    {
+        if (row is not null && editor is { IsOpen: true })
+        {
+            MarkOf(row).Breakpoint = row.HasBreakpoint;
+        }
     }
 
     protected override void Start()
@@ -234,6 +253,8 @@ public sealed class ScriptEditorHistory : Component
         revertedField = null;
         revertedText = null;
         pendingKind = ChangeKind.Value;
+        marksByRow.Clear();
+        marksByRecord.Clear();
     }
 
     protected override void LateUpdate()
@@ -255,6 +276,11 @@ public sealed class ScriptEditorHistory : Component
             this.opened = opened;
             current = 0;
             pending = false;
+            if (!provisional)
+            {
+                NoteMarks();
+            }
+
             RefreshButtons();
         }
         else if (provisional && open.RowsStillToRestore == 0)
@@ -265,6 +291,8 @@ public sealed class ScriptEditorHistory : Component
                 steps[0] = new Snapshot(open.CaptureScript(), ChangeKind.Value);
                 opened = steps[0].Tasks;
             }
+
+            NoteMarks();
         }
 
         // A field's value counts once the player leaves the field (Enter, Tab or a tap elsewhere).
@@ -417,6 +445,62 @@ public sealed class ScriptEditorHistory : Component
     {
         undoButton?.Interactable = CanUndo;
         redoButton?.Interactable = CanRedo;
+    }
+
+    /// <summary>The block of a row: the one it has been since it was made, or the one its record was made by.</summary>
+    private BlockMark MarkOf(ScriptComponent row)
+    {
+        ParameterizedTask? record = row.Record();
+        if (!marksByRow.TryGetValue(row, out BlockMark? mark) && (record is null || !marksByRecord.TryGetValue(record, out mark)))
+        {
+            mark = new BlockMark();
+        }
+
+        marksByRow[row] = mark;
+        if (record is not null)
+        {
+            marksByRecord[record] = mark;
+        }
+
+        return mark;
+    }
+
+    /// <summary>Links every row of the behaviour, as it stands, to its block with the dot it shows.</summary>
+    private void NoteMarks()
+    {
+        if (editor is null)
+        {
+            return;
+        }
+
+        IReadOnlyList<ScriptComponent> rows = editor.ScriptComponents;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            MarkOf(rows[i]).Breakpoint = rows[i].HasBreakpoint;
+        }
+    }
+
+    /// <summary>Rows made again from kept records show their blocks' dots.</summary>
+    private void PutBackMarks()
+    {
+        IReadOnlyList<ScriptComponent> rows = editor!.ScriptComponents;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            ScriptComponent row = rows[i];
+            if (row.Record() is { } record && marksByRecord.TryGetValue(record, out BlockMark? mark))
+            {
+                marksByRow[row] = mark;
+                if (row.HasBreakpoint != mark.Breakpoint)
+                {
+                    row.SetBreakpoint(mark.Breakpoint);
+                }
+            }
+        }
+    }
+
+    private sealed class BlockMark
+    {
+        public bool Breakpoint;
     }
 
     private readonly record struct Snapshot(List<ParameterizedTask> Tasks, ChangeKind Kind);

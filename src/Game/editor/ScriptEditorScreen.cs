@@ -15,9 +15,11 @@ public static class ScriptEditorScreen
 {
     public const int CanvasSortOrder = 20;
 
-    private const float Margin = 20f;
-    private const float HeaderHeight = 64f;
-    private const float PaletteWidth = 340f;
+    private const float Margin = ScriptEditorScreenLayout.Margin;
+    private const float HeaderHeight = ScriptEditorScreenLayout.HeaderHeight;
+
+    // Undo, Redo, Clear, Cancel and Apply with the gaps between them.
+    private const float ButtonsWidth = 88f + 88f + 96f + 104f + 120f + (4f * 12f);
 
     public static ScriptEditor Build(Scene scene, ScriptEditorTemplates templates)
     {
@@ -56,17 +58,19 @@ public static class ScriptEditorScreen
 
         UiRect gap = UiParts.Rect(header.Entity, "Gap", 12f, 10f);
         UiParts.Fixed(gap, 12f, 10f);
-        Button undo = UiParts.Button(header.Entity, "Undo Button", "Undo", 88f, 40f, EditorStyle.Raised, EditorStyle.Text);
-        Button redo = UiParts.Button(header.Entity, "Redo Button", "Redo", 88f, 40f, EditorStyle.Raised, EditorStyle.Text);
-        Button clear = UiParts.Button(header.Entity, "Clear Button", "Clear", 96f, 40f, EditorStyle.Raised, EditorStyle.Text);
-        Button cancel = UiParts.Button(header.Entity, "Cancel Button", "Cancel", 104f, 40f, EditorStyle.Raised, EditorStyle.Text);
-        Button apply = UiParts.Button(header.Entity, "Apply Button", "Apply", 120f, 40f, EditorStyle.Accent, Color.White, 16f);
+
+        // On a narrow screen the buttons take a row of their own under the name.
+        UiRect buttons = UiParts.Rect(header.Entity, "Header Buttons", ButtonsWidth, 40f);
+        buttons.Entity.AddComponent(new HorizontalLayout { Spacing = 12f, ChildAlignment = LayoutAlignment.MiddleRight, ChildForceExpandHeight = false, ChildForceExpandWidth = false });
+        LayoutElement buttonsLayout = buttons.Entity.AddComponent(new LayoutElement { PreferredWidth = ButtonsWidth, MinWidth = ButtonsWidth, PreferredHeight = 40f });
+        Button undo = UiParts.Button(buttons.Entity, "Undo Button", "Undo", 88f, 40f, EditorStyle.Raised, EditorStyle.Text);
+        Button redo = UiParts.Button(buttons.Entity, "Redo Button", "Redo", 88f, 40f, EditorStyle.Raised, EditorStyle.Text);
+        Button clear = UiParts.Button(buttons.Entity, "Clear Button", "Clear", 96f, 40f, EditorStyle.Raised, EditorStyle.Text);
+        Button cancel = UiParts.Button(buttons.Entity, "Cancel Button", "Cancel", 104f, 40f, EditorStyle.Raised, EditorStyle.Text);
+        Button apply = UiParts.Button(buttons.Entity, "Apply Button", "Apply", 120f, 40f, EditorStyle.Accent, Color.White, 16f);
 
         // The palette, with the import area under it.
         UiRect palettePanel = Panel(area, "Palette Panel");
-        palettePanel.Anchor(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f));
-        palettePanel.SizeDelta = new Vector2(PaletteWidth, -(HeaderHeight + 24f + Margin + Margin));
-        palettePanel.AnchoredPosition = new Vector2(Margin, -(HeaderHeight + 24f - Margin) * 0.5f);
         PanelTitle(palettePanel.Entity, "Blocks", "Press + to add a block to the behaviour.");
         (ScrollView paletteScroll, UiRect paletteContent) = List(palettePanel.Entity, "Selection", out _);
         UiRect paletteView = paletteScroll.Entity.GetComponent<UiRect>()!;
@@ -76,9 +80,6 @@ public static class ScriptEditorScreen
 
         // The behaviour.
         UiRect scriptPanel = Panel(area, "Script Panel");
-        scriptPanel.Anchor(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
-        scriptPanel.SizeDelta = new Vector2(-(PaletteWidth + (3f * Margin)), -(HeaderHeight + 24f + Margin + Margin));
-        scriptPanel.AnchoredPosition = new Vector2((PaletteWidth + Margin) * 0.5f, -(HeaderHeight + 24f - Margin) * 0.5f);
         PanelTitle(scriptPanel.Entity, "Behaviour", "Runs once from top to bottom; a While repeats the rows above it.");
         (ScrollView scriptScroll, UiRect scriptContent) = List(scriptPanel.Entity, "Script", out UiRect scriptBackground);
         UiRect scriptView = scriptScroll.Entity.GetComponent<UiRect>()!;
@@ -121,6 +122,16 @@ public static class ScriptEditorScreen
         undo.Interactable = false;
         redo.Interactable = false;
         ScriptEditorDebugScreen.Build(editor, scriptPanel, scriptView, cost);
+        root.AddComponent(new ScriptEditorScreenLayout
+        {
+            area = area.GetComponent<UiRect>(),
+            header = header,
+            headerButtons = buttons,
+            headerButtonsLayout = buttonsLayout,
+            palettePanel = palettePanel,
+            scriptPanel = scriptPanel,
+            numberPad = pad.panel?.GetComponent<UiRect>(),
+        }).Arrange(narrow: false);
         return editor;
     }
 
@@ -185,10 +196,9 @@ public static class ScriptEditorScreen
     {
         const float key = 58f;
         const float gap = 8f;
+        // Over the palette, which nobody needs while typing, so the row being edited stays in view;
+        // the screen's layout puts it there.
         UiRect panel = UiParts.Rect(area, "Number Pad", (3f * key) + (4f * gap), (6f * key) + (7f * gap) - 20f);
-        // Over the palette, which nobody needs while typing, so the row being edited stays in view.
-        panel.Anchor(Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        panel.AnchoredPosition = new Vector2(Margin + 12f, Margin + 12f);
         panel.Entity.AddComponent(new Image { Color = EditorStyle.Raised, CornerRadius = 16f });
         panel.Entity.AddComponent(new Outline { Color = EditorStyle.SlotFocus.WithAlpha(0.5f), Thickness = 1.5f });
         panel.Entity.AddComponent(new Button { KeepsTextFieldFocus = true, Colors = new SelectableColors(Color.White, Color.White, Color.White, Color.White) });

@@ -65,6 +65,7 @@ public sealed class ScriptEditorTrace : Component
         ArgumentNullException.ThrowIfNull(row);
         bool on = !row.HasBreakpoint;
         row.SetBreakpoint(on);
+        history?.BreakpointToggled(row);
         if (row.shownTask is { } task && executor is { } run && ProgramDebugger.Instance is { } debugger && IsOpenedStatement(task))
         {
             debugger.SetBreakpoint(run, task, on);

@@ -10,8 +10,11 @@ namespace ColonyBlocks.Input;
 /// Frames the colony when the game opens: the camera rig moves over the middle of the buildings
 /// and units it is given and the camera comes as close as it can while all of them stay in view,
 /// clear of the bars at the top and the foot of the screen, whatever the window's shape. It keeps
-/// its view angle; only the distance along it and the rig's place change. It frames once, on the
-/// first frame, when the screen and the camera's viewport are known.
+/// its view angle; only the distance along it and the rig's place change. It frames on the first
+/// frame, when the screen and the camera's viewport are known, and again when the window changes
+/// shape while the player has not moved the camera since; once they have panned or zoomed, a resize
+/// keeps the point they look at in the middle of the view (the camera stays where it is, and its
+/// line of sight through the middle of the viewport does not depend on the window's shape).
 /// </summary>
 public sealed class CameraFraming : Component
 {
@@ -40,15 +43,47 @@ public sealed class CameraFraming : Component
     internal Vector2 _zBounds = new(-20f, 20f);
 
     private Vector3[] points = [];
+    private Vector2 framedViewport;
+    private Vector3 framedRig;
+    private Vector3 framedOffset;
+    private bool placed;
 
     /// <summary>True once the colony has been framed.</summary>
     public bool HasFramed { get; private set; }
+
+    /// <summary>How many times the colony was framed: once at the start, once more for each resize of an untouched view.</summary>
+    public int Framings { get; private set; }
 
     protected override void LateUpdate()
     {
         if (!HasFramed)
         {
             Frame();
+            return;
+        }
+
+        if (_camera is not { IsDestroyed: false } camera)
+        {
+            return;
+        }
+
+        Rect viewport = camera.PixelRect;
+        var size = new Vector2(viewport.Width, viewport.Height);
+        if (size == framedViewport)
+        {
+            return;
+        }
+
+        // The player's own view is theirs: only a view they never moved follows the new shape.
+        bool untouched = placed && Transform.Position == framedRig && camera.Transform.LocalPosition == framedOffset;
+        framedViewport = size;
+        if (untouched && camera.Transform.Entity.GetComponent<CameraZoom>() is not { _scrollRoutine.IsRunning: true })
+        {
+            Frame();
+        }
+        else
+        {
+            placed = false;
         }
     }
 
@@ -56,13 +91,13 @@ public sealed class CameraFraming : Component
     public void Frame()
     {
         HasFramed = true;
-        Enabled = false;
         if (_camera is not { IsDestroyed: false } camera || !CollectPoints())
         {
             return;
         }
 
         Rect viewport = camera.PixelRect;
+        framedViewport = new Vector2(viewport.Width, viewport.Height);
         if (viewport.Width < 1f || viewport.Height < 1f)
         {
             return;
@@ -99,6 +134,10 @@ public sealed class CameraFraming : Component
         focus.X = Math.Clamp(focus.X, _xBounds.X, _xBounds.Y);
         focus.Z = Math.Clamp(focus.Z, _zBounds.X, _zBounds.Y);
         Place(camera, offset * scale, focus);
+        framedRig = Transform.Position;
+        framedOffset = camera.Transform.LocalPosition;
+        placed = true;
+        Framings++;
 
         // The zoom glides from where the camera stands, and now it stands here.
         if (cameraTransform.Entity.GetComponent<CameraZoom>() is { } zoom && zoom._scrollRoutine is not { IsRunning: true })

@@ -20,8 +20,8 @@ public static class InformationPanel
     public const float MoveSpeed = 9f;
     public const float TextSize = 18f;
 
-    private const float RestAbove = 8f;
-    private const float PanelPadding = 4f;
+    public const float RestAbove = 8f;
+    public const float PanelPadding = 4f;
     private const float EntryGap = 4f;
 
     public const string ContinueCaption = "Continue";
@@ -36,7 +36,6 @@ public static class InformationPanel
         panel.AnchoredPosition = new Vector2(0f, RestAbove);
         panel.Entity.AddComponent(new VerticalLayout { Padding = new Padding(0f, 0f, PanelPadding, PanelPadding), Spacing = 0f, ChildForceExpandWidth = true });
         panel.Entity.AddComponent(new SizeFitter { VerticalFit = FitMode.PreferredSize });
-        panel.Entity.AddComponent(new FitToCanvas { _preferredSize = new Vector2(PreferredWidth, 0f) });
         InformationBox box = panel.Entity.AddComponent(new InformationBox
         {
             rectTransform = panel,

@@ -114,6 +114,9 @@ public sealed class MainScene
     /// <summary>The tutorial mission; it runs only when the title menu starts it.</summary>
     public TutorialManager Tutorial { get; private set; } = null!;
 
+    /// <summary>Keeps the information box and the mission box clear of the cards in the top corners.</summary>
+    public TopCardsLayout TopCards { get; private set; } = null!;
+
     public Entity Ground { get; private set; } = null!;
 
     public Entity Sun { get; private set; } = null!;
@@ -292,6 +295,30 @@ public sealed class MainScene
         });
 
         Tutorial = TutorialHud.Build(Scene, this, new TutorialHud.Targets(Hud.BuildMenuButton.Entity.GetComponent<UiRect>(), Hud.PlaceMarkerButton.Entity.GetComponent<UiRect>(), Hud.ResourceBar.Entity.GetComponent<UiRect>()));
+        TopCards = BuildTopCardsLayout();
+    }
+
+    /// <summary>The information box, the mission box and the cards in the top corners, kept apart at every window shape.</summary>
+    private TopCardsLayout BuildTopCardsLayout()
+    {
+        UiRect? help = Videos.HelpButton?.GetComponent<UiRect>();
+        return Information.InformationBox!.Entity.AddComponent(new TopCardsLayout
+        {
+            _informationBox = Information.InformationBox,
+            _missionBox = Tutorial.MissionBox,
+            _topLeft = [Hud.ResourceBar.Entity.GetComponent<UiRect>()!],
+            _topRight = [.. new[] { SpeedControls.Entity.FindInDescendants("Strip")?.GetComponent<UiRect>(), BlockIcons.toggleButton?.Entity.GetComponent<UiRect>(), help }.OfType<UiRect>()],
+            _editorScreen = Editor.Entity,
+            _editorHeader = Editor.Entity.FindInDescendants("Header")?.GetComponent<UiRect>(),
+            _editorPanel = Editor.Entity.FindInDescendants("Script Panel")?.GetComponent<UiRect>(),
+            _overEditor = help is null ? [] : [help],
+            _helpButton = help,
+            _preferredWidth = InformationPanel.PreferredWidth,
+            _topMargin = InformationPanel.TopMargin,
+            _restAbove = InformationPanel.RestAbove,
+            _padding = InformationPanel.PanelPadding,
+            _missionTop = TutorialHud.MissionTop,
+        });
     }
 
     /// <summary>Where a building whose footprint grows from <paramref name="corner"/> stands, as placement puts it.</summary>

@@ -35,7 +35,7 @@ public static class TutorialHud
 
     private const float Margin = 16f;
     private const float EdgeArrowSize = 54f;
-    private const float MissionTop = 72f;
+    public const float MissionTop = 72f;
     private const float ArrowSize = 50f;
 
     /// <summary>The buttons the screen arrows point at; any may be missing.</summary>

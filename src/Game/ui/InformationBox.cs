@@ -55,6 +55,16 @@ public sealed class InformationBox : Component
 
     public bool IsShown(int entryIndex) => entries.ContainsKey(entryIndex);
 
+    /// <summary>
+    /// Moves the resting place and the offset to the shown place (the screen's layout changed); the
+    /// box slides to its new place as it slides anywhere.
+    /// </summary>
+    internal void Place(Vector2 rest, Vector3 openedOffset)
+    {
+        closedPosition = new Vector3(rest.X, rest.Y, 0f);
+        openedPositionOffset = openedOffset;
+    }
+
     /// <summary>The shown entry under <paramref name="entryIndex"/>, or null.</summary>
     public InformationBoxEntry? GetEntry(int entryIndex) => entries.GetValueOrDefault(entryIndex);
 

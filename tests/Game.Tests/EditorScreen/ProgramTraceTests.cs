@@ -158,6 +158,63 @@ public sealed class ProgramTraceTests
         Assert.Equal(TaskType.Deliver, executor.OrderedTasks[executor.CurrentTaskIndex].component.GetTaskType());
     }
 
+    [Fact]
+    public void Undo_and_redo_give_the_rows_they_make_again_their_blocks_breakpoints()
+    {
+        using var rig = new EditorRig();
+        Apply(rig.Worker, TutorialPrograms.GatheringLoop);
+        rig.TapWorker();
+        IReadOnlyList<ScriptComponent> rows = rig.Editor.ScriptComponents;
+        Assert.Equal(TaskType.MineResource, rows[1].Task!.GetTaskType());
+        Assert.Equal(TaskType.Deliver, rows[3].Task!.GetTaskType());
+        rig.Click(rows[1].BreakpointEdge!);
+        rig.Click(rows[3].BreakpointEdge!);
+
+        // A block added, then given a breakpoint after the edit; then the Deliver removed.
+        rig.AddFromPalette(TaskType.ClosestDepot);
+        ScriptComponent added = rig.Editor.ScriptComponents[^1];
+        rig.Click(added.BreakpointEdge!);
+        rig.Click(rig.Editor.ScriptComponents[3].removeButton!);
+        rig.Step();
+        Assert.DoesNotContain(rig.Editor.ScriptComponents, row => row.Task!.GetTaskType() == TaskType.Deliver);
+
+        Button undo = Button(rig, "Undo Button");
+        Button redo = Button(rig, "Redo Button");
+        rig.Click(undo);
+        Assert.Equal(new[] { false, true, false, true, false, true }, Dots(rig));
+        rig.Click(undo);
+        Assert.Equal(new[] { false, true, false, true, false }, Dots(rig));
+        rig.Click(redo);
+        Assert.Equal(new[] { false, true, false, true, false, true }, Dots(rig));
+        rig.Click(redo);
+        Assert.Equal(new[] { false, true, false, false, true }, Dots(rig));
+        rig.Click(undo);
+        ScriptComponent deliver = rig.Editor.ScriptComponents[3];
+        Assert.Equal(TaskType.Deliver, deliver.Task!.GetTaskType());
+        Assert.True(deliver.breakpointDot!.ActiveInHierarchy, "the Deliver came back without its dot");
+
+        // Apply carries them over to the unit, as it does for dots never undone.
+        rig.Click(Button(rig, "Apply Button"));
+        TaskExecutor executor = rig.Main.FirstWorkerExecutor;
+        List<ParameterizedTask> applied = executor.GetTasks();
+        Assert.Equal(3, ProgramDebugger.Instance!.BreakpointCount(executor));
+        Assert.True(ProgramDebugger.Instance.HasBreakpoint(executor, applied[3]));
+        Assert.True(ProgramDebugger.Instance.HasBreakpoint(executor, applied[5]));
+    }
+
+    private static bool[] Dots(EditorRig rig)
+    {
+        IReadOnlyList<ScriptComponent> rows = rig.Editor.ScriptComponents;
+        var dots = new bool[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            dots[i] = rows[i].HasBreakpoint;
+            Assert.Equal(dots[i], rows[i].breakpointDot!.ActiveInHierarchy);
+        }
+
+        return dots;
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]
@@ -304,6 +361,109 @@ public sealed class ProgramTraceTests
         Assert.True(rig.Editor.IsOpen);
         Assert.Equal(TraceTextsError, rig.Editor.ScriptComponents[1].TraceValueText);
         Assert.True(bar.PauseOnErrorToggle.IsOn, "the switch did not keep its state");
+    }
+
+    [Fact]
+    public void A_destroyed_unit_leaves_nothing_behind_in_the_debugger()
+    {
+        using var rig = new EditorRig();
+        Entity second = rig.Test.Scene.Instantiate(rig.Main.Templates.Worker, new Vector3(-3f, 0f, 1f), Quaternion.Identity);
+        rig.Step();
+        Apply(rig.Worker, TutorialPrograms.GatheringLoop);
+        Apply(second, TutorialPrograms.GatheringLoop);
+        rig.Main.Markers.AddResourceMarker(ResourceType.Resource, rig.Main.TutorialOre.TilePosition);
+        ProgramDebugger debugger = ProgramDebugger.Instance!;
+
+        // The first Worker gets a breakpoint, the switch and a step; the second only a breakpoint.
+        rig.TapWorker();
+        ScriptEditorDebugBar bar = rig.Editor.Entity.GetComponent<ScriptEditorDebugBar>()!;
+        rig.Click(rig.Editor.ScriptComponents[3].BreakpointEdge!);
+        rig.Click(bar.PauseOnErrorToggle!);
+        rig.Click(bar.PauseButton!);
+        rig.Click(bar.StepButton!);
+        rig.Click(Button(rig, "Cancel Button"));
+        TapUnit(rig, second);
+        Assert.Same(second, rig.Editor.Unit);
+        rig.Click(rig.Editor.ScriptComponents[3].BreakpointEdge!);
+        rig.Click(Button(rig, "Cancel Button"));
+        Assert.Equal(2, debugger.TrackedCount);
+
+        TaskExecutor first = rig.Main.FirstWorkerExecutor;
+        Assert.Equal(1, debugger.BreakpointCount(first));
+        rig.Worker.Destroy();
+        rig.Step();
+        Assert.Equal(1, debugger.TrackedCount);
+        Assert.Equal(0, debugger.BreakpointCount(first));
+        Assert.False(debugger.PausesOnError(first));
+        Assert.Null(debugger.Stepping);
+        second.Destroy();
+        rig.Step();
+        Assert.Equal(0, debugger.TrackedCount);
+        Assert.Null(debugger.StoppedAt);
+
+        // The game goes on without them.
+        rig.Main.Speed.SetPaused(false);
+        rig.Step(60);
+        Assert.DoesNotContain(rig.Test.LogSink.Entries, e => e.Level >= ColonyBlocks.Engine.Logging.LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("breakpoint", ScriptEditorDebugBar.BreakpointStatus)]
+    [InlineData("error", ScriptEditorDebugBar.ErrorStatus)]
+    [InlineData("pause", ScriptEditorDebugBar.PausedStatus)]
+    public void The_debug_bar_says_in_words_why_the_colony_stopped(string stoppedBy, string expected)
+    {
+        using var rig = new EditorRig();
+        Entity worker = rig.Worker;
+        if (stoppedBy == "error")
+        {
+            rig.Main.FirstWorkerExecutor.UpdateTasks(
+            [
+                new ParameterizedTask(worker.GetComponent<MoveInDirectionTaskComponent>()!, new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(1, 0)) }, null, 0),
+                new ParameterizedTask(worker.GetComponent<MoveToPositionTaskComponent>()!, new() { ["Target Position"] = TaskValue.None }, null, 0),
+                new ParameterizedTask(worker.GetComponent<LoopTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, null, -2),
+            ]);
+        }
+        else
+        {
+            Apply(worker, TutorialPrograms.GatheringLoop);
+            rig.Main.Markers.AddResourceMarker(ResourceType.Resource, rig.Main.TutorialOre.TilePosition);
+        }
+
+        rig.TapWorker();
+        ScriptEditorDebugBar bar = rig.Editor.Entity.GetComponent<ScriptEditorDebugBar>()!;
+        Assert.Equal(ScriptEditorDebugBar.RunningStatus, bar.StatusText);
+        switch (stoppedBy)
+        {
+            case "breakpoint":
+                rig.Click(rig.Editor.ScriptComponents[3].BreakpointEdge!);
+                break;
+            case "error":
+                rig.Click(bar.PauseOnErrorToggle!);
+                break;
+            default:
+                rig.Step(30);
+                rig.Click(bar.PauseButton!);
+                break;
+        }
+
+        rig.Test.StepUntil(() => rig.Main.Speed.IsPaused, 6000);
+        rig.Step(2);
+        Assert.True(rig.Editor.IsOpen);
+        Assert.Equal(expected, bar.StatusText);
+        Label status = rig.Editor.Entity.FindInDescendants("Debug Status")!.GetComponent<Label>()!;
+        Rect line = status.Rect.LaidOutScreenRect;
+        Rect buttons = bar.PauseButton!.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.True(line.YMax <= buttons.YMin && line.Height > 0f, $"the line {line} is not under the buttons {buttons}");
+
+        // A step, then the player lets the colony run: the line follows.
+        rig.Click(bar.StepButton!);
+        Assert.NotEqual(expected, bar.StatusText);
+        rig.Step(240);
+        Assert.Equal(ScriptEditorDebugBar.PausedStatus, bar.StatusText);
+        rig.Click(bar.PauseButton!);
+        rig.Step();
+        Assert.Equal(ScriptEditorDebugBar.RunningStatus, bar.StatusText);
     }
 
     [Fact]

@@ -33,7 +33,60 @@ public sealed class CameraFramingTests
         rig.Step();
         MainScene main = rig.Main;
         Assert.True(main.Framing.HasFramed);
+        AssertColonyFramed(main);
+        Assert.True(rig.Problems().Length == 0, rig.Problems());
+    }
 
+    [Theory]
+    [InlineData(1280, 720, 1080, 2400)]
+    [InlineData(1080, 2400, 1280, 720)]
+    [InlineData(800, 600, 2560, 1440)]
+    public void A_resize_frames_an_untouched_view_again_and_keeps_the_middle_of_a_moved_one(int width, int height, int nextWidth, int nextHeight)
+    {
+        var test = new TestScene();
+        test.Scene.Screen.Width = width;
+        test.Scene.Screen.Height = height;
+        using var rig = new GameSceneRig(test, GameOpening.FreePlay);
+        rig.Step(30);
+        MainScene main = rig.Main;
+
+        // Nobody moved the camera: the colony is framed again for the new shape.
+        Resize(rig, nextWidth, nextHeight);
+        Assert.Equal(2, main.Framing.Framings);
+        AssertColonyFramed(main);
+
+        // The player drags the map, then turns the window back: what they looked at stays in the middle.
+        var pointer = new ColonyBlocks.Tests.Input.SimulatedPointer(test);
+        Vector2 middle = main.Camera.PixelRect.Center;
+        Vector3 framed = GroundAt(main.Camera, middle);
+        pointer.Drag(middle, middle + new Vector2(-60f, 25f), middle + new Vector2(-140f, 60f));
+        rig.Step(30);
+        Vector3 lookedAt = GroundAt(main.Camera, main.Camera.PixelRect.Center);
+        Assert.True(Vector3.Distance(lookedAt, framed) > 0.5f, "the drag did not move the map");
+        Resize(rig, width, height);
+        Assert.Equal(2, main.Framing.Framings);
+        Vector3 after = GroundAt(main.Camera, main.Camera.PixelRect.Center);
+        Assert.True(Vector3.Distance(lookedAt, after) < 0.01f, $"the middle of the view moved from {lookedAt} to {after}");
+        Assert.InRange(main.Camera.Transform.Position.Y, MainScene.CameraMinHeight, MainScene.CameraMaxHeight);
+        Assert.True(rig.Problems().Length == 0, rig.Problems());
+    }
+
+    private static void Resize(GameSceneRig rig, int width, int height)
+    {
+        rig.Test.Scene.Screen.Width = width;
+        rig.Test.Scene.Screen.Height = height;
+        rig.Step(3);
+    }
+
+    private static Vector3 GroundAt(Camera camera, Vector2 screenPoint)
+    {
+        Ray ray = camera.ScreenPointToRay(screenPoint);
+        float distance = -ray.Origin.Y / ray.Direction.Y;
+        return ray.Origin + (ray.Direction * distance);
+    }
+
+    private static void AssertColonyFramed(MainScene main)
+    {
         Rect view = main.Camera.PixelRect;
         Rect bar = main.Hud.ResourceBar.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
         Rect build = main.Hud.BuildMenuButton.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
@@ -60,7 +113,6 @@ public sealed class CameraFramingTests
         Assert.True(across > 0.55f, $"the colony spans only {across:P0} of the view");
         float cameraHeight = main.Camera.Transform.Position.Y;
         Assert.InRange(cameraHeight, MainScene.CameraMinHeight, MainScene.CameraMaxHeight);
-        Assert.True(rig.Problems().Length == 0, rig.Problems());
     }
 
     [Fact]

@@ -1,0 +1,253 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Scenes;
+using ColonyBlocks.Engine.UI;
+
+namespace ColonyBlocks.Ui;
+
+/// <summary>
+/// Keeps the cards at the top of the screen clear of one another, whatever the window's shape. The
+/// information box stands in the gap between the cards of the top left corner (the resource bar)
+/// and those of the top right corner (the speed buttons), and drops below them when the gap is too
+/// narrow for it. While the editor is open it stands over the behaviour panel's title, under the
+/// editor's header, so its buttons stay free. The mission box under the resource bar moves down
+/// below the information box whenever the two would cover each other.
+/// </summary>
+/// <remarks>
+/// Cards live on canvases of their own, some scaled differently: everything is compared in screen
+/// pixels, as last laid out, and placed in the units of the information box's canvas.
+/// </remarks>
+public sealed class TopCardsLayout : Component
+{
+    /// <summary>The general information box. Configured.</summary>
+    internal InformationBox? _informationBox;
+
+    /// <summary>The tutorial's mission box, under the resource bar; none without a tutorial. Configured.</summary>
+    internal InformationBox? _missionBox;
+
+    /// <summary>Cards in the top left corner, the first of them in the top row. Configured.</summary>
+    internal List<UiRect> _topLeft = [];
+
+    /// <summary>Cards in the top right corner, the first of them in the top row. Configured.</summary>
+    internal List<UiRect> _topRight = [];
+
+    /// <summary>The editor's screen, its header and its behaviour panel; the box keeps clear of the header while it shows. Configured.</summary>
+    internal Entity? _editorScreen;
+    internal UiRect? _editorHeader;
+    internal UiRect? _editorPanel;
+
+    /// <summary>Cards drawn over the editor in its top right corner (the tutorial's help button). Configured.</summary>
+    internal List<UiRect> _overEditor = [];
+
+    /// <summary>The tutorial's help button: under the corner's cards, and under the editor's header while it shows. Configured.</summary>
+    internal UiRect? _helpButton;
+
+    /// <summary>The information box's widest, and the narrowest it may be squeezed to in a gap.</summary>
+    internal float _preferredWidth = 540f;
+    internal float _narrowestInGap = 420f;
+
+    /// <summary>Space kept between cards and from the screen's edges, in canvas units.</summary>
+    internal float _gap = 12f;
+    internal float _edge = 16f;
+    internal float _topMargin = 14f;
+
+    /// <summary>How far above the screen the empty box rests, and its padding above and below its entries.</summary>
+    internal float _restAbove = 8f;
+    internal float _padding = 4f;
+
+    /// <summary>Where the mission box's top stands when nothing is in its way, in canvas units below the screen's top.</summary>
+    internal float _missionTop = 72f;
+
+    private UiRect? box;
+    private UiRect? area;
+    private Canvas? canvas;
+    private Vector2 missionRest;
+    private bool missionRestKnown;
+    private Vector2 helpPlace;
+    private bool helpPlaceKnown;
+
+    /// <summary>Where the information box stands when it shows, in canvas units: the middle of its top edge from the middle of the screen's top, and its width.</summary>
+    public (float CentreX, float Top, float Width) Placement { get; private set; }
+
+    protected override void Start()
+    {
+        box = _informationBox?.rectTransform;
+        area = box?.ParentRect;
+        canvas = box?.Entity.GetComponentInParent<Canvas>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_informationBox is null || box is null || area is null || canvas is null)
+        {
+            return;
+        }
+
+        Rect safe = area.LaidOutScreenRect;
+        float scale = Math.Max(canvas.ScaleFactor, 1e-3f);
+        if (safe.Width <= 0f || safe.Height <= 0f)
+        {
+            return;
+        }
+
+        bool editing = _editorScreen is { ActiveInHierarchy: true };
+        PlaceHelpButton(editing);
+        (float left, float right, float top) = editing ? UnderEditorHeader(safe, scale) : BetweenCorners(safe, scale);
+        float width = Math.Clamp(right - left, Math.Min(120f, safe.Width / scale), _preferredWidth);
+        float middle = (safe.Width / scale) * 0.5f;
+
+        // As near the middle of the screen as the space allows.
+        float centre = Math.Clamp(middle, left + (width * 0.5f), Math.Max(left + (width * 0.5f), right - (width * 0.5f))) - middle;
+        Placement = (centre, top, width);
+        if (box.SizeDelta.X != width)
+        {
+            box.SizeDelta = new Vector2(width, box.SizeDelta.Y);
+        }
+
+        _informationBox.Place(new Vector2(centre, _restAbove), new Vector3(0f, -(_restAbove + top + (2f * _padding)), 0f));
+        PlaceMissionBox(scale, centre + middle - (width * 0.5f), centre + middle + (width * 0.5f), top, editing ? EditorHeaderBottom(safe, scale) : 0f);
+    }
+
+    /// <summary>The gap in the top row when it is wide enough; otherwise the width under the top row, beside the right corner's lower cards.</summary>
+    private (float Left, float Right, float Top) BetweenCorners(Rect safe, float scale)
+    {
+        float width = safe.Width / scale;
+        float left = _edge;
+        float right = width - _edge;
+        float rowBottom = 0f;
+        if (Shown(_topLeft, 0) is { } bar)
+        {
+            left = Math.Max(left, ((bar.XMax - safe.XMin) / scale) + _gap);
+            rowBottom = Math.Max(rowBottom, (safe.YMax - bar.YMin) / scale);
+        }
+
+        if (Shown(_topRight, 0) is { } strip)
+        {
+            right = Math.Min(right, ((strip.XMin - safe.XMin) / scale) - _gap);
+            rowBottom = Math.Max(rowBottom, (safe.YMax - strip.YMin) / scale);
+        }
+
+        if (right - left >= Math.Min(_narrowestInGap, _preferredWidth))
+        {
+            return (left, right, _topMargin);
+        }
+
+        // Under the top row: from the left edge to the cards that hang below the right corner's top row.
+        float under = width - _edge;
+        float columnBottom = rowBottom;
+        for (int i = 1; i < _topRight.Count; i++)
+        {
+            if (Shown(_topRight, i) is { } card)
+            {
+                under = Math.Min(under, ((card.XMin - safe.XMin) / scale) - _gap);
+                columnBottom = Math.Max(columnBottom, (safe.YMax - card.YMin) / scale);
+            }
+        }
+
+        // A tiny window: under the whole corner, as wide as the screen.
+        return under - _edge >= Math.Min(_narrowestInGap, _preferredWidth) ? (_edge, under, rowBottom + _gap) : (_edge, width - _edge, columnBottom + _gap);
+    }
+
+    /// <summary>How far under the screen's top the editor's header ends, in canvas units; 0 when unknown.</summary>
+    private float EditorHeaderBottom(Rect safe, float scale) =>
+        _editorHeader?.LaidOutScreenRect is { Height: > 0f } bar ? (safe.YMax - bar.YMin) / scale : 0f;
+
+    /// <summary>Over the behaviour panel's title, under the header with its buttons.</summary>
+    private (float Left, float Right, float Top) UnderEditorHeader(Rect safe, float scale)
+    {
+        float width = safe.Width / scale;
+        float headerBottom = EditorHeaderBottom(safe, scale);
+        float top = headerBottom > 0f ? headerBottom + 6f : _topMargin;
+
+        float left = _edge;
+        float right = width - _edge;
+        if (_editorPanel is { } panel && panel.LaidOutScreenRect is { Width: > 0f } body)
+        {
+            left = ((body.XMin - safe.XMin) / scale) + _gap;
+            right = ((body.XMax - safe.XMin) / scale) - _gap;
+
+            // Stacked, the palette stands between the header and the behaviour: over the behaviour's title then.
+            float panelTop = (safe.YMax - body.YMax) / scale;
+            if (panelTop > top + 40f)
+            {
+                top = panelTop + 4f;
+            }
+        }
+
+        for (int i = 0; i < _overEditor.Count; i++)
+        {
+            if (Shown(_overEditor, i) is { } card)
+            {
+                right = Math.Min(right, ((card.XMin - safe.XMin) / scale) - _gap);
+            }
+        }
+
+        return (left, right, top);
+    }
+
+    /// <summary>Under the editor's header while the editor shows, where its buttons are; in its own place otherwise.</summary>
+    private void PlaceHelpButton(bool editing)
+    {
+        if (_helpButton is not { } help || help.Entity.GetComponentInParent<Canvas>() is not { } helpCanvas || help.ParentRect is not { } parent)
+        {
+            return;
+        }
+
+        if (!helpPlaceKnown)
+        {
+            helpPlace = help.AnchoredPosition;
+            helpPlaceKnown = true;
+        }
+
+        Vector2 place = helpPlace;
+        if (editing && _editorHeader?.LaidOutScreenRect is { Height: > 0f } bar && parent.LaidOutScreenRect is { Height: > 0f } area)
+        {
+            float below = ((area.YMax - bar.YMin) / Math.Max(helpCanvas.ScaleFactor, 1e-3f)) + 8f;
+            place.Y = Math.Min(place.Y, -below);
+        }
+
+        if (help.AnchoredPosition != place)
+        {
+            help.AnchoredPosition = place;
+        }
+    }
+
+    /// <summary>The mission box stands under the information box while they would otherwise overlap.</summary>
+    private void PlaceMissionBox(float scale, float boxLeft, float boxRight, float boxTop, float floor)
+    {
+        if (_missionBox?.rectTransform is not { } mission)
+        {
+            return;
+        }
+
+        if (!missionRestKnown)
+        {
+            missionRest = _missionBox.RestingPosition;
+            missionRestKnown = true;
+        }
+
+        // Over the editor, under its header and the buttons in it.
+        float top = Math.Max(_missionTop, floor > 0f ? floor + 6f : 0f);
+        if (_informationBox!.EntryCount > 0 && box is not null)
+        {
+            Rect card = mission.LaidOutScreenRect;
+            float missionLeft = _edge;
+            float missionRight = missionLeft + (card.Width > 0f ? card.Width / scale : mission.SizeDelta.X);
+            float missionBottom = top + (card.Height > 0f ? card.Height / scale : mission.Height);
+            float boxBottom = boxTop + box.Height;
+            if (boxLeft < missionRight + _gap && boxRight > missionLeft - _gap && boxTop < missionBottom + _gap && boxBottom + _gap > top)
+            {
+                top = boxBottom + _gap;
+            }
+        }
+
+        float restY = missionRest.Y - (top - _missionTop);
+        if (_missionBox.RestingPosition.Y != restY)
+        {
+            _missionBox.Place(new Vector2(missionRest.X, restY), _missionBox.openedPositionOffset);
+        }
+    }
+
+    private static Rect? Shown(List<UiRect> cards, int index) =>
+        index < cards.Count && cards[index] is { IsDestroyed: false } card && card.Entity.ActiveInHierarchy && card.LaidOutScreenRect is { Width: > 0f } rect ? rect : null;
+}
