@@ -8,23 +8,23 @@ namespace ColonyBlocks.Behaviour.Blocks;
 
 /// <summary>
 /// Every walk and every turn of a scene's units, stepped in one loop a frame over two tables of
-/// their own, instead of one routine per walk and per turn resuming every frame. A walk's or a
-/// turn's routine waits on a <see cref="WaitForSignal"/> until the table sets it, on the frame
-/// the walk arrives or the turn ends; only then does the scheduler resume it, at its own place in
-/// start order, where it does what the block does on arrival. In a colony of thousands of units
-/// the frame then reads two dense tables and each moving unit's transform, rather than chasing
-/// each unit's routine, block, entity and clock in turn.
+/// their own, instead of one routine per walk and per turn resuming every frame. A walk's routine
+/// waits on a <see cref="WaitForSignal"/> until the table sets it, on the frame the walk arrives;
+/// only then does the scheduler resume it, at its own place in start order, where it does what
+/// the block does on arrival. Nothing waits for a turn, so a turn has no routine at all. In a
+/// colony of thousands of units the frame then reads two dense tables and each moving unit's
+/// transform, rather than chasing each unit's routine, block, entity and clock in turn.
 /// </summary>
 /// <remarks>
 /// The loop runs at the end of the update stage, right before the timed routines. A step there
 /// gives what it gave inside the routine pass: a walk and a turn read and write only their own
 /// unit's transform, which nothing else writes while it moves, and which no routine of another
-/// unit reads. Arrivals and ends of turns resume their routines in the pass in start order, as
-/// before, so claims, markers and the next blocks happen in the same order. A step is taken on
-/// the same frames as before: from the frame after the block started, while the block's
-/// component is not being destroyed, every frame, even with game time frozen (a walk within
-/// reach arrives then). Turns of one unit are stepped in the order they began, so the newest
-/// shows, as when their routines ran in start order.
+/// unit reads. Arrivals resume their routines in the pass in start order, as before, so claims,
+/// markers and the next blocks happen in the same order. A step is taken on the same frames as
+/// before: from the frame after the block started, while the block's component is not being
+/// destroyed, every frame, even with game time frozen (a walk within reach arrives then). Turns
+/// of one unit are stepped in the order they began, so the newest shows, as when their routines
+/// ran in start order.
 /// </remarks>
 internal sealed class UnitMotion
 {
@@ -105,10 +105,10 @@ internal sealed class UnitMotion
     /// <summary>
     /// A turn of <paramref name="owner"/>'s unit from <paramref name="start"/> to <paramref name="goal"/>
     /// over <paramref name="rotationTime"/>, of which <paramref name="elapsed"/> has passed (its
-    /// first frame runs where it begins), stepped from the next frame on; <paramref name="done"/>
-    /// is set on the frame it ends.
+    /// first frame runs where it begins), stepped from the next frame on until it ends. Nothing
+    /// waits for a turn, so it needs no routine: its owner ends it on deactivation or destruction.
     /// </summary>
-    public long StartTurn(Component owner, WaitForSignal done, Quaternion start, Quaternion goal, float rotationTime, float elapsed)
+    public long StartTurn(Component owner, Quaternion start, Quaternion goal, float rotationTime, float elapsed)
     {
         if (turnCount == turns.Length)
         {
@@ -121,7 +121,6 @@ internal sealed class UnitMotion
             Transform = owner.Transform,
             Entity = owner.Entity,
             Owner = owner,
-            Done = done,
             Start = start,
             Goal = goal,
             RotationTime = rotationTime,
@@ -133,7 +132,14 @@ internal sealed class UnitMotion
         return sequence;
     }
 
-    /// <summary>Stops stepping a turn whose routine ended before it did.</summary>
+    /// <summary>Whether a turn has ended, or was ended.</summary>
+    public bool IsTurnOver(long sequence)
+    {
+        int index = IndexOf(turns, turnCount, sequence);
+        return index < 0 || !turns[index].Live;
+    }
+
+    /// <summary>Stops stepping a turn whose unit was deactivated or destroyed before it ended.</summary>
     public void EndTurn(long sequence)
     {
         int index = IndexOf(turns, turnCount, sequence);
@@ -285,7 +291,6 @@ internal sealed class UnitMotion
             turn.Transform.Rotation = turn.Goal;
             turn.Live = false;
             anyTurnEnded = true;
-            turn.Done.Set();
         }
     }
 
@@ -399,7 +404,6 @@ internal sealed class UnitMotion
         public Transform Transform;
         public Entity Entity;
         public Component Owner;
-        public WaitForSignal Done;
         public Quaternion Start;
         public Quaternion Goal;
         public float RotationTime;
