@@ -67,7 +67,11 @@ public sealed partial class MoveToPositionTaskComponent
         }
     }
 
-    protected override void OnDestroy() => EndTurns();
+    protected override void OnDestroy()
+    {
+        EndTurns();
+        move.Release();
+    }
 
     private void EndTurns()
     {
