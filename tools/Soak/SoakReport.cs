@@ -22,6 +22,13 @@ public sealed class SoakReport
 
     public long ManagedBytesPeak { get; set; }
 
+    /// <summary>The least managed memory after a full collection over the first window of samples, and over the last.</summary>
+    public long MemoryFloorFirst { get; set; }
+
+    public long MemoryFloorLast { get; set; }
+
+    public int MemorySamples { get; set; }
+
     public int Gen0 { get; set; }
 
     public int Gen1 { get; set; }
@@ -64,7 +71,8 @@ public sealed class SoakReport
         CultureInfo c = CultureInfo.InvariantCulture;
         text.AppendLine(c, $"seed {Options.Seed} {(Options.Tutorial ? "tutorial" : "free play")}: {FramesRun} frames in {Seconds:F1} s, {FramesPerSecond:F0} frames a second, {GameSeconds:F0} s of game time");
         text.AppendLine(c, $"longest frame {LongestFrameMilliseconds:F2} ms at frame {LongestFrameAt}");
-        text.AppendLine(c, $"managed memory {ManagedBytesBefore / 1048576.0:F1} MB before, {ManagedBytesAfter / 1048576.0:F1} MB after, {ManagedBytesPeak / 1048576.0:F1} MB at most");
+        text.AppendLine(c, $"managed memory {ManagedBytesBefore / 1048576.0:F1} MB before, {ManagedBytesAfter / 1048576.0:F1} MB after (both after a full collection), {ManagedBytesPeak / 1048576.0:F1} MB at most");
+        text.AppendLine(c, $"memory floor (least of a window of samples after full collections, {MemorySamples} samples) {MemoryFloorFirst / 1048576.0:F1} MB in the first window, {MemoryFloorLast / 1048576.0:F1} MB in the last");
         text.AppendLine(c, $"collections gen 0: {Gen0}, gen 1: {Gen1}, gen 2: {Gen2}");
         text.AppendLine(c, $"at most {PeakEntities} entities, {PeakRoutines} routines, {PeakColliders} colliders");
         text.AppendLine(c, $"{Deliveries} deliveries, {Payments} payments, {Applies} applies, {BlocksFinished} blocks finished");
