@@ -47,6 +47,11 @@ public sealed class SoakReport
 
     public int Applies { get; set; }
 
+    /// <summary>Gathering programs the player built by dragging blocks in the editor and applied, and ore tiles it marked by hand.</summary>
+    public int GatheringProgramsBuilt { get; set; }
+
+    public int OreMarkedByHand { get; set; }
+
     public int BlocksFinished { get; set; }
 
     public double GameSeconds { get; set; }
@@ -76,6 +81,7 @@ public sealed class SoakReport
         text.AppendLine(c, $"collections gen 0: {Gen0}, gen 1: {Gen1}, gen 2: {Gen2}");
         text.AppendLine(c, $"at most {PeakEntities} entities, {PeakRoutines} routines, {PeakColliders} colliders");
         text.AppendLine(c, $"{Deliveries} deliveries, {Payments} payments, {Applies} applies, {BlocksFinished} blocks finished");
+        text.AppendLine(c, $"{GatheringProgramsBuilt} gathering programs dragged together in the editor and applied, {OreMarkedByHand} ore tiles marked by hand");
         text.Append("gestures:");
         for (int i = 0; i < Gestures.Length; i++)
         {

@@ -143,6 +143,9 @@ public sealed class SoakRun : IDisposable
             {
                 report.Gestures[i] += player.GestureCounts[i];
             }
+
+            report.GatheringProgramsBuilt += player.GatheringProgramsBuilt;
+            report.OreMarkedByHand += player.OreMarkedByHand;
         }
 
         // The watchers go with the scene's blocks.
