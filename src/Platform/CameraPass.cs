@@ -15,7 +15,8 @@ namespace ColonyBlocks.Platform;
 internal sealed class CameraPass
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -1f, 0.3f));
-    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    /// <summary>Turns the left-handed world into the drawing layer's right-handed view space.</summary>
+    public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>Fog starts this far from the camera and reaches the sky colour at <see cref="FogEnd"/>.</summary>
     public float FogStart { get; set; } = 30f;
@@ -33,6 +34,12 @@ internal sealed class CameraPass
 
     /// <summary>The visible part of the world: the view's six planes.</summary>
     public Frustum Frustum { get; private set; }
+
+    /// <summary>Where the fog starts and where it reaches the sky colour this pass (distances from the eye).</summary>
+    public Vector2 FogRange { get; private set; }
+
+    /// <summary>The colour things fade into far away: the camera's sky.</summary>
+    public Vector3 FogColor { get; private set; }
 
     /// <summary>Pixels a world unit covers at distance one along the view (for sizing on screen).</summary>
     public float PixelsPerUnitAtOne { get; private set; }
@@ -78,23 +85,28 @@ internal sealed class CameraPass
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        Vector3 lightDirection = DefaultLightDirection;
-        Vector3 lightColor = new(0.75f);
-        Vector3 ambient = new(0.45f);
-        if (light is not null)
-        {
-            Vector3 forward = light.Transform.Forward;
-            lightDirection = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : DefaultLightDirection;
-            lightColor = Convert.Rgb(light.Color, light.Intensity);
-            ambient = Convert.Rgb(light.Ambient);
-        }
-
+        (Vector3 lightDirection, Vector3 lightColor, Vector3 ambient) = Lighting(light);
         float fogEnd = MathF.Min(FogEnd, camera.FarClip);
         var fogRange = new Vector2(MathF.Min(FogStart, fogEnd * 0.6f), fogEnd);
+        FogRange = fogRange;
+        FogColor = Convert.Rgb(camera.BackgroundColor);
         shader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
         tileGridShader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
         instancedShader.SetFrame(lightDirection, lightColor, ambient, eye, Convert.Rgb(camera.BackgroundColor), fogRange);
         return true;
+    }
+
+    /// <summary>The sun's direction and colour and the ambient light, from the scene's light (or a default sun).</summary>
+    public static (Vector3 Direction, Vector3 Color, Vector3 Ambient) Lighting(DirectionalLight? light)
+    {
+        if (light is null)
+        {
+            return (DefaultLightDirection, new Vector3(0.75f), new Vector3(0.45f));
+        }
+
+        Vector3 forward = light.Transform.Forward;
+        Vector3 direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : DefaultLightDirection;
+        return (direction, Convert.Rgb(light.Color, light.Intensity), Convert.Rgb(light.Ambient));
     }
 
     /// <summary>Distance along the view to a world point (for ordering back to front).</summary>

@@ -123,10 +123,10 @@ public sealed class DesktopHost : IDisposable
     public int LoadsAfterStartUp => loadsAtStartUp < 0 ? 0 : Loads - loadsAtStartUp;
 
     /// <summary>What has loaded so far, by kind, for a message that says what came late.</summary>
-    public string LoadsText => $"{Fonts.Loads} font atlases, {textures.Loads} pictures, {renderer.MeshUploads} meshes";
+    public string LoadsText => $"{Fonts.Loads} font atlases, {textures.Loads} pictures, {renderer.MeshUploads} meshes, {renderer.ImpostorSheets} impostor sheets";
 
     /// <summary>Font atlases, pictures and meshes loaded so far.</summary>
-    public int Loads => Fonts.Loads + textures.Loads + renderer.MeshUploads;
+    public int Loads => Fonts.Loads + textures.Loads + renderer.MeshUploads + renderer.ImpostorSheets;
 
     /// <summary>Frames shown since the window opened.</summary>
     public long FrameCount { get; private set; }
@@ -159,6 +159,23 @@ public sealed class DesktopHost : IDisposable
         get => renderer.LowDetail;
         set => renderer.LowDetail = value;
     }
+
+    /// <summary>Draw small models that have an impostor as one picture each (on; measurements turn it off to compare).</summary>
+    public bool Impostors
+    {
+        get => renderer.Impostors;
+        set => renderer.Impostors = value;
+    }
+
+    /// <summary>Below this many pixels across on screen a model with an impostor shows its picture.</summary>
+    public float ImpostorBelowPixels
+    {
+        get => renderer.ImpostorBelowPixels;
+        set => renderer.ImpostorBelowPixels = value;
+    }
+
+    /// <summary>Impostor pictures drawn in the last frame, and mesh renderers drawn in their full, low-detail and farthest look.</summary>
+    public (int Pictures, int Full, int Low, int Far) Looks => renderer.Looks;
 
     /// <summary>Draw the copies of a model in one instanced draw (on; measurements turn it off to compare).</summary>
     public bool Instancing
@@ -455,6 +472,11 @@ public sealed class DesktopHost : IDisposable
             foreach (Engine.Rendering.Mesh mesh in assets.Meshes)
             {
                 renderer.Preload(mesh);
+            }
+
+            foreach (Impostor impostor in assets.Impostors)
+            {
+                renderer.Preload(impostor, scene.RenderList.Light);
             }
 
             foreach (Sprite sprite in assets.Sprites)

@@ -10,9 +10,19 @@ namespace ColonyBlocks.Platform;
 /// first (painted grounds one by one, every copy of a model in one instanced draw), see-through
 /// ones (placement previews) after them from back to front. A steady frame allocates nothing.
 /// </summary>
-internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader tileGridShader, FlatShader instancedShader) : IDisposable
+internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader tileGridShader, FlatShader instancedShader, ImpostorLibrary pictures) : IDisposable
 {
     private static readonly EngineMaterial DefaultMaterial = new();
+
+    // The looks from the most detailed: the renderer's mesh, its low-detail mesh, then its farthest
+    // mesh or its impostor's picture.
+    private const byte FullLook = 0;
+    private const byte LowLook = 1;
+    private const byte SmallestLook = 2;
+
+    // A thing that shrank into a coarser look comes back to a finer one only once it is this much
+    // larger than where it changed, so a unit walking to and fro on the line does not flicker.
+    private const float LookMargin = 1.12f;
 
     private readonly List<Transparent> transparent = [];
     private readonly TransparentOrder backToFront = new();
@@ -46,6 +56,22 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     /// <summary>Below this many pixels across on screen a renderer shows its farthest look.</summary>
     public float FarBelowPixels { get; set; } = 36f;
 
+    /// <summary>Below this many pixels across on screen (its picture's sphere) a renderer with an impostor shows the picture.</summary>
+    public float ImpostorBelowPixels { get; set; } = ImpostorAtlas.CellPixels;
+
+    /// <summary>Draw renderers with an impostor as its picture while they are small (off only to measure what it saves).</summary>
+    public bool Impostors { get; set; } = true;
+
+    /// <summary>Impostor pictures drawn since <see cref="ResetCounts"/>.</summary>
+    public int Pictures { get; private set; }
+
+    /// <summary>Renderers drawn in their full, low-detail and farthest mesh since <see cref="ResetCounts"/>.</summary>
+    public (int Full, int Low, int Far) Looks => (fullLooks, lowLooks, farLooks);
+
+    private int fullLooks;
+    private int lowLooks;
+    private int farLooks;
+
     /// <summary>Mesh draw calls since <see cref="ResetCounts"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -60,6 +86,10 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
+        Pictures = 0;
+        fullLooks = 0;
+        lowLooks = 0;
+        farLooks = 0;
     }
 
     public void Draw(IReadOnlyList<MeshRenderer> renderers, CameraPass camera)
@@ -84,11 +114,30 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 continue;
             }
 
-            if (LowDetail && LowerDetail(renderer, camera, center, radius) is { } lower && !meshes.TryGet(lower, out mesh))
+            Engine.Rendering.Mesh? look = null;
+            if (LowDetail)
+            {
+                if (Impostors && renderer.Impostor is { } impostor && pictures.TryGet(impostor, out ImpostorQuads quads))
+                {
+                    if (PictureOrMesh(renderer, impostor, quads, camera, toWorld) is not { } shown)
+                    {
+                        continue;
+                    }
+
+                    look = shown;
+                }
+                else
+                {
+                    look = LowerDetail(renderer, camera, center, radius);
+                }
+            }
+
+            if (look is not null && !meshes.TryGet(look, out mesh))
             {
                 continue;
             }
 
+            CountLook(renderer, look);
             EngineMaterial material = renderer.Material ?? DefaultMaterial;
             if ((Drawn & (material.TileGrid is null ? DrawParts.Models : DrawParts.Ground)) == 0)
             {
@@ -111,6 +160,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         }
 
         DrawBatches();
+        DrawPictures(camera);
         if (transparent.Count == 0)
         {
             return;
@@ -138,18 +188,118 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         }
 
         float depth = camera.Depth(center);
-        if (depth <= radius)
+        float pixels = depth <= radius ? float.MaxValue : 2f * radius * camera.PixelsPerUnitAtOne / depth;
+        byte look = Pick(renderer.Look, pixels, LowDetailBelowPixels, renderer.FarMesh is null ? 0f : FarBelowPixels);
+        renderer.Look = look;
+        return look switch
+        {
+            FullLook => null,
+            LowLook => renderer.LowDetailMesh,
+            _ => renderer.FarMesh,
+        };
+    }
+
+    /// <summary>
+    /// The look for a thing <paramref name="pixels"/> across on screen that showed
+    /// <paramref name="previous"/> last frame: a coarser one as soon as it is small enough, a finer
+    /// one only once it is a margin past the line.
+    /// </summary>
+    private static byte Pick(byte previous, float pixels, float lowBelow, float smallestBelow)
+    {
+        byte look = pixels < smallestBelow ? SmallestLook : pixels < lowBelow ? LowLook : FullLook;
+        if (look >= previous)
+        {
+            return look;
+        }
+
+        byte held = pixels < smallestBelow * LookMargin ? SmallestLook : pixels < lowBelow * LookMargin ? LowLook : FullLook;
+        return Math.Min(held, previous);
+    }
+
+    /// <summary>
+    /// For a renderer with a ready impostor: adds its picture and returns null while it is small on
+    /// screen (its partners return null and hide), else the mesh to draw (the renderer's own, or
+    /// its low-detail one). The size is the picture's sphere's, the same for every partner.
+    /// </summary>
+    private Engine.Rendering.Mesh? PictureOrMesh(MeshRenderer renderer, Impostor impostor, ImpostorQuads quads, CameraPass camera, in Matrix4x4 toWorld)
+    {
+        ImpostorAtlas atlas = quads.Atlas;
+        float scale = WorldBounds.LargestScale(toWorld);
+        Vector3 center = Vector3.Transform(atlas.Center, toWorld);
+        float radius = atlas.Radius * scale;
+        Vector3 toCenter = center - camera.Eye;
+        float distance = toCenter.Length();
+        float depth = camera.Depth(center);
+        float pixels = depth <= radius ? float.MaxValue : 2f * radius * camera.PixelsPerUnitAtOne / depth;
+        byte look = Pick(renderer.Look, pixels, renderer.LowDetailMesh is null ? 0f : LowDetailBelowPixels, ImpostorBelowPixels);
+        renderer.Look = look;
+        if (look == FullLook)
+        {
+            return renderer.Mesh;
+        }
+
+        if (look == LowLook)
+        {
+            return renderer.LowDetailMesh ?? renderer.Mesh;
+        }
+
+        if (!ReferenceEquals(renderer.Mesh, impostor.Parts[0].Mesh))
         {
             return null;
         }
 
-        float pixels = 2f * radius * camera.PixelsPerUnitAtOne;
-        if (renderer.FarMesh is { } far && pixels < FarBelowPixels * depth)
+        if (quads.IsFull)
         {
-            return far;
+            DrawPictures(camera);
         }
 
-        return pixels < LowDetailBelowPixels * depth ? renderer.LowDetailMesh : null;
+        // Seen along the line from the eye: the cell for the model's turn against that line and its
+        // steepness, on a picture square to it, standing through the model's middle. Where the line
+        // is shallow, the foot nearest the camera stands in front of that middle and the ground
+        // would cut it off: the picture comes forward just enough to clear it, and shrinks to match.
+        Vector3 along = toCenter / distance;
+        float heading = MathF.Atan2(along.X, along.Z);
+        float pitch = MathF.Asin(Math.Clamp(-along.Y, -1f, 1f));
+        Vector3 forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
+        float yaw = MathF.Atan2(forward.X, forward.Z);
+        (Vector2 uvMin, Vector2 uvMax) = atlas.Cell(yaw - heading, pitch);
+        (float sinHeading, float cosHeading) = MathF.SinCos(heading);
+        (float sinPitch, float cosPitch) = MathF.SinCos(pitch);
+        var right = new Vector3(cosHeading, 0f, -sinHeading);
+        var up = new Vector3(sinPitch * sinHeading, cosPitch, sinPitch * cosHeading);
+        float height = center.Y - toWorld.M42;
+        float footAhead = (height * along.Y) + (atlas.FootRadius * scale * cosPitch);
+        float front = Math.Clamp(footAhead + (0.04f * radius), 0f, MathF.Min(radius, distance * 0.5f));
+        float half = atlas.Extent * scale * (distance - front) / distance;
+        Vector2 fogRange = camera.FogRange;
+        float fog = Math.Clamp((distance - fogRange.X) / MathF.Max(fogRange.Y - fogRange.X, 0.001f), 0f, 1f);
+        pictures.Used(quads);
+        quads.Add(center - (along * front), right, up, half, uvMin, uvMax, fog * fog);
+        Pictures++;
+        return null;
+    }
+
+    private void CountLook(MeshRenderer renderer, Engine.Rendering.Mesh? look)
+    {
+        if (look is null || ReferenceEquals(look, renderer.Mesh))
+        {
+            fullLooks++;
+        }
+        else if (ReferenceEquals(look, renderer.LowDetailMesh))
+        {
+            lowLooks++;
+        }
+        else
+        {
+            farLooks++;
+        }
+    }
+
+    private void DrawPictures(CameraPass camera)
+    {
+        (int calls, int triangles) = pictures.Draw(camera.FogColor);
+        DrawCalls += calls;
+        Triangles += triangles;
     }
 
     public void Dispose() => merged.Dispose();

@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FlatShader tileGridShader = new(tileGrid: true);
     private readonly FlatShader instancedShader = new(instanced: true);
     private readonly GpuMeshes meshes = new();
+    private readonly ImpostorLibrary impostors;
     private readonly TextureLibrary textures;
     private readonly CameraPass cameraPass = new();
     private readonly MeshPass meshPass;
@@ -26,7 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary fonts, TextureLibrary textures)
     {
         this.textures = textures;
-        meshPass = new MeshPass(meshes, shader, tileGridShader, instancedShader);
+        impostors = new ImpostorLibrary(meshes, shader);
+        meshPass = new MeshPass(meshes, shader, tileGridShader, instancedShader, impostors);
         sprites = new SpriteBatcher(textures);
         texts = new WorldTextBatcher(fonts);
     }
@@ -80,6 +82,28 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Preload(Engine.Rendering.Mesh mesh) => meshes.Preload(mesh);
 
+    /// <summary>Renders an impostor's pictures now, lit as <paramref name="light"/> lights the frames (outside a frame's drawing of the scene).</summary>
+    public void Preload(Impostor impostor, DirectionalLight? light) => impostors.Preload(impostor, light);
+
+    /// <summary>Impostor sheets rendered so far.</summary>
+    public int ImpostorSheets => impostors.Count;
+
+    /// <summary>Draw small renderers that have an impostor as its picture; off only to measure what it saves.</summary>
+    public bool Impostors
+    {
+        get => meshPass.Impostors;
+        set => meshPass.Impostors = value;
+    }
+
+    public float ImpostorBelowPixels
+    {
+        get => meshPass.ImpostorBelowPixels;
+        set => meshPass.ImpostorBelowPixels = value;
+    }
+
+    /// <summary>Impostor pictures drawn in the last frame, and renderers drawn in their full, low-detail and farthest mesh.</summary>
+    public (int Pictures, int Full, int Low, int Far) Looks => (meshPass.Pictures, meshPass.Looks.Full, meshPass.Looks.Low, meshPass.Looks.Far);
+
     /// <summary>Draw the copies of a model in one instanced draw; off only to measure what it saves.</summary>
     public bool Instancing
     {
@@ -94,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         set => meshPass.MergeCopies = value;
     }
 
-    public bool ShaderIsValid => shader.IsValid && tileGridShader.IsValid && instancedShader.IsValid;
+    public bool ShaderIsValid => shader.IsValid && tileGridShader.IsValid && instancedShader.IsValid && impostors.ShaderIsValid;
 
     /// <summary>Fog starts this far from the camera and reaches the sky colour at <see cref="FogEnd"/>.</summary>
     public float FogStart
@@ -118,6 +142,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
 
         RenderList list = scene.RenderList;
+        impostors.RenderWaiting(list.Light);
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
         try
@@ -163,6 +188,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshPass.Dispose();
+        impostors.Dispose();
         meshes.Dispose();
         shader.Dispose();
         tileGridShader.Dispose();

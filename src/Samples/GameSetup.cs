@@ -16,8 +16,16 @@ public static class GameSetup
             ScriptedPlayer.Join(window.Main);
         }
 
+        if (arguments.ImpostorPixels is { } pixels)
+        {
+            window.Host.ImpostorBelowPixels = pixels;
+        }
+
         if (arguments.Far)
         {
+            // The camera frames the colony on the first frame, for the window's shape: zoom out
+            // from there, or the framing would bring it back in.
+            window.Host.Run(1);
             UnitCrowd.ZoomOutFully(window.Main);
         }
 

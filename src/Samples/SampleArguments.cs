@@ -30,6 +30,7 @@ public sealed class SampleArguments
         new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
         new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
         new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and three ways now", (a, _) => a.ScaleTable = true),
+        new("--impostor-px", "PIXELS", "game: units smaller on screen than PIXELS (their sphere) show as a picture (default 128, the pictures' own size)", (a, v) => a.ImpostorPixels = ParseFloat("--impostor-px", v)),
         new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
         new("--breakdown", null, "game, with --measure: where a frame's time goes: each part of the picture left out in turn", (a, _) => a.Breakdown = true),
         new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
@@ -73,6 +74,9 @@ public sealed class SampleArguments
     public bool Far { get; private set; }
 
     public bool ScaleTable { get; private set; }
+
+    /// <summary>Below this size on screen in pixels units show their picture (<c>--impostor-px</c>), or null for the game's own.</summary>
+    public float? ImpostorPixels { get; private set; }
 
     public bool Breakdown { get; private set; }
 

@@ -14,10 +14,14 @@ public sealed class AssetManifest
     private readonly HashSet<string> spritePaths = new(StringComparer.Ordinal);
     private readonly List<Sprite> sprites = [];
     private readonly SortedSet<float> uiFontSizes = [];
+    private readonly HashSet<Impostor> impostors = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyCollection<Mesh> Meshes => meshes;
 
     public IReadOnlyList<Sprite> Sprites => sprites;
+
+    /// <summary>Models' pictures, rendered before the first frame.</summary>
+    public IReadOnlyCollection<Impostor> Impostors => impostors;
 
     /// <summary>Text sizes in UI units (the canvas scale turns them into pixels).</summary>
     public IReadOnlyCollection<float> UiFontSizes => uiFontSizes;
@@ -29,6 +33,17 @@ public sealed class AssetManifest
         if (mesh is not null)
         {
             meshes.Add(mesh);
+        }
+    }
+
+    public void Add(Impostor? impostor)
+    {
+        if (impostor is not null && impostors.Add(impostor))
+        {
+            foreach (ImpostorPart part in impostor.Parts)
+            {
+                Add(part.Mesh);
+            }
         }
     }
 
@@ -74,6 +89,7 @@ public sealed class AssetManifest
                     Add(mesh.Mesh);
                     Add(mesh.LowDetailMesh);
                     Add(mesh.FarMesh);
+                    Add(mesh.Impostor);
                     break;
                 case SpriteRenderer sprite:
                     Add(sprite.Sprite);

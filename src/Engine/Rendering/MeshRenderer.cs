@@ -21,6 +21,15 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Mesh? FarMesh { get; set; }
 
+    /// <summary>
+    /// The picture drawn instead of any mesh while the model is smaller on screen than the
+    /// platform's impostor size (see <see cref="Rendering.Impostor"/>). Null keeps to the meshes.
+    /// </summary>
+    public Impostor? Impostor { get; set; }
+
+    /// <summary>The look the platform drew last (full, low, far, picture), so a look changes only past a margin.</summary>
+    internal byte Look { get; set; }
+
     /// <summary>Where this renderer sits in its scene's <see cref="RenderList"/>, or -1.</summary>
     internal int ListIndex { get; set; } = -1;
 

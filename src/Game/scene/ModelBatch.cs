@@ -86,17 +86,28 @@ internal sealed class ModelBatch
         }
     }
 
-    /// <summary>Adds the merged parts to the group; call once, after the last part.</summary>
-    public void Finish()
+    /// <summary>
+    /// Adds the merged parts to the group; call once, after the last part. With
+    /// <paramref name="impostor"/> the model shows as a picture of its full look while it is small
+    /// on screen (for models seen by the hundred: the units), instead of its farthest look.
+    /// </summary>
+    public void Finish(bool impostor = false)
     {
-        Meshes meshes = isCached
-            ? cached
-            : Built.GetOrAdd(key, new Meshes(lit.Build(key), glow.Build(key + " glow"), litLow.Build(key + " low"), glowLow.Build(key + " glow low"), far.IsEmpty ? null : far.Build(key + " far")));
-        Add(LitName, meshes.Lit, meshes.LitLow, meshes.Far, unlit: false);
-        Add(GlowName, meshes.Glow, meshes.GlowLow, meshes.Far is null ? null : Empty, unlit: true);
+        Meshes meshes = isCached ? cached : Built.GetOrAdd(key, Build());
+        Impostor? picture = impostor ? meshes.Impostor : null;
+        Add(LitName, meshes.Lit, meshes.LitLow, meshes.Far, unlit: false, picture);
+        Add(GlowName, meshes.Glow, meshes.GlowLow, meshes.Far is null ? null : Empty, unlit: true, picture);
     }
 
-    private void Add(string name, Mesh mesh, Mesh lowDetail, Mesh? farLook, bool unlit)
+    private Meshes Build()
+    {
+        Mesh litMesh = lit.Build(key);
+        Mesh glowMesh = glow.Build(key + " glow");
+        ImpostorPart[] pictured = glowMesh.Indices.Count == 0 ? [new ImpostorPart(litMesh, false)] : [new ImpostorPart(litMesh, false), new ImpostorPart(glowMesh, true)];
+        return new Meshes(litMesh, glowMesh, litLow.Build(key + " low"), glowLow.Build(key + " glow low"), far.IsEmpty ? null : far.Build(key + " far"), new Impostor(key, pictured));
+    }
+
+    private void Add(string name, Mesh mesh, Mesh lowDetail, Mesh? farLook, bool unlit, Impostor? picture)
     {
         if (mesh.Indices.Count == 0)
         {
@@ -109,9 +120,10 @@ internal sealed class ModelBatch
             Mesh = mesh,
             LowDetailMesh = lowDetail.Indices.Count < mesh.Indices.Count ? lowDetail : null,
             FarMesh = farLook,
+            Impostor = picture,
             Material = new Material(Color.White) { Unlit = unlit },
         });
     }
 
-    private readonly record struct Meshes(Mesh Lit, Mesh Glow, Mesh LitLow, Mesh GlowLow, Mesh? Far);
+    private readonly record struct Meshes(Mesh Lit, Mesh Glow, Mesh LitLow, Mesh GlowLow, Mesh? Far, Impostor Impostor);
 }

@@ -50,7 +50,7 @@ internal static class UnitModels
         parts.FarPart(Mesh.Cube, new Vector3(0f, 0.34f, -0.02f), new Vector3(0.56f, 0.38f, 0.62f), SceneColors.WorkerBody);
         parts.FarPart(Mesh.Cube, new Vector3(0f, 0.62f, 0.1f), new Vector3(0.42f, 0.26f, 0.28f), SceneColors.WorkerBody);
         parts.FarPart(Mesh.Plane, new Vector3(0f, 0.535f, -0.2f), new Vector3(0.5f, 1f, 0.3f), SceneColors.MetalDark);
-        parts.Finish();
+        parts.Finish(impostor: true);
     }
 
     public static void Scout(Entity unit)
@@ -85,7 +85,7 @@ internal static class UnitModels
 
         parts.FarPart(Mesh.Sphere, new Vector3(0f, 0.42f, 0f), new Vector3(0.44f), SceneColors.ScoutBody);
         parts.FarPart(Mesh.Sphere, new Vector3(0f, 0.72f, 0f), new Vector3(0.28f), Color.FromBytes(230, 236, 232));
-        parts.Finish();
+        parts.Finish(impostor: true);
     }
 
     /// <summary>The red exclamation mark over a unit; hidden until a block reports a problem.</summary>

@@ -48,6 +48,10 @@ public static class GameMeasurement
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"frame rate: median {series.MedianFramesPerSecond:F1} fps, rounds {series.RoundsText()}; {series.MeshDrawCalls} mesh draws a frame; at most {series.MaxBytesPerFrame} bytes allocated a frame"));
+        (int pictures, int full, int low, int far) = window.Host.Looks;
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"last frame: {window.Host.Triangles} triangles; {pictures} pictures, meshes {full} full, {low} low detail, {far} farthest; {window.Host.CulledMeshes} culled"));
         return 0;
     }
 

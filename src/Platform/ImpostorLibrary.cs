@@ -1,0 +1,98 @@
+using System.Numerics;
+using ColonyBlocks.Engine.Rendering;
+
+namespace ColonyBlocks.Platform;
+
+/// <summary>
+/// Every impostor's sheet, rendered once (before the first frame for what the game preloads),
+/// and the quads of the frame that draw from each. An impostor met in a frame before it was
+/// rendered shows its meshes that frame and is rendered before the next.
+/// </summary>
+internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDisposable
+{
+    private readonly Dictionary<Impostor, ImpostorQuads?> sheets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Impostor> waiting = [];
+    private readonly List<ImpostorQuads> drawn = [];
+    private readonly ImpostorShader pictureShader = new();
+
+    /// <summary>Sheets rendered so far (each once).</summary>
+    public int Count => sheets.Count;
+
+    public bool ShaderIsValid => pictureShader.IsValid;
+
+    /// <summary>The sheet's quads, or false while it waits to be rendered (or pictures nothing).</summary>
+    public bool TryGet(Impostor impostor, out ImpostorQuads quads)
+    {
+        if (sheets.TryGetValue(impostor, out ImpostorQuads? found) && found is not null)
+        {
+            quads = found;
+            return true;
+        }
+
+        if (found is null && !sheets.ContainsKey(impostor) && !waiting.Contains(impostor))
+        {
+            waiting.Add(impostor);
+        }
+
+        quads = null!;
+        return false;
+    }
+
+    /// <summary>Renders the impostor's sheet now, lit by <paramref name="light"/>. Call outside a camera pass.</summary>
+    public void Preload(Impostor impostor, DirectionalLight? light)
+    {
+        if (!sheets.ContainsKey(impostor))
+        {
+            ImpostorAtlas? atlas = ImpostorAtlas.Bake(impostor, meshes, shader, light);
+            sheets.Add(impostor, atlas is null ? null : new ImpostorQuads(atlas));
+        }
+    }
+
+    /// <summary>Renders the sheets met since the last call. Call outside a camera pass.</summary>
+    public void RenderWaiting(DirectionalLight? light)
+    {
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            Preload(waiting[i], light);
+        }
+
+        waiting.Clear();
+    }
+
+    /// <summary>Notes that a sheet got quads this pass, so <see cref="Draw"/> draws it.</summary>
+    public void Used(ImpostorQuads quads)
+    {
+        if (quads.Count == 0)
+        {
+            drawn.Add(quads);
+        }
+    }
+
+    /// <summary>Draws every quad gathered this pass, one call per sheet; returns the calls and triangles.</summary>
+    public (int Calls, int Triangles) Draw(Vector3 fogColor)
+    {
+        int calls = 0;
+        int triangles = 0;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            int drawnTriangles = drawn[i].Draw(pictureShader, fogColor);
+            triangles += drawnTriangles;
+            calls += drawnTriangles > 0 ? 1 : 0;
+        }
+
+        drawn.Clear();
+        return (calls, triangles);
+    }
+
+    public void Dispose()
+    {
+        foreach (ImpostorQuads? quads in sheets.Values)
+        {
+            quads?.Atlas.Dispose();
+            quads?.Dispose();
+        }
+
+        sheets.Clear();
+        pictureShader.Dispose();
+    }
+}
