@@ -40,6 +40,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--editor-nested")
+        {
+            NestedEditorHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? args[2] : "slots");
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--trace")
         {
             TraceHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000);

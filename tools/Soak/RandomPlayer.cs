@@ -19,7 +19,7 @@ namespace ColonyBlocks.Soak;
 /// it does, a player could do; and what it did is the list of <see cref="InputFrame"/>s, which
 /// replays without it.
 /// </summary>
-public sealed class RandomPlayer
+public sealed partial class RandomPlayer
 {
     /// <summary>The frame rates the player's gestures run at, one drawn per gesture.</summary>
     public static readonly float[] FrameTimes = [1f / 30f, 1f / 60f, 1f / 60f, 1f / 144f, 1f / 240f];
@@ -78,6 +78,12 @@ public sealed class RandomPlayer
     private void Plan()
     {
         frameTime = FrameTimes[random.Range(0, FrameTimes.Length - 1)];
+        if (PlanStep())
+        {
+            Idle(random.Range(0, 20));
+            return;
+        }
+
         Gesture gesture = Choose();
         GestureCounts[(int)gesture]++;
         switch (gesture)
@@ -118,6 +124,12 @@ public sealed class RandomPlayer
             case Gesture.WanderOff:
                 WanderOff();
                 break;
+            case Gesture.BuildGatherer:
+                PlanGatheringProgram();
+                break;
+            case Gesture.MarkOre:
+                PlanMarkingOre();
+                break;
             default:
                 Idle(random.Range(1, 90));
                 break;
@@ -144,6 +156,18 @@ public sealed class RandomPlayer
                 < 97 => Gesture.DragGround,
                 _ => Gesture.Idle,
             };
+        }
+
+        // A share of sensible play, so that ore is fetched, delivered and spent.
+        int sensible = random.Range(0, 99);
+        if (sensible < 3)
+        {
+            return Gesture.BuildGatherer;
+        }
+
+        if (sensible < 6)
+        {
+            return Gesture.MarkOre;
         }
 
         return roll switch
@@ -510,6 +534,8 @@ public sealed class RandomPlayer
         Pinch,
         RightClick,
         WanderOff,
+        BuildGatherer,
+        MarkOre,
         Count,
     }
 }

@@ -22,6 +22,13 @@ public sealed class SoakReport
 
     public long ManagedBytesPeak { get; set; }
 
+    /// <summary>The least managed memory after a full collection over the first window of samples, and over the last.</summary>
+    public long MemoryFloorFirst { get; set; }
+
+    public long MemoryFloorLast { get; set; }
+
+    public int MemorySamples { get; set; }
+
     public int Gen0 { get; set; }
 
     public int Gen1 { get; set; }
@@ -39,6 +46,11 @@ public sealed class SoakReport
     public int Payments { get; set; }
 
     public int Applies { get; set; }
+
+    /// <summary>Gathering programs the player built by dragging blocks in the editor and applied, and ore tiles it marked by hand.</summary>
+    public int GatheringProgramsBuilt { get; set; }
+
+    public int OreMarkedByHand { get; set; }
 
     public int BlocksFinished { get; set; }
 
@@ -64,10 +76,12 @@ public sealed class SoakReport
         CultureInfo c = CultureInfo.InvariantCulture;
         text.AppendLine(c, $"seed {Options.Seed} {(Options.Tutorial ? "tutorial" : "free play")}: {FramesRun} frames in {Seconds:F1} s, {FramesPerSecond:F0} frames a second, {GameSeconds:F0} s of game time");
         text.AppendLine(c, $"longest frame {LongestFrameMilliseconds:F2} ms at frame {LongestFrameAt}");
-        text.AppendLine(c, $"managed memory {ManagedBytesBefore / 1048576.0:F1} MB before, {ManagedBytesAfter / 1048576.0:F1} MB after, {ManagedBytesPeak / 1048576.0:F1} MB at most");
+        text.AppendLine(c, $"managed memory {ManagedBytesBefore / 1048576.0:F1} MB before, {ManagedBytesAfter / 1048576.0:F1} MB after (both after a full collection), {ManagedBytesPeak / 1048576.0:F1} MB at most");
+        text.AppendLine(c, $"memory floor (least of a window of samples after full collections, {MemorySamples} samples) {MemoryFloorFirst / 1048576.0:F1} MB in the first window, {MemoryFloorLast / 1048576.0:F1} MB in the last");
         text.AppendLine(c, $"collections gen 0: {Gen0}, gen 1: {Gen1}, gen 2: {Gen2}");
         text.AppendLine(c, $"at most {PeakEntities} entities, {PeakRoutines} routines, {PeakColliders} colliders");
         text.AppendLine(c, $"{Deliveries} deliveries, {Payments} payments, {Applies} applies, {BlocksFinished} blocks finished");
+        text.AppendLine(c, $"{GatheringProgramsBuilt} gathering programs dragged together in the editor and applied, {OreMarkedByHand} ore tiles marked by hand");
         text.Append("gestures:");
         for (int i = 0; i < Gestures.Length; i++)
         {

@@ -30,8 +30,10 @@ public sealed class SoakRun : IDisposable
     /// <summary>Game seconds a unit with work and supply may go without finishing a block.</summary>
     public const double MaxSecondsWithoutProgress = 300;
 
-    private const int MemoryCheckEvery = 600;
-    private const long MemoryHeadroomBytes = 768L * 1024 * 1024;
+    // Memory is sampled after a full collection some 64 times a run (every 250 frames at least,
+    // every 6,000 at most); a floor of 12 samples that rises 32 MB over the first one's is a leak.
+    private const int MemoryWindow = 12;
+    private const long MemoryLeakBoundBytes = 32L * 1024 * 1024;
     private const int MaxRoutines = 50_000;
     private const int MaxEntities = 250_000;
     private const int MaxColliders = 50_000;
@@ -58,7 +60,8 @@ public sealed class SoakRun : IDisposable
     private Entity? rowsUnit;
     private int lastOre;
     private int lastParts;
-    private long memoryBaseline;
+    private MemoryTrend memory = null!;
+    private long memorySampleEvery;
 
     private SoakRun(SoakOptions options, IReadOnlyList<InputFrame>? replay)
     {
@@ -140,6 +143,9 @@ public sealed class SoakRun : IDisposable
             {
                 report.Gestures[i] += player.GestureCounts[i];
             }
+
+            report.GatheringProgramsBuilt += player.GatheringProgramsBuilt;
+            report.OreMarkedByHand += player.OreMarkedByHand;
         }
 
         // The watchers go with the scene's blocks.
@@ -152,7 +158,8 @@ public sealed class SoakRun : IDisposable
         report.Gestures = new int[(int)RandomPlayer.Gesture.Count];
         GC.Collect();
         report.ManagedBytesBefore = GC.GetTotalMemory(true);
-        memoryBaseline = report.ManagedBytesBefore;
+        memory = new MemoryTrend(MemoryWindow, MemoryLeakBoundBytes);
+        memorySampleEvery = Math.Clamp(options.Frames / 64, 250, 6_000);
         int gen0 = GC.CollectionCount(0);
         int gen1 = GC.CollectionCount(1);
         int gen2 = GC.CollectionCount(2);
@@ -215,8 +222,11 @@ public sealed class SoakRun : IDisposable
         report.Gen0 = GC.CollectionCount(0) - gen0;
         report.Gen1 = GC.CollectionCount(1) - gen1;
         report.Gen2 = GC.CollectionCount(2) - gen2;
-        report.ManagedBytesAfter = GC.GetTotalMemory(false);
+        report.ManagedBytesAfter = GC.GetTotalMemory(true);
         report.ManagedBytesPeak = Math.Max(report.ManagedBytesPeak, report.ManagedBytesAfter);
+        report.MemoryFloorFirst = memory.Samples >= MemoryWindow ? memory.FirstFloor : 0;
+        report.MemoryFloorLast = memory.LatestFloor;
+        report.MemorySamples = memory.Samples;
         return report;
     }
 
@@ -241,18 +251,16 @@ public sealed class SoakRun : IDisposable
             CheckScene();
         }
 
-        if (frame % MemoryCheckEvery == 0)
+        if (frame % memorySampleEvery == memorySampleEvery - 1)
         {
-            long bytes = GC.GetTotalMemory(false);
-            report.ManagedBytesPeak = Math.Max(report.ManagedBytesPeak, bytes);
-            if (bytes > memoryBaseline + MemoryHeadroomBytes)
+            report.ManagedBytesPeak = Math.Max(report.ManagedBytesPeak, GC.GetTotalMemory(false));
+
+            // Only what survives a full collection counts.
+            long bytes = GC.GetTotalMemory(true);
+            long reference = memory.FirstFloor;
+            if (memory.Add(bytes))
             {
-                // A full collection first: only what survives it counts.
-                bytes = GC.GetTotalMemory(true);
-                if (bytes > memoryBaseline + MemoryHeadroomBytes)
-                {
-                    Fault($"managed memory grew to {bytes / 1048576} MB");
-                }
+                Fault($"managed memory keeps rising: the least of the last {MemoryWindow} samples (every {memorySampleEvery} frames, after a full collection) is {memory.LatestFloor / 1048576.0:F1} MB, against {reference / 1048576.0:F1} MB before");
             }
         }
     }

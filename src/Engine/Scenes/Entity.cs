@@ -11,6 +11,8 @@ public sealed class Entity
     private bool activeSelf = true;
     private int layer;
     private Clock? ownClock;
+    private long destroyedCheckedAt = -1;
+    private bool destroyedAnswer;
 
     internal Entity(Scene scene, string name)
     {
@@ -77,7 +79,42 @@ public sealed class Entity
     }
 
     /// <summary>Gone, or going at the end of this frame (its own or an ancestor's destruction).</summary>
-    public bool IsDestroyed => DestroyRequested || Removed || (Parent is { } parent && parent.IsDestroyed);
+    public bool IsDestroyed
+    {
+        get
+        {
+            // The answer is kept until the scene's hierarchy next changes (a destruction or a move),
+            // for every entity on the way up: asking for every entity of a deep hierarchy, as each
+            // frame's walks do, then costs a step per entity instead of a walk to the root from each.
+            long version = Scene.HierarchyVersion;
+            bool answer = false;
+            Entity? known = null;
+            for (Entity? entity = this; entity is not null; entity = entity.Parent)
+            {
+                if (entity.DestroyRequested || entity.Removed)
+                {
+                    answer = true;
+                    known = entity;
+                    break;
+                }
+
+                if (entity.destroyedCheckedAt == version)
+                {
+                    answer = entity.destroyedAnswer;
+                    known = entity;
+                    break;
+                }
+            }
+
+            for (Entity? entity = this; !ReferenceEquals(entity, known) && entity is not null; entity = entity.Parent)
+            {
+                entity.destroyedCheckedAt = version;
+                entity.destroyedAnswer = answer;
+            }
+
+            return answer;
+        }
+    }
 
     /// <summary>Whether this entity itself is gone or going, leaving its ancestors aside: a cheap test for children of a live parent.</summary>
     public bool IsDestroyRequested => DestroyRequested || Removed;
@@ -208,6 +245,7 @@ public sealed class Entity
 
         previous?.CountUpdating(-UpdatingInSubtree);
         Parent = parent;
+        Scene.OnHierarchyChanged();
         SiblingList.Add(this);
         parent?.CountUpdating(UpdatingInSubtree);
         Scene.OnFrameCallbackOrderChanged(this);

@@ -9,6 +9,12 @@ public sealed partial class Scene
     // one would search and shift a long list (the roots, a spawner's items) once per entity.
     private readonly HashSet<List<Entity>> siblingListsToCompact = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entity> removedThisFrame = [];
+    private readonly List<WalkFrame> teardownWalk = [];
+
+    /// <summary>Counts changes of parents and destructions: what entities know of their ancestors holds while it stands still.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void OnHierarchyChanged() => HierarchyVersion++;
 
     /// <summary>Destroys <paramref name="entity"/> and its descendants at the end of the frame.</summary>
     public void Destroy(Entity entity)
@@ -20,6 +26,7 @@ public sealed partial class Scene
         }
 
         entity.DestroyRequested = true;
+        OnHierarchyChanged();
         pendingEntityDestroy.Add(entity);
         entity.Parent?.Observer?.OnChildrenChanged();
     }
@@ -97,20 +104,41 @@ public sealed partial class Scene
         pendingEntityDestroy.Clear();
     }
 
+    // On the scene's own stack, children in order after their parent: a hierarchy thousands of
+    // levels deep goes without overflowing the call stack.
     private void TearDownTree(Entity entity)
     {
+        int bottom = teardownWalk.Count;
+        TearDownEntity(entity);
+        teardownWalk.Add(new WalkFrame(entity, true));
+        while (teardownWalk.Count > bottom)
+        {
+            int top = teardownWalk.Count - 1;
+            WalkFrame frame = teardownWalk[top];
+            List<Entity> children = frame.Entity.ChildList;
+            if (frame.Next >= children.Count)
+            {
+                teardownWalk.RemoveAt(top);
+                continue;
+            }
+
+            Entity child = children[frame.Next];
+            frame.Next++;
+            teardownWalk[top] = frame;
+            TearDownEntity(child);
+            teardownWalk.Add(new WalkFrame(child, true));
+        }
+    }
+
+    private void TearDownEntity(Entity entity)
+    {
         entity.Removed = true;
+        OnHierarchyChanged();
         entity.SetActiveInHierarchy(false);
         List<Component> components = entity.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             TearDown(components[i]);
-        }
-
-        List<Entity> children = entity.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            TearDownTree(children[i]);
         }
     }
 

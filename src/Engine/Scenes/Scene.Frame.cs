@@ -11,6 +11,7 @@ public sealed partial class Scene
     // The components with an Update or LateUpdate, in hierarchy order; relisted when the hierarchy
     // around them changes.
     private readonly List<Component> frameCallbackComponents = [];
+    private readonly List<Entity> callbackWalk = [];
     private bool frameCallbacksDirty;
 
     /// <summary>
@@ -144,16 +145,17 @@ public sealed partial class Scene
         }
     }
 
+    // In hierarchy order, on a stack of its own (a deep hierarchy must not overflow the call stack).
     private void CollectFrameCallbacks(List<Entity> entities)
     {
-        for (int i = 0; i < entities.Count; i++)
-        {
-            Entity entity = entities[i];
-            if (entity.UpdatingInSubtree == 0 || entity.Removed)
-            {
-                continue;
-            }
+        List<Entity> walk = callbackWalk;
+        walk.Clear();
+        PushUpdating(walk, entities);
 
+        while (walk.Count > 0)
+        {
+            Entity entity = walk[^1];
+            walk.RemoveAt(walk.Count - 1);
             List<Component> components = entity.ComponentList;
             for (int j = 0; j < components.Count; j++)
             {
@@ -163,7 +165,19 @@ public sealed partial class Scene
                 }
             }
 
-            CollectFrameCallbacks(entity.ChildList);
+            PushUpdating(walk, entity.ChildList);
+        }
+    }
+
+    // Last first, so they come off the stack in order; subtrees without a callback never go on.
+    private static void PushUpdating(List<Entity> walk, List<Entity> entities)
+    {
+        for (int i = entities.Count - 1; i >= 0; i--)
+        {
+            if (entities[i].UpdatingInSubtree > 0 && !entities[i].Removed)
+            {
+                walk.Add(entities[i]);
+            }
         }
     }
 

@@ -4,6 +4,7 @@ public sealed partial class Scene
 {
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> pendingWake = [];
+    private readonly List<WalkFrame> activationWalk = [];
     private int wakeDeferrals;
 
     /// <summary>
@@ -43,7 +44,9 @@ public sealed partial class Scene
     }
 
     /// <summary>Brings a component's lifecycle in line with its entity's activity and its enabled flag.</summary>
-    internal void RefreshComponent(Component component)
+    internal void RefreshComponent(Component component) => RefreshComponent(component, component.Entity.IsDestroyed);
+
+    private void RefreshComponent(Component component, bool entityDestroyed)
     {
         if (component.DestroyRequested || IsDisposed)
         {
@@ -51,7 +54,7 @@ public sealed partial class Scene
         }
 
         Entity entity = component.Entity;
-        if (!entity.ActiveInHierarchy || entity.IsDestroyed)
+        if (!entity.ActiveInHierarchy || entityDestroyed)
         {
             SetLive(component, false);
             return;
@@ -85,13 +88,52 @@ public sealed partial class Scene
         SetLive(component, component.Enabled);
     }
 
-    /// <summary>Recomputes activity below <paramref name="entity"/> after it was (de)activated or moved.</summary>
+    /// <summary>
+    /// Recomputes activity below <paramref name="entity"/> after it was (de)activated or moved. The
+    /// walk keeps its own stack and carries each entity's destruction down from its parent, so a
+    /// hierarchy thousands of levels deep turns on in one pass over it, without overflowing the
+    /// call stack or asking every entity's ancestors again.
+    /// </summary>
     internal void RefreshActivation(Entity entity)
+    {
+        bool destroyed = entity.IsDestroyed;
+        if (!RefreshEntity(entity, destroyed))
+        {
+            return;
+        }
+
+        // Callbacks may (de)activate or move other entities: their walks run above this one's frames.
+        int bottom = activationWalk.Count;
+        activationWalk.Add(new WalkFrame(entity, destroyed));
+        while (activationWalk.Count > bottom)
+        {
+            int top = activationWalk.Count - 1;
+            WalkFrame frame = activationWalk[top];
+            List<Entity> children = frame.Entity.ChildList;
+            if (frame.Next >= children.Count)
+            {
+                activationWalk.RemoveAt(top);
+                continue;
+            }
+
+            Entity child = children[frame.Next];
+            frame.Next++;
+            activationWalk[top] = frame;
+            bool childDestroyed = frame.Destroyed || child.IsDestroyRequested;
+            if (RefreshEntity(child, childDestroyed))
+            {
+                activationWalk.Add(new WalkFrame(child, childDestroyed));
+            }
+        }
+    }
+
+    /// <summary>Brings one entity's activity and its components in line; false when its activity did not change (nothing below changes either).</summary>
+    private bool RefreshEntity(Entity entity, bool destroyed)
     {
         bool active = entity.ActiveSelf && entity.ParentActiveInHierarchy && !entity.Removed;
         if (active == entity.ActiveInHierarchy)
         {
-            return;
+            return false;
         }
 
         entity.SetActiveInHierarchy(active);
@@ -104,14 +146,10 @@ public sealed partial class Scene
                 component.StopAllRoutines();
             }
 
-            RefreshComponent(component);
+            RefreshComponent(component, destroyed);
         }
 
-        List<Entity> children = entity.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            RefreshActivation(children[i]);
-        }
+        return true;
     }
 
     private void SetLive(Component component, bool live)

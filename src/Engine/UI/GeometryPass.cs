@@ -12,6 +12,12 @@ namespace ColonyBlocks.Engine.UI;
 /// </summary>
 internal static class GeometryPass
 {
+    [ThreadStatic]
+    private static List<PlaceFrame>? placeFrames;
+
+    [ThreadStatic]
+    private static List<PlaceFrame>? refreshFrames;
+
     public static void Run(UiRect root)
     {
         if (!root.GeometryPath && !root.GeometryDirty && !root.RelayoutSubtree)
@@ -43,31 +49,130 @@ internal static class GeometryPass
         }
     }
 
-    private static void Refresh(UiRect rect)
+    /// <summary>Places every laid-out element under <paramref name="top"/> from its parent, parents first, on a stack of its own.</summary>
+    private static void Refresh(UiRect top)
     {
-        rect.StaleBelow = false;
-        Rect bounds = rect.ScreenRect;
-        List<UiRect> children = rect.ChildRects;
-        for (int i = 0; i < children.Count; i++)
+        List<PlaceFrame> frames = refreshFrames ??= [];
+        int bottom = frames.Count;
+        top.StaleBelow = false;
+        frames.Add(new PlaceFrame(top, default, false, false, false, top.ScreenRect));
+        while (frames.Count > bottom)
         {
-            UiRect child = children[i];
-            if (child.IsLaidOut)
+            int at = frames.Count - 1;
+            PlaceFrame frame = frames[at];
+            List<UiRect> children = frame.Rect.ChildRects;
+            if (frame.Next < children.Count)
             {
-                child.PlaceSelf(rect);
-                Refresh(child);
-                bounds = bounds.Union(child.SubtreeBounds);
+                UiRect child = children[frame.Next];
+                frame.Next++;
+                frames[at] = frame;
+                if (child.IsLaidOut)
+                {
+                    child.PlaceSelf(frame.Rect);
+                    child.StaleBelow = false;
+                    frames.Add(new PlaceFrame(child, default, false, false, false, child.ScreenRect));
+                }
+
+                continue;
+            }
+
+            frames.RemoveAt(at);
+            frame.Rect.SubtreeBounds = frame.Bounds;
+            if (frames.Count > bottom)
+            {
+                PlaceFrame parent = frames[^1];
+                parent.Bounds = parent.Bounds.Union(frame.Rect.SubtreeBounds);
+                frames[^1] = parent;
             }
         }
-
-        rect.SubtreeBounds = bounds;
     }
 
     /// <summary>
     /// Places the children of an element already placed: all of them where it moved, was stale or
     /// had its children arranged, otherwise the marked ones only (its bounds then only grow, which
-    /// is safe for rejecting).
+    /// is safe for rejecting). Parents go before their children, on a stack of its own, so a
+    /// hierarchy thousands of levels deep is placed without overflowing the call stack.
     /// </summary>
-    private static void Place(UiRect rect, Rect clip, bool clipped, bool force, bool moved)
+    private static void Place(UiRect top, Rect clip, bool clipped, bool force, bool moved)
+    {
+        List<PlaceFrame> frames = placeFrames ??= [];
+        int bottom = frames.Count;
+        frames.Add(EnterPlace(top, clip, clipped, force, moved));
+        while (frames.Count > bottom)
+        {
+            int at = frames.Count - 1;
+            PlaceFrame frame = frames[at];
+            UiRect rect = frame.Rect;
+            List<UiRect> visit = frame.All ? rect.ChildRects : rect.Pending;
+            if (frame.Next < visit.Count)
+            {
+                UiRect child = visit[frame.Next];
+                frame.Next++;
+                frames[at] = frame;
+                if (!child.IsLaidOut || (!frame.All && !rect.Owns(child)))
+                {
+                    continue;
+                }
+
+                Rect before = child.ScreenRect;
+                Vector2 scaleBefore = child.ScreenScale;
+                Vector2 pivotBefore = child.ScreenPivot;
+                child.PlaceSelf(rect);
+                bool childMoved = child.ScreenRect != before || child.ScreenScale != scaleBefore;
+                bool descend = false;
+                bool childForce = frame.Force;
+                if (frame.Force || child.GeometryPath || child.RelayoutSubtree)
+                {
+                    descend = true;
+                }
+                else if (childMoved || child.StaleBelow)
+                {
+                    childForce = false;
+                    bool onlyMoved = child.ScreenScale == scaleBefore && child.ScreenRect.Size == before.Size;
+                    if (frame.Clipped && onlyMoved)
+                    {
+                        child.SubtreeBounds = child.SubtreeBounds.Offset(child.ScreenPivot - pivotBefore);
+                        if (frame.Clip.Overlaps(child.SubtreeBounds))
+                        {
+                            descend = true;
+                        }
+                        else
+                        {
+                            child.StaleBelow = true;
+                        }
+                    }
+                    else
+                    {
+                        descend = true;
+                    }
+                }
+
+                if (descend)
+                {
+                    frames.Add(EnterPlace(child, frame.Clip, frame.Clipped, childForce, childMoved));
+                }
+                else
+                {
+                    frame.Bounds = frame.Bounds.Union(child.SubtreeBounds);
+                    frames[at] = frame;
+                }
+
+                continue;
+            }
+
+            frames.RemoveAt(at);
+            rect.SubtreeBounds = frame.Bounds;
+            rect.ClearPending();
+            if (frames.Count > bottom)
+            {
+                PlaceFrame parent = frames[^1];
+                parent.Bounds = parent.Bounds.Union(rect.SubtreeBounds);
+                frames[^1] = parent;
+            }
+        }
+    }
+
+    private static PlaceFrame EnterPlace(UiRect rect, Rect clip, bool clipped, bool force, bool moved)
     {
         force |= rect.RelayoutSubtree || rect.StaleBelow;
         bool all = force || moved || rect.ChildrenArranged;
@@ -81,50 +186,11 @@ internal static class GeometryPass
             clipped = true;
         }
 
-        Rect bounds = all ? rect.ScreenRect : rect.SubtreeBounds;
-        List<UiRect> visit = all ? rect.ChildRects : rect.Pending;
-        for (int i = 0; i < visit.Count; i++)
-        {
-            UiRect child = visit[i];
-            if (!child.IsLaidOut || (!all && !rect.Owns(child)))
-            {
-                continue;
-            }
+        return new PlaceFrame(rect, clip, clipped, force, all, all ? rect.ScreenRect : rect.SubtreeBounds);
+    }
 
-            Rect before = child.ScreenRect;
-            Vector2 scaleBefore = child.ScreenScale;
-            Vector2 pivotBefore = child.ScreenPivot;
-            child.PlaceSelf(rect);
-            bool childMoved = child.ScreenRect != before || child.ScreenScale != scaleBefore;
-            if (force || child.GeometryPath || child.RelayoutSubtree)
-            {
-                Place(child, clip, clipped, force, childMoved);
-            }
-            else if (childMoved || child.StaleBelow)
-            {
-                bool onlyMoved = child.ScreenScale == scaleBefore && child.ScreenRect.Size == before.Size;
-                if (clipped && onlyMoved)
-                {
-                    child.SubtreeBounds = child.SubtreeBounds.Offset(child.ScreenPivot - pivotBefore);
-                    if (clip.Overlaps(child.SubtreeBounds))
-                    {
-                        Place(child, clip, clipped, force: false, childMoved);
-                    }
-                    else
-                    {
-                        child.StaleBelow = true;
-                    }
-                }
-                else
-                {
-                    Place(child, clip, clipped, force: false, childMoved);
-                }
-            }
-
-            bounds = bounds.Union(child.SubtreeBounds);
-        }
-
-        rect.SubtreeBounds = bounds;
-        rect.ClearPending();
+    private record struct PlaceFrame(UiRect Rect, Rect Clip, bool Clipped, bool Force, bool All, Rect Bounds)
+    {
+        public int Next;
     }
 }

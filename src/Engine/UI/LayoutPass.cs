@@ -13,6 +13,12 @@ namespace ColonyBlocks.Engine.UI;
 /// </remarks>
 internal static class LayoutPass
 {
+    [ThreadStatic]
+    private static List<GatherFrame>? gatherFrames;
+
+    [ThreadStatic]
+    private static List<ArrangeFrame>? arrangeFrames;
+
     /// <summary>Lays out what changed under <paramref name="root"/>; false when nothing was marked.</summary>
     public static bool Run(UiRect root)
     {
@@ -75,13 +81,65 @@ internal static class LayoutPass
 
     private static bool Path(UiRect rect, int axis) => axis == 0 ? rect.PathHorizontal : rect.PathVertical;
 
-    private static void Gather(UiRect rect, int axis, bool force)
+    /// <summary>
+    /// Gathers sizes bottom-up under <paramref name="top"/>, children before their parent, on a
+    /// stack of its own: a hierarchy thousands of levels deep is laid out without overflowing the
+    /// call stack.
+    /// </summary>
+    private static void Gather(UiRect top, int axis, bool force)
+    {
+        List<GatherFrame> frames = gatherFrames ??= [];
+        int bottom = frames.Count;
+        if (!EnterGather(top, axis, force, frames))
+        {
+            return;
+        }
+
+        while (frames.Count > bottom)
+        {
+            int at = frames.Count - 1;
+            GatherFrame frame = frames[at];
+            List<UiRect> visit = frame.All ? frame.Rect.ChildRects : frame.Rect.Pending;
+            if (frame.Next < visit.Count)
+            {
+                UiRect child = visit[frame.Next];
+                frame.Next++;
+                frames[at] = frame;
+                if (child.IsLaidOut && (frame.All || frame.Rect.Owns(child)) && !EnterGather(child, axis, frame.Force, frames))
+                {
+                    MarkChildChanged(frames, at, child, axis);
+                }
+
+                continue;
+            }
+
+            frames.RemoveAt(at);
+            FinishGather(frame, axis);
+            if (frames.Count > bottom)
+            {
+                MarkChildChanged(frames, frames.Count - 1, frame.Rect, axis);
+            }
+        }
+    }
+
+    private static void MarkChildChanged(List<GatherFrame> frames, int at, UiRect child, int axis)
+    {
+        if (axis == 0 ? child.SizesChangedHorizontal : child.SizesChangedVertical)
+        {
+            GatherFrame parent = frames[at];
+            parent.ChildChanged = true;
+            frames[at] = parent;
+        }
+    }
+
+    /// <summary>Starts gathering one element; false when it has nothing to gather (its sizes stand), true when its frame waits on the stack for its children.</summary>
+    private static bool EnterGather(UiRect rect, int axis, bool force, List<GatherFrame> frames)
     {
         force |= rect.RelayoutSubtree;
         if (!force && !Path(rect, axis))
         {
             SetSizesChanged(rect, axis, false);
-            return;
+            return false;
         }
 
         bool recompute = force || rect.SelfDirty || rect.ChildrenChanged || (axis == 1 && rect.ResizedWidth);
@@ -92,18 +150,14 @@ internal static class LayoutPass
 
         // The marked children, or all of them where widths were handed out anew.
         bool all = force || (axis == 1 && rect.ChildrenArranged);
-        List<UiRect> visit = all ? rect.ChildRects : rect.Pending;
-        bool childChanged = false;
-        for (int i = 0; i < visit.Count; i++)
-        {
-            UiRect child = visit[i];
-            if (child.IsLaidOut && (all || rect.Owns(child)))
-            {
-                Gather(child, axis, force);
-                childChanged |= axis == 0 ? child.SizesChangedHorizontal : child.SizesChangedVertical;
-            }
-        }
+        frames.Add(new GatherFrame(rect, force, recompute, all));
+        return true;
+    }
 
+    private static void FinishGather(GatherFrame frame, int axis)
+    {
+        UiRect rect = frame.Rect;
+        bool childChanged = frame.ChildChanged;
         if (axis == 0)
         {
             rect.ChildSizesChangedHorizontal = childChanged;
@@ -113,7 +167,7 @@ internal static class LayoutPass
             rect.ChildSizesChangedVertical = childChanged;
         }
 
-        if (!recompute && !childChanged)
+        if (!frame.Recompute && !childChanged)
         {
             SetSizesChanged(rect, axis, false);
             return;
@@ -148,7 +202,7 @@ internal static class LayoutPass
 
         // A change of its own settings (anchors, size, what it ignores) matters to its parent even
         // when what it asks stays the same.
-        SetSizesChanged(rect, axis, force || rect.SelfDirty || before != sizes);
+        SetSizesChanged(rect, axis, frame.Force || rect.SelfDirty || before != sizes);
     }
 
     private static void SetSizesChanged(UiRect rect, int axis, bool changed)
@@ -163,12 +217,75 @@ internal static class LayoutPass
         }
     }
 
-    private static void Arrange(UiRect rect, int axis, bool force, bool resized)
+    /// <summary>
+    /// Hands sizes out top-down under <paramref name="top"/>, on a stack of its own like the
+    /// gathering: each element arranges its children (all of them, or the marked ones), then each
+    /// child is arranged in turn, and once a child is done its parent hears whether its width changed.
+    /// </summary>
+    private static void Arrange(UiRect top, int axis, bool force, bool resized)
+    {
+        List<ArrangeFrame> frames = arrangeFrames ??= [];
+        int bottom = frames.Count;
+        if (!EnterArrange(top, axis, force, resized, frames))
+        {
+            return;
+        }
+
+        while (frames.Count > bottom)
+        {
+            int at = frames.Count - 1;
+            ArrangeFrame frame = frames[at];
+            UiRect rect = frame.Rect;
+            List<UiRect> visit = frame.All ? rect.ChildRects : rect.Pending;
+            if (frame.Next < visit.Count)
+            {
+                UiRect child = visit[frame.Next];
+                frame.Next++;
+                frames[at] = frame;
+                if (!child.IsLaidOut || (!frame.All && !rect.Owns(child)))
+                {
+                    continue;
+                }
+
+                bool changed = frame.All
+                    ? (axis == 0 ? child.Size.X : child.Size.Y) != child.SizeBeforeArrange
+                    : frame.Place && PlaceMarked(rect, axis, frame.Group, child);
+                if (!EnterArrange(child, axis, frame.Force, changed, frames))
+                {
+                    ChildArranged(rect, axis, child, changed);
+                }
+                else
+                {
+                    ArrangeFrame entered = frames[^1];
+                    entered.Changed = changed;
+                    frames[^1] = entered;
+                }
+
+                continue;
+            }
+
+            frames.RemoveAt(at);
+            if (axis == 1)
+            {
+                rect.SelfDirty = false;
+                rect.ChildrenChanged = false;
+                rect.ResizedWidth = false;
+            }
+
+            if (frames.Count > bottom)
+            {
+                ChildArranged(frames[^1].Rect, axis, rect, frame.Changed);
+            }
+        }
+    }
+
+    /// <summary>Starts arranging one element; false when nothing of it needs arranging.</summary>
+    private static bool EnterArrange(UiRect rect, int axis, bool force, bool resized, List<ArrangeFrame> frames)
     {
         force |= rect.RelayoutSubtree;
         if (!force && !resized && !Path(rect, axis))
         {
-            return;
+            return false;
         }
 
         if (axis == 0)
@@ -190,64 +307,48 @@ internal static class LayoutPass
         // widths were handed out to all of them, when any of their heights may have changed).
         bool alone = group is null || axis != group.MainAxis;
         bool allResized = axis == 1 && rect.ChildrenArranged;
-        if (force || resized || rect.SelfDirty || allResized || (!alone && (childSizesChanged || rect.ChildrenChanged)))
+        bool all = force || resized || rect.SelfDirty || allResized || (!alone && (childSizesChanged || rect.ChildrenChanged));
+        if (all)
         {
-            ArrangeChildren(rect, axis, force);
+            ArrangeChildren(rect, axis);
+        }
+
+        frames.Add(new ArrangeFrame(rect, force, all, childSizesChanged || rect.ChildrenChanged, group));
+        return true;
+    }
+
+    /// <summary>After a child was arranged: a new width can wrap text anew, so its heights are gathered again.</summary>
+    private static void ChildArranged(UiRect rect, int axis, UiRect child, bool changed)
+    {
+        if (axis != 0)
+        {
+            return;
+        }
+
+        if (changed)
+        {
+            child.ResizedWidth = true;
+            child.PathVertical = true;
+        }
+
+        rect.PathVertical |= child.PathVertical;
+    }
+
+    /// <summary>Sizes and places one marked child; true when its size along the axis changed.</summary>
+    private static bool PlaceMarked(UiRect rect, int axis, LayoutGroup? group, UiRect child)
+    {
+        float parentSize = axis == 0 ? rect.Size.X : rect.Size.Y;
+        float before = axis == 0 ? child.Size.X : child.Size.Y;
+        if (group is not null && LayoutGroup.IsLayoutChild(child))
+        {
+            group.PlaceAcross(rect, axis, child);
         }
         else
         {
-            ArrangeMarked(rect, axis, force, group, place: childSizesChanged || rect.ChildrenChanged);
+            PlaceOwn(child, axis, parentSize);
         }
 
-        if (axis == 1)
-        {
-            rect.SelfDirty = false;
-            rect.ChildrenChanged = false;
-            rect.ResizedWidth = false;
-        }
-    }
-
-    /// <summary>Arranges the marked children only; with <paramref name="place"/> it sizes and places them first.</summary>
-    private static void ArrangeMarked(UiRect rect, int axis, bool force, LayoutGroup? group, bool place)
-    {
-        List<UiRect> pending = rect.Pending;
-        float parentSize = axis == 0 ? rect.Size.X : rect.Size.Y;
-        for (int i = 0; i < pending.Count; i++)
-        {
-            UiRect child = pending[i];
-            if (!child.IsLaidOut || !rect.Owns(child))
-            {
-                continue;
-            }
-
-            bool changed = false;
-            if (place)
-            {
-                float before = axis == 0 ? child.Size.X : child.Size.Y;
-                if (group is not null && LayoutGroup.IsLayoutChild(child))
-                {
-                    group.PlaceAcross(rect, axis, child);
-                }
-                else
-                {
-                    PlaceOwn(child, axis, parentSize);
-                }
-
-                changed = (axis == 0 ? child.Size.X : child.Size.Y) != before;
-            }
-
-            Arrange(child, axis, force, changed);
-            if (axis == 0)
-            {
-                if (changed)
-                {
-                    child.ResizedWidth = true;
-                    child.PathVertical = true;
-                }
-
-                rect.PathVertical |= child.PathVertical;
-            }
-        }
+        return (axis == 0 ? child.Size.X : child.Size.Y) != before;
     }
 
     /// <summary>A child no group places: its size from its anchors, or from what it asks where it fits itself.</summary>
@@ -262,7 +363,8 @@ internal static class LayoutPass
         child.ResolveSize(axis, parentSize);
     }
 
-    private static void ArrangeChildren(UiRect rect, int axis, bool force)
+    /// <summary>Sizes and places every child (the group's run at once); each is then arranged in turn by the caller.</summary>
+    private static void ArrangeChildren(UiRect rect, int axis)
     {
         rect.ChildrenArranged = true;
         List<UiRect> children = rect.ChildRects;
@@ -284,28 +386,17 @@ internal static class LayoutPass
         }
 
         group?.SetChildren(rect, axis);
+    }
 
-        for (int i = 0; i < children.Count; i++)
-        {
-            UiRect child = children[i];
-            if (!child.IsLaidOut)
-            {
-                continue;
-            }
+    private record struct GatherFrame(UiRect Rect, bool Force, bool Recompute, bool All)
+    {
+        public int Next;
+        public bool ChildChanged;
+    }
 
-            bool changed = (axis == 0 ? child.Size.X : child.Size.Y) != child.SizeBeforeArrange;
-            Arrange(child, axis, force, changed);
-            if (axis == 0)
-            {
-                if (changed)
-                {
-                    // A new width can wrap text anew: gather this child's heights again.
-                    child.ResizedWidth = true;
-                    child.PathVertical = true;
-                }
-
-                rect.PathVertical |= child.PathVertical;
-            }
-        }
+    private record struct ArrangeFrame(UiRect Rect, bool Force, bool All, bool Place, LayoutGroup? Group)
+    {
+        public int Next;
+        public bool Changed;
     }
 }

@@ -578,7 +578,13 @@ public sealed class UiRect : Component, IEntityObserver
         ChildrenDirty = false;
     }
 
-    /// <summary>Marks this element and every ancestor, each in its parent's list of children with work.</summary>
+    /// <summary>
+    /// Marks this element and every ancestor, each in its parent's list of children with work. It
+    /// stops at an ancestor already marked and queued: a queued element's marks stand on every
+    /// element above it until a pass clears them from the top, so whatever lies above is marked
+    /// already. Turning on a hierarchy thousands of levels deep, where every element marks itself,
+    /// then costs a step per element instead of a walk to the canvas from each.
+    /// </summary>
     private void Propagate(bool layout)
     {
         UiRect rect = this;
@@ -600,6 +606,11 @@ public sealed class UiRect : Component, IEntityObserver
             {
                 rect.Queued = true;
                 parent.Pending.Add(rect);
+            }
+
+            if (parent.Queued && parent.GeometryPath && (!layout || (parent.PathHorizontal && parent.PathVertical)))
+            {
+                return;
             }
 
             rect = parent;

@@ -115,6 +115,9 @@ public sealed partial class ScriptComponent : Component
     /// <summary>How many slots deep the row sits (0 for a row of a list); sets its size.</summary>
     internal int level;
 
+    // Whether the row's size follows its level yet.
+    private bool levelApplied;
+
     /// <summary>The block this row stands for.</summary>
     public TaskComponent? Task => task;
 
@@ -364,10 +367,46 @@ public sealed partial class ScriptComponent : Component
 
         if (record is null || recordStale)
         {
-            BuildRecord(task);
+            // The stale rows in the slots first, deepest first, so each build finds the records of
+            // its slots made: a chain thousands of slots deep builds without deep calls.
+            List<ScriptComponent> stale = StaleInSlots();
+            for (int i = stale.Count - 1; i >= 0; i--)
+            {
+                if (stale[i].task is { } block)
+                {
+                    stale[i].BuildRecord(block);
+                }
+            }
         }
 
         return record;
+    }
+
+    /// <summary>This row and every row in its slots, however deep, whose record must be built again; hosts before the blocks in their slots.</summary>
+    private List<ScriptComponent> StaleInSlots()
+    {
+        var stale = new List<ScriptComponent>();
+        var walk = new Stack<ScriptComponent>();
+        walk.Push(this);
+        while (walk.Count > 0)
+        {
+            ScriptComponent row = walk.Pop();
+            if (row.record is not null && !row.recordStale)
+            {
+                continue;
+            }
+
+            stale.Add(row);
+            foreach (KeyValuePair<string, Entity> slot in row.parameterInputs)
+            {
+                if (slot.Value.GetComponent<ScriptComponent>() is { } inSlot)
+                {
+                    walk.Push(inSlot);
+                }
+            }
+        }
+
+        return stale;
     }
 
     /// <summary>The energy cost of the row and of the blocks in its slots, however deep.</summary>
@@ -378,6 +417,39 @@ public sealed partial class ScriptComponent : Component
             return slotsCost;
         }
 
+        // The stale rows in the slots first, deepest first, each summing its slots' kept costs:
+        // a chain thousands of slots deep is counted without deep calls.
+        var stale = new List<ScriptComponent>();
+        var walk = new Stack<ScriptComponent>();
+        walk.Push(this);
+        while (walk.Count > 0)
+        {
+            ScriptComponent row = walk.Pop();
+            stale.Add(row);
+            if (row.blocksInSlots == 0)
+            {
+                continue;
+            }
+
+            foreach (KeyValuePair<string, Entity> slot in row.parameterInputs)
+            {
+                if (!slot.Value.IsDestroyed && slot.Value.GetComponent<ScriptComponent>() is { slotsCostStale: true } block)
+                {
+                    walk.Push(block);
+                }
+            }
+        }
+
+        for (int i = stale.Count - 1; i >= 0; i--)
+        {
+            stale[i].SumSlotsCost();
+        }
+
+        return slotsCost;
+    }
+
+    private void SumSlotsCost()
+    {
         int sum = ownCost;
         if (blocksInSlots > 0)
         {
@@ -385,14 +457,13 @@ public sealed partial class ScriptComponent : Component
             {
                 if (!slot.Value.IsDestroyed && slot.Value.GetComponent<ScriptComponent>() is { } block)
                 {
-                    sum += block.SlotsCost();
+                    sum += block.slotsCostStale ? block.SlotsCost() : block.slotsCost;
                 }
             }
         }
 
         slotsCost = sum;
         slotsCostStale = false;
-        return sum;
     }
 
     /// <summary>Takes a kept record as the row's own: the row was just made from it, so it says exactly what the row holds.</summary>
@@ -627,10 +698,32 @@ public sealed partial class ScriptComponent : Component
         }
     }
 
-    /// <summary>Sizes the row for how deep it sits in slots, and the blocks in its own slots one deeper.</summary>
+    /// <summary>
+    /// Sizes the row for how deep it sits in slots, and the blocks in its own slots one deeper. A
+    /// block already sized for its level stands on blocks sized for theirs, so the walk stops
+    /// there: a chain restored from the top, each block sized as it is made, costs a step a block.
+    /// </summary>
     internal void ApplyLevel(int newLevel)
     {
+        if (levelApplied && level == newLevel)
+        {
+            return;
+        }
+
+        // Its own stack: a chain of blocks thousands of slots deep moves out of a slot whole.
+        var walk = new Stack<ScriptComponent>();
+        SizeForLevel(newLevel, walk);
+        while (walk.Count > 0)
+        {
+            ScriptComponent block = walk.Pop();
+            block.SizeForLevel(block.level, walk);
+        }
+    }
+
+    private void SizeForLevel(int newLevel, Stack<ScriptComponent> deeper)
+    {
         level = newLevel;
+        levelApplied = true;
         if (newLevel > 0 && indent is not null)
         {
             // Blocks in slots are never indented.
@@ -651,7 +744,12 @@ public sealed partial class ScriptComponent : Component
         {
             if (slot.Value.GetComponent<ScriptComponent>() is { } block)
             {
-                block.ApplyLevel(newLevel + 1);
+                if (!block.levelApplied || block.level != newLevel + 1)
+                {
+                    block.level = newLevel + 1;
+                    block.levelApplied = false;
+                    deeper.Push(block);
+                }
             }
             else
             {

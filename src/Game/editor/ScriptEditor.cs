@@ -621,7 +621,50 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
     }
 
+    /// <summary>
+    /// Makes the row of a kept record and the rows of the blocks in its slots, however deep, on a
+    /// stack of its own. Each block is made sized for its level, and goes into its host's slot once
+    /// its own slots are filled, while the host still stands alone: nothing already built is walked
+    /// again, so a chain thousands of slots deep opens in time proportional to its blocks.
+    /// </summary>
     private ScriptComponent RestoreRow(ParameterizedTask task)
+    {
+        ScriptComponent top = MakeRestoredRow(task, 0);
+        var walk = new Stack<RestoreStep>();
+        walk.Push(new RestoreStep(task, top, null, null));
+        while (walk.Count > 0)
+        {
+            RestoreStep step = walk.Peek();
+            if (step.Dependencies is null)
+            {
+                step.Dependencies = step.Task.parameterDependencies.GetEnumerator();
+            }
+
+            if (step.Dependencies.MoveNext())
+            {
+                KeyValuePair<string, ParameterizedTask> dependency = step.Dependencies.Current;
+                ScriptComponent block = MakeRestoredRow(dependency.Value, step.Row.level + 1);
+                walk.Push(new RestoreStep(dependency.Value, block, step.Row, dependency.Key));
+                continue;
+            }
+
+            walk.Pop();
+            step.Dependencies.Dispose();
+            if (step.Host is { } host)
+            {
+                host.SetParameterDependency(step.Slot!, step.Row);
+            }
+
+            if (adoptRecords)
+            {
+                step.Row.AdoptRecord(step.Task);
+            }
+        }
+
+        return top;
+    }
+
+    private ScriptComponent MakeRestoredRow(ParameterizedTask task, int level)
     {
         ScriptComponent row = CreateScriptComponent(task.component, componentScriptContentRect!);
         row.MakeEditable();
@@ -629,19 +672,27 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         row.isInsideScript = true;
         row.FarthestBodyComponentIndexOffset = task.bodyTasksCount;
         row.shownTask = task;
+        if (level > 0)
+        {
+            row.ApplyLevel(level);
+        }
+
         RowRestored?.Invoke(row);
-        foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
-        {
-            ScriptComponent block = RestoreRow(dependency.Value);
-            row.SetParameterDependency(dependency.Key, block);
-        }
-
-        if (adoptRecords)
-        {
-            row.AdoptRecord(task);
-        }
-
         return row;
+    }
+
+    /// <summary>A row being restored: its record, its row, the host and slot it goes into, and how far through its own slots it is.</summary>
+    private sealed class RestoreStep(ParameterizedTask task, ScriptComponent row, ScriptComponent? host, string? slot)
+    {
+        public ParameterizedTask Task { get; } = task;
+
+        public ScriptComponent Row { get; } = row;
+
+        public ScriptComponent? Host { get; } = host;
+
+        public string? Slot { get; } = slot;
+
+        public IEnumerator<KeyValuePair<string, ParameterizedTask>>? Dependencies { get; set; }
     }
 
     /// <summary>The add button of a palette row: the block joins the end of the behaviour, attached to the row above.</summary>
@@ -810,23 +861,49 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
     }
 
-    private ParameterizedTask? CreateParameterizedTask(ScriptComponent row)
+    /// <summary>A fresh record of a row and of the blocks in its slots, however deep: the deepest are made first, without deep calls.</summary>
+    private static ParameterizedTask? CreateParameterizedTask(ScriptComponent top)
     {
-        if (row.task is not { } task)
+        if (top.task is null)
         {
             return null;
         }
 
-        var dependencies = new OrderedDictionary<string, ParameterizedTask>();
-        foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
+        var order = new List<ScriptComponent>();
+        var walk = new Stack<ScriptComponent>();
+        walk.Push(top);
+        while (walk.Count > 0)
         {
-            if (CreateParameterizedTask(dependency.Value) is { } block)
+            ScriptComponent row = walk.Pop();
+            order.Add(row);
+            foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
             {
-                dependencies[dependency.Key] = block;
+                walk.Push(dependency.Value);
             }
         }
 
-        return new ParameterizedTask(task, row.GetParameters(), dependencies, row.FarthestBodyComponentIndexOffset);
+        var made = new Dictionary<ScriptComponent, ParameterizedTask>(ReferenceEqualityComparer.Instance);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            ScriptComponent row = order[i];
+            if (row.task is not { } task)
+            {
+                continue;
+            }
+
+            var dependencies = new OrderedDictionary<string, ParameterizedTask>();
+            foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
+            {
+                if (made.TryGetValue(dependency.Value, out ParameterizedTask? block))
+                {
+                    dependencies[dependency.Key] = block;
+                }
+            }
+
+            made[row] = new ParameterizedTask(task, row.GetParameters(), dependencies, row.FarthestBodyComponentIndexOffset);
+        }
+
+        return made[top];
     }
 
     private void RemoveAllEditorComponents()

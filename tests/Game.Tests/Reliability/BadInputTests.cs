@@ -195,14 +195,12 @@ public sealed class BadInputTests
 
     /// <summary>
     /// Programs no editor would build: a chain of slots 10,000 deep, bodies 10,000 deep, body sizes
-    /// past every end. The unit runs them, the state hashes, and the editor opens them (at depths
-    /// it restores in reasonable time) and applies them unchanged.
+    /// past every end. The unit runs them, the state hashes, and the editor opens them and applies
+    /// them unchanged.
     /// </summary>
     [Theory]
-    [InlineData("slots", 10_000, false)]
-    [InlineData("slots", 150, true)]
-    [InlineData("bodies", 10_000, false)]
-    [InlineData("bodies", 600, true)]
+    [InlineData("slots", 10_000, true)]
+    [InlineData("bodies", 10_000, true)]
     [InlineData("huge body", int.MaxValue, true)]
     [InlineData("huge body", int.MinValue, true)]
     [InlineData("huge body", -1, true)]

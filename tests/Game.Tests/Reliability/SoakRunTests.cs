@@ -45,4 +45,34 @@ public sealed class SoakRunTests
         Assert.True(firstDivergence < 0, $"the replay parted from the recording at frame {firstDivergence} of seed {seed}");
         Assert.Equal(recorded.FinalHash, replayed.FinalHash);
     }
+
+    /// <summary>The soak's leak check: memory that comes and goes is no leak; a floor that keeps rising is, told at the sample that shows it.</summary>
+    [Theory]
+    [InlineData("flat with noise", -1)]
+    [InlineData("peaks that fall back", -1)]
+    [InlineData("one step up, then flat", -1)]
+    [InlineData("a steady leak", 44)]
+    public void The_memory_check_tells_a_leak_from_ups_and_downs(string shape, int firstFaultAt)
+    {
+        const long megabyte = 1024 * 1024;
+        var trend = new MemoryTrend(window: 12, boundBytes: 32 * megabyte);
+        int faultAt = -1;
+        for (int i = 0; i < 200 && faultAt < 0; i++)
+        {
+            long bytes = shape switch
+            {
+                "flat with noise" => (10 * megabyte) + (i * 7919 % 13 * megabyte / 4),
+                "peaks that fall back" => i % 10 < 3 ? 300 * megabyte : 12 * megabyte,
+                "one step up, then flat" => i < 50 ? 10 * megabyte : 30 * megabyte,
+                _ => (10 * megabyte) + (i * megabyte),
+            };
+
+            if (trend.Add(bytes))
+            {
+                faultAt = i;
+            }
+        }
+
+        Assert.Equal(firstFaultAt, faultAt);
+    }
 }
