@@ -67,8 +67,7 @@ internal sealed class CameraPass
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, width, height);
         Raylib_cs.Color sky = Convert.ToRaylib(camera.BackgroundColor);
-        Rlgl.ClearColor(sky.R, sky.G, sky.B, 255);
-        Rlgl.ClearScreenBuffers();
+        FrameClear.Clear(new Raylib_cs.Color(sky.R, sky.G, sky.B, (byte)255));
 
         Vector3 eye = camera.Transform.Position;
         Quaternion rotation = camera.Transform.Rotation;
@@ -107,6 +106,14 @@ internal sealed class CameraPass
         Vector3 forward = light.Transform.Forward;
         Vector3 direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : DefaultLightDirection;
         return (direction, Convert.Rgb(light.Color, light.Intensity), Convert.Rgb(light.Ambient));
+    }
+
+    /// <summary>Whether <paramref name="camera"/> draws over the whole window, so its own clear is the frame's only one.</summary>
+    public static bool CoversWindow(Camera camera)
+    {
+        EngineRect rect = camera.Rect;
+        return camera.IsActiveAndEnabled && !camera.IsDestroyed
+            && rect.XMin <= 0f && rect.YMin <= 0f && rect.XMax >= 1f && rect.YMax >= 1f;
     }
 
     /// <summary>Distance along the view to a world point (for ordering back to front).</summary>
