@@ -41,6 +41,9 @@ internal sealed class CameraPass
     /// <summary>The colour things fade into far away: the camera's sky.</summary>
     public Vector3 FogColor { get; private set; }
 
+    /// <summary>The near and far clip distances the projection uses this pass.</summary>
+    public Vector2 ClipPlanes { get; private set; }
+
     /// <summary>Pixels a world unit covers at distance one along the view (for sizing on screen).</summary>
     public float PixelsPerUnitAtOne { get; private set; }
 
@@ -73,6 +76,8 @@ internal sealed class CameraPass
         Quaternion rotation = camera.Transform.Rotation;
         Matrix4x4 view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * MirrorZ;
         Matrix4x4 projection = Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
+        float near = MathF.Max(camera.NearClip, 1e-4f);
+        ClipPlanes = new Vector2(near, MathF.Max(camera.FarClip, near * 1.001f));
         Eye = eye;
         Forward = Vector3.Transform(Vector3.UnitZ, rotation);
         ViewProjection = view * projection;

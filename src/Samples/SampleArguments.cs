@@ -29,7 +29,7 @@ public sealed class SampleArguments
         new("--measure", "SECONDS", "game, demo: print the frame rate, mesh draws and bytes allocated a frame", (a, v) => a.MeasureSeconds = ParseFloat("--measure", v)),
         new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
         new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
-        new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and three ways now", (a, _) => a.ScaleTable = true),
+        new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and four ways now, then where the time of 400 units out of view goes", (a, _) => a.ScaleTable = true),
         new("--impostor-px", "PIXELS", "game: units smaller on screen than PIXELS (their sphere) show as a picture (default 128, the pictures' own size)", (a, v) => a.ImpostorPixels = ParseFloat("--impostor-px", v)),
         new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
         new("--draw", "PARTS", "game, with --measure: draw only these parts (a comma list of ground, models, sprites, text, ui; none for the sky alone), to profile one", (a, v) => a.Draw = ParseParts(v)),
