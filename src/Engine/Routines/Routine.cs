@@ -15,5 +15,8 @@ internal sealed class Routine
     public int Generation;
     public bool Running;
 
+    /// <summary>The signal this run waits on, if any: told when the run ends unsignalled.</summary>
+    public WaitForSignal? WaitingOn;
+
     public bool IsRunning(int generation) => Running && Generation == generation;
 }

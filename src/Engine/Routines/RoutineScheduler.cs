@@ -83,9 +83,18 @@ internal sealed class RoutineScheduler(Scene scene)
             return;
         }
 
-        Component? owner = routine.Owner;
-        Finish(index);
-        owner?.RemoveRoutine(routine);
+        End(index);
+    }
+
+    /// <summary>A signal was set: its routine resumes in the next pass that reaches it.</summary>
+    public void Signal(Routine routine)
+    {
+        int index = IndexOf(routine);
+        if (index >= 0 && states[index].Wait == RoutineWait.Signal)
+        {
+            // The frame it may resume from was fixed at the yield.
+            states[index].Wait = RoutineWait.NextFrame;
+        }
     }
 
     /// <summary>The frame's timed-routines stage: routines waiting a frame, seconds or another routine.</summary>
@@ -102,12 +111,12 @@ internal sealed class RoutineScheduler(Scene scene)
         {
             if ((i & (ReadAhead - 1)) == 0)
             {
-                Touch(i, Math.Min(i + ReadAhead, passCount));
+                Touch(i, Math.Min(i + ReadAhead, passCount), frame, ownClocks ? double.PositiveInfinity : gameTime);
             }
 
             // The table may not be held across a body's run: a routine started inside it can grow it.
             ref RoutineSlot state = ref states[i];
-            if (state.Body is null || state.ReadyFrame > frame || state.Wait == RoutineWait.EndOfFrame)
+            if (state.Body is null || state.ReadyFrame > frame || state.Wait is RoutineWait.EndOfFrame or RoutineWait.Signal)
             {
                 continue;
             }
@@ -170,11 +179,9 @@ internal sealed class RoutineScheduler(Scene scene)
     {
         for (int i = 0; i < count; i++)
         {
-            if (states[i].Body is not null && states[i].Routine is { } routine)
+            if (states[i].Body is not null && states[i].Routine is not null)
             {
-                Component? owner = routine.Owner;
-                Finish(i);
-                owner?.RemoveRoutine(routine);
+                End(i);
             }
         }
 
@@ -186,14 +193,23 @@ internal sealed class RoutineScheduler(Scene scene)
     /// will read first: each owner, its entity and transform, and each body. The reads do not
     /// depend on one another, so the processor fetches them from memory together rather than
     /// one by one as each routine resumes; in a colony of thousands of units, each unit's
-    /// objects are far apart and rarely still in the cache from the last frame.
+    /// objects are far apart and rarely still in the cache from the last frame. Routines that
+    /// will not resume this frame are left alone (<paramref name="gameTime"/> is infinite when
+    /// waits may run on clocks of their own, which only their owners know).
     /// </summary>
-    private void Touch(int from, int to)
+    private void Touch(int from, int to, int frame, double gameTime)
     {
         int sum = 0;
         for (int i = from; i < to; i++)
         {
             ref RoutineSlot state = ref states[i];
+            if (state.ReadyFrame > frame
+                || state.Wait is RoutineWait.EndOfFrame or RoutineWait.Signal
+                || (state.Wait == RoutineWait.GameSeconds && gameTime < state.ResumeAt))
+            {
+                continue;
+            }
+
             if (state.Body is { } body && body.GetType() == typeof(object))
             {
                 sum++;
@@ -265,9 +281,7 @@ internal sealed class RoutineScheduler(Scene scene)
         ref RoutineSlot state = ref states[index];
         if (!more)
         {
-            Component? owner = routine.Owner;
-            Finish(index);
-            owner?.RemoveRoutine(routine);
+            End(index);
             return;
         }
 
@@ -290,6 +304,21 @@ internal sealed class RoutineScheduler(Scene scene)
                 state.Wait = RoutineWait.EndOfFrame;
                 anyWaitingForEndOfFrame = true;
                 state.ReadyFrame = inEndOfFramePhase ? frame + 1 : frame;
+                break;
+            case WaitForSignal signal:
+                if (signal.IsWaiting && !ReferenceEquals(signal.Waiter, routine))
+                {
+                    Component? waiting = routine.Owner;
+                    scene.Log.Error($"Routine of {waiting?.GetType().Name} on '{waiting?.EntityName}' waits on a signal another routine waits on; it waits a frame instead.");
+                    state.Wait = RoutineWait.NextFrame;
+                    break;
+                }
+
+                state.Wait = RoutineWait.Signal;
+                signal.Scheduler = this;
+                signal.Waiter = routine;
+                signal.WaiterGeneration = generation;
+                routine.WaitingOn = signal;
                 break;
             case RoutineHandle other:
                 state.Wait = RoutineWait.OtherRoutine;
@@ -320,6 +349,18 @@ internal sealed class RoutineScheduler(Scene scene)
         && states[index].Body is not null
         && states[index].Generation == generation
         && ReferenceEquals(states[index].Routine, routine);
+
+    /// <summary>Ends the routine at <paramref name="index"/>: its owner lets go of it, and a signal it waited on is told.</summary>
+    private void End(int index)
+    {
+        Routine routine = states[index].Routine!;
+        Component? owner = routine.Owner;
+        WaitForSignal? signal = routine.WaitingOn;
+        routine.WaitingOn = null;
+        Finish(index);
+        owner?.RemoveRoutine(routine);
+        signal?.Abandon();
+    }
 
     private void Finish(int index)
     {

@@ -119,6 +119,13 @@ public sealed class Entity
     /// <summary>Whether this entity itself is gone or going, leaving its ancestors aside: a cheap test for children of a live parent.</summary>
     public bool IsDestroyRequested => DestroyRequested || Removed;
 
+    /// <summary>
+    /// Whether a component of this entity is to be removed at the end of this frame: systems
+    /// that keep tables of their own over many entities read this flag, on the entity they
+    /// touch anyway, instead of each component's own.
+    /// </summary>
+    public bool HasComponentsBeingDestroyed { get; internal set; }
+
     internal bool DestroyRequested { get; set; }
 
     internal bool Removed { get; set; }

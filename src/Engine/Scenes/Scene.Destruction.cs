@@ -41,6 +41,7 @@ public sealed partial class Scene
         }
 
         component.DestroyRequested = true;
+        component.Entity.HasComponentsBeingDestroyed = true;
         pendingComponentDestroy.Add(component);
     }
 
@@ -49,6 +50,7 @@ public sealed partial class Scene
         for (int i = 0; i < pendingComponentDestroy.Count; i++)
         {
             Component component = pendingComponentDestroy[i];
+            component.Entity.HasComponentsBeingDestroyed = false;
             if (component.Entity.Removed)
             {
                 continue;

@@ -187,9 +187,11 @@ public static class GameStateHash
                 break;
             case MoveToPositionTaskComponent move:
                 hasher.Add(move.targetPosition);
+                move.HashMotion(ref hasher);
                 break;
             case MoveInDirectionTaskComponent moveBy:
                 hasher.Add(moveBy.targetPosition);
+                moveBy.HashMotion(ref hasher);
                 break;
             case CollectableResource item:
                 hasher.Add((int)item.ThisCollectableType);

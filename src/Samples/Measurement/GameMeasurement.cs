@@ -21,6 +21,11 @@ public static class GameMeasurement
         using GameWindow window = GameWindow.Open(options);
         GameSetup.Apply(window, arguments);
         Scene scene = window.Scene;
+        if (arguments.Draw is { } drawn)
+        {
+            window.Host.Drawn = drawn;
+        }
+
         window.Host.Run(SettleFrames);
         if (arguments.ScaleTable)
         {

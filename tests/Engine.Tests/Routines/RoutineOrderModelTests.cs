@@ -7,14 +7,16 @@ using CsCheck;
 namespace ColonyBlocks.Engine.Tests.Routines;
 
 /// <summary>
-/// Random starts, waits of every kind, stops (from an update and from inside a routine), owners
-/// destroyed and time scale changes, run by the scene and by a plain model of the documented
+/// Random starts, waits of every kind (signals set from an update and from inside a routine
+/// included), stops (from an update and from inside a routine), owners destroyed and time scale
+/// changes, run by the scene and by a plain model of the documented
 /// rules: every routine in one list in start order, each pass walking it front to back. Both must
 /// resume the same routines at the same points, frame for frame.
 /// </summary>
 public sealed class RoutineOrderModelTests
 {
     private const int Hosts = 3;
+    private const int Signals = 3;
 
     [Theory]
     [InlineData(30)]
@@ -48,6 +50,7 @@ public sealed class RoutineOrderModelTests
         }
 
         var world = new RealWorld(scene, hosts, log);
+        scene.AddSystem(FrameStage.Update, 0, world.LogAbandons);
         driver.World = world;
         driver.Plan = plan;
         scene.AddSystem(FrameStage.LateUpdate, 0, () => log.Add("L" + scene.Clock.FrameCount));
@@ -65,11 +68,12 @@ public sealed class RoutineOrderModelTests
     /// <summary>
     /// Kind: 0 next frame, 1 game seconds, 2 real seconds, 3 end of frame, 4 another routine's
     /// handle (<see cref="Target"/>), 5 a nested routine (<see cref="Child"/>), 6 a routine
-    /// started on host <see cref="Target"/> and awaited. <see cref="Stop"/>: a handle to stop, or -1.
+    /// started on host <see cref="Target"/> and awaited, 7 signal <see cref="Target"/>.
+    /// <see cref="Stop"/>: a handle to stop, or -1; <see cref="Set"/>: a signal to set first, or -1.
     /// </summary>
-    private sealed record Step(int Kind, float Seconds, int Target, int Stop, Script? Child);
+    private sealed record Step(int Kind, float Seconds, int Target, int Stop, Script? Child, int Set = -1);
 
-    /// <summary>Kind: 0 start <see cref="Script"/> on host <see cref="Value"/>, 1 stop handle, 2 time scale, 3 destroy host.</summary>
+    /// <summary>Kind: 0 start <see cref="Script"/> on host <see cref="Value"/>, 1 stop handle, 2 time scale, 3 destroy host, 4 set signal.</summary>
     private sealed record FrameAction(int Kind, int Value, Script? Script);
 
     private sealed class Plan
@@ -91,12 +95,13 @@ public sealed class RoutineOrderModelTests
                 int count = plan.Next(4);
                 for (int a = 0; a < count; a++)
                 {
-                    int kind = plan.Next(10);
+                    int kind = plan.Next(12);
                     actions.Add(kind switch
                     {
                         < 6 => new FrameAction(0, plan.Next(Hosts), plan.NextScript(0)),
                         < 8 => new FrameAction(1, plan.Next(1000), null),
                         8 => new FrameAction(2, plan.Next(3), null),
+                        < 11 => new FrameAction(4, plan.Next(Signals), null),
                         _ => plan.Next(4) == 0 ? new FrameAction(3, plan.Next(Hosts), null) : new FrameAction(2, 1, null),
                     });
                 }
@@ -119,12 +124,18 @@ public sealed class RoutineOrderModelTests
             var steps = new Step[1 + Next(4)];
             for (int i = 0; i < steps.Length; i++)
             {
-                int kind = Next(depth < 2 ? 7 : 5);
+                int kind = Next(depth < 2 ? 8 : 5);
+                if (kind == 5 && depth >= 2 && Next(2) == 0)
+                {
+                    kind = 7;
+                }
+
                 float seconds = Next(5) switch { 0 => 0f, 1 => 0.005f, 2 => 0.02f, 3 => 0.05f, _ => 0.1f };
                 int target = Next(1000);
                 int stop = Next(6) == 0 ? Next(1000) : -1;
+                int set = Next(4) == 0 ? Next(Signals) : -1;
                 Script? child = kind is 5 or 6 ? NextScript(depth + 1) : null;
-                steps[i] = new Step(kind, seconds, target, stop, child);
+                steps[i] = new Step(kind, seconds, target, stop, child, set);
             }
 
             return new Script(steps);
@@ -135,7 +146,32 @@ public sealed class RoutineOrderModelTests
     private sealed class RealWorld(Scene scene, Host[] hosts, List<string> log)
     {
         private readonly List<(Host Host, RoutineHandle Handle)> handles = [];
+        private readonly WaitForSignal[] signals = new WaitForSignal[Signals];
+        private readonly int[] abandons = new int[Signals];
         private int nextId;
+
+        public WaitForSignal Signal(int index)
+        {
+            if (signals[index] is null)
+            {
+                for (int i = 0; i < Signals; i++)
+                {
+                    int signal = i;
+                    signals[i] = new WaitForSignal(() => abandons[signal]++);
+                }
+            }
+
+            return signals[index];
+        }
+
+        public void SetSignal(int index) => log.Add("set " + index + ":" + Signal(index).Set());
+
+        /// <summary>Abandoned waits, counted per signal: the order in which destruction stops them is not part of the rules.</summary>
+        public void LogAbandons()
+        {
+            log.Add("abandoned " + string.Join(",", abandons));
+            Array.Clear(abandons);
+        }
 
         public List<string> Log => log;
 
@@ -167,6 +203,7 @@ public sealed class RoutineOrderModelTests
                 case 1: Stop(action.Value); break;
                 case 2: scene.Clock.TimeScale = action.Value; break;
                 case 3: scene.Destroy(hosts[action.Value].Entity); break;
+                case 4: SetSignal(action.Value); break;
             }
         }
     }
@@ -198,6 +235,11 @@ public sealed class RoutineOrderModelTests
                 world.Stop(step.Stop);
             }
 
+            if (step.Set >= 0)
+            {
+                world.SetSignal(step.Set);
+            }
+
             Current = step.Kind switch
             {
                 1 => new WaitForSeconds(step.Seconds),
@@ -206,6 +248,7 @@ public sealed class RoutineOrderModelTests
                 4 => world.Handle(step.Target),
                 5 => new ScriptRoutine(world, step.Child!, host),
                 6 => world.Start(step.Target % Hosts, step.Child!),
+                7 => world.Signal(step.Target % Signals),
                 _ => null,
             };
             return true;
@@ -242,6 +285,8 @@ public sealed class RoutineOrderModelTests
         private readonly List<ModelRoutine?> handles = [];
         private readonly bool[] destroyed = new bool[Hosts];
         private readonly bool[] destroyedThisFrame = new bool[Hosts];
+        private readonly ModelRoutine?[] waiters = new ModelRoutine?[Signals];
+        private readonly int[] abandons = new int[Signals];
         private readonly List<string> log = [];
         private int frame;
         private double time;
@@ -284,14 +329,18 @@ public sealed class RoutineOrderModelTests
                         }
 
                         break;
+                    case 4: Set(action.Value); break;
                 }
             }
+
+            log.Add("abandoned " + string.Join(",", abandons));
+            Array.Clear(abandons);
 
             int count = routines.Count;
             for (int i = 0; i < count; i++)
             {
                 ModelRoutine routine = routines[i];
-                if (!routine.Running || routine.ReadyFrame > frame || routine.Kind == 3)
+                if (!routine.Running || routine.ReadyFrame > frame || routine.Kind is 3 or 7)
                 {
                     continue;
                 }
@@ -324,9 +373,9 @@ public sealed class RoutineOrderModelTests
             inEndOfFrame = false;
             foreach (ModelRoutine routine in routines)
             {
-                if (destroyedThisFrame[routine.Host])
+                if (destroyedThisFrame[routine.Host] && routine.Running)
                 {
-                    routine.Running = false;
+                    End(routine);
                 }
             }
 
@@ -351,9 +400,36 @@ public sealed class RoutineOrderModelTests
 
         private void Stop(int target)
         {
-            if (handles.Count > 0 && handles[target % handles.Count] is { } routine)
+            if (handles.Count > 0 && handles[target % handles.Count] is { Running: true } routine)
             {
-                routine.Running = false;
+                End(routine);
+            }
+        }
+
+        /// <summary>A routine stopped from outside: a signal it waits on learns it was abandoned.</summary>
+        private void End(ModelRoutine routine)
+        {
+            routine.Running = false;
+            if (routine.WaitingOn >= 0)
+            {
+                waiters[routine.WaitingOn] = null;
+                abandons[routine.WaitingOn]++;
+                routine.WaitingOn = -1;
+            }
+        }
+
+        private bool IsWaiting(int signal) => waiters[signal] is { Running: true } waiter && waiter.WaitingOn == signal;
+
+        private void Set(int signal)
+        {
+            bool waiting = IsWaiting(signal);
+            log.Add("set " + signal + ":" + waiting);
+            if (waiting)
+            {
+                ModelRoutine waiter = waiters[signal]!;
+                waiters[signal] = null;
+                waiter.WaitingOn = -1;
+                waiter.Kind = 0;
             }
         }
 
@@ -378,6 +454,11 @@ public sealed class RoutineOrderModelTests
                 Stop(step.Stop);
             }
 
+            if (step.Set >= 0)
+            {
+                Set(step.Set);
+            }
+
             // The body starts that routine itself, stopped or not; a nested one is the scheduler's to start.
             ModelRoutine? started = step.Kind == 6 ? StartChecked(step.Target % Hosts, step.Child!) : null;
             if (!routine.Running)
@@ -400,6 +481,18 @@ public sealed class RoutineOrderModelTests
                 case 3:
                     routine.Kind = 3;
                     routine.ReadyFrame = inEndOfFrame ? frame + 1 : frame;
+                    break;
+                case 7:
+                    int signal = step.Target % Signals;
+                    if (IsWaiting(signal) && !ReferenceEquals(waiters[signal], routine))
+                    {
+                        routine.Kind = 0;
+                        break;
+                    }
+
+                    routine.Kind = 7;
+                    routine.WaitingOn = signal;
+                    waiters[signal] = routine;
                     break;
                 case 4 when handles.Count > 0:
                     routine.Kind = 4;
@@ -441,5 +534,7 @@ public sealed class RoutineOrderModelTests
         public double ResumeAt { get; set; }
 
         public ModelRoutine? Awaited { get; set; }
+
+        public int WaitingOn { get; set; } = -1;
     }
 }

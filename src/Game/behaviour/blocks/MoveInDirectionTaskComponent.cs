@@ -28,7 +28,7 @@ public sealed class MoveInDirectionTaskComponent : TaskComponent
 
     public MoveInDirectionTaskComponent()
     {
-        move = new WalkRoutine(StepTowardsTarget, RaiseTaskFinish);
+        move = new WalkRoutine(this, RaiseTaskFinish);
     }
 
     public override TaskType GetTaskType() => TaskType.MoveInDirection;
@@ -57,9 +57,12 @@ public sealed class MoveInDirectionTaskComponent : TaskComponent
         targetPosition = new Vector3(target.X, Transform.Position.Y, target.Y);
 
         StopRoutine(moveHandle);
-        move.Arm();
+        move.Arm(targetPosition, moveVelocity, targetReachThreshold);
         moveHandle = StartRoutine(move);
     }
+
+    /// <summary>The walk under way, for the state hash.</summary>
+    internal void HashMotion(ref StateHasher hasher) => move.HashState(ref hasher);
 
     protected override void Start()
     {
@@ -68,7 +71,4 @@ public sealed class MoveInDirectionTaskComponent : TaskComponent
             Log.Warning($"MoveInDirection on '{Entity.Name}' has a moveVelocity of {moveVelocity}; the unit cannot walk.");
         }
     }
-
-    private bool StepTowardsTarget() =>
-        UnitMovement.StepTowards(Transform, targetPosition, moveVelocity, Clock.DeltaTime, targetReachThreshold);
 }

@@ -35,11 +35,14 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
     private readonly WalkRoutine move;
     private readonly List<RotateTowardsTargetPosition> turns = [];
     private RoutineHandle moveHandle;
+    private UnitMotion? motion;
 
     public MoveToPositionTaskComponent()
     {
-        move = new WalkRoutine(StepTowardsTarget, OnArrived);
+        move = new WalkRoutine(this, OnArrived);
     }
+
+    private UnitMotion Motion => motion ??= UnitMotion.Of(Scene);
 
     public override TaskType GetTaskType() => TaskType.Move;
 
@@ -67,9 +70,26 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
         targetPosition = new Vector3(clamped.X, Transform.Position.Y, clamped.Y);
 
         StopRoutine(moveHandle);
-        move.Arm();
+        move.Arm(targetPosition, moveVelocity, targetReachThreshold);
         moveHandle = StartRoutine(move);
         StartTurn();
+    }
+
+    /// <summary>The walk and every turn under way, for the state hash.</summary>
+    internal void HashMotion(ref StateHasher hasher)
+    {
+        move.HashState(ref hasher);
+        int running = 0;
+        for (int i = 0; i < turns.Count; i++)
+        {
+            if (turns[i].Handle.IsRunning)
+            {
+                turns[i].HashState(ref hasher);
+                running++;
+            }
+        }
+
+        hasher.Add(running);
     }
 
     protected override void Start()
@@ -101,9 +121,6 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
         turn.Arm();
         turn.Handle = StartRoutine(turn);
     }
-
-    private bool StepTowardsTarget() =>
-        UnitMovement.StepTowards(Transform, targetPosition, moveVelocity, Clock.DeltaTime, targetReachThreshold);
 
     private void OnArrived()
     {
