@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Devices;
-using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Ui;
@@ -25,20 +24,16 @@ internal static class DragHarness
 
     public static void Run(int rows)
     {
-        using var scene = new Scene(1, new CapturingLogSink());
-        scene.Screen.Width = 1920;
-        scene.Screen.Height = 1080;
-        MainScene main = MainScene.Build(scene);
-        StepFrames(scene, 120);
+        using Scene scene = HarnessScene.Open(out MainScene main, 120);
         Entity worker = main.FirstWorker;
         worker.SetActive(false);
         main.FirstWorkerExecutor.UpdateTasks(EditorHarness.Program(worker, rows));
         UI.Instance!.OpenScriptEditor(worker, true);
-        StepFrames(scene, 240);
+        HarnessScene.Step(scene, 240);
         ScriptEditor editor = main.Editor;
         Mouse mouse = scene.Devices.Mouse;
         editor.componentScriptScrollView!.VerticalNormalizedPosition = 0.5f;
-        StepFrames(scene, 30);
+        HarnessScene.Step(scene, 30);
 
         if (Environment.GetEnvironmentVariable("DRAG_NO_HISTORY") is not null)
         {
@@ -80,7 +75,7 @@ internal static class DragHarness
             mouse.SetButton(MouseButton.Left, false);
             scene.Step(FrameTime);
             drops.Add(Milliseconds(dropStarted));
-            StepFrames(scene, 5);
+            HarnessScene.Step(scene, 5);
         }
 
         if (editor.ScriptComponents.Count != rows)
@@ -105,14 +100,6 @@ internal static class DragHarness
         }
 
         throw new InvalidOperationException("No row in view.");
-    }
-
-    private static void StepFrames(Scene scene, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            scene.Step(FrameTime);
-        }
     }
 
     private static double Milliseconds(long started) => Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -3,7 +3,6 @@ using System.Globalization;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
-using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
@@ -28,11 +27,7 @@ internal static class EditorHarness
 
     public static void Run(int rows)
     {
-        using var scene = new Scene(1, new CapturingLogSink());
-        scene.Screen.Width = 1920;
-        scene.Screen.Height = 1080;
-        MainScene main = MainScene.Build(scene);
-        Step(scene, 120);
+        using Scene scene = HarnessScene.Open(out MainScene main, 120);
         Entity worker = main.FirstWorker;
         worker.SetActive(false);
         main.FirstWorkerExecutor.UpdateTasks(Program(worker, rows));
@@ -51,7 +46,7 @@ internal static class EditorHarness
             if (round < Rounds - 1)
             {
                 editor.Cancel();
-                Step(scene, 3);
+                HarnessScene.Step(scene, 3);
             }
         }
 
@@ -60,7 +55,7 @@ internal static class EditorHarness
             throw new InvalidOperationException($"The editor shows {editor.ScriptComponents.Count} rows, not {rows}.");
         }
 
-        Step(scene, 120);
+        HarnessScene.Step(scene, 120);
         // The first window after opening still grows a few caches once (about 3 KB in all); the
         // steady figure is the window after it.
         _ = Steady(scene);
@@ -107,30 +102,30 @@ internal static class EditorHarness
             undo.Add(Milliseconds(started));
         }
 
-        Step(scene, 30);
+        HarnessScene.Step(scene, 30);
         (double afterEdits, _) = Steady(scene);
         double quadratic = QuadraticDepths(editor.ScriptComponents);
 
         editor.Cancel();
-        Step(scene, 30);
+        HarnessScene.Step(scene, 30);
         (double closedFrame, double closedBytes) = Steady(scene);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"editor with {rows} rows at 1920x1080 (medians of {Rounds} opens, {editRounds} adds and removes, {SteadyFrames} steady frames)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open (call and first frame): {Median(open):F1} ms (rounds {string.Join(" ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))}), {openAllocated / 1024 / 1024} MB allocated, {Count(editor.Entity)} entities in the editor"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open (call and first frame): {HarnessScene.Median(open):F1} ms (rounds {string.Join(" ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))}), {openAllocated / 1024 / 1024} MB allocated, {Count(editor.Entity)} entities in the editor"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor open:   {openFrame:F3} ms, {openBytes:F1} bytes a frame (after the edits {afterEdits:F3} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame, editor closed: {closedFrame:F3} ms, {closedBytes:F1} bytes a frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"add one row (press and frame): {Median(add):F2} ms (quartiles {Quartile(add, 1):F2}-{Quartile(add, 3):F2}); remove one row: {Median(remove):F2} ms (quartiles {Quartile(remove, 1):F2}-{Quartile(remove, 3):F2})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"add one row (press and frame): {HarnessScene.Median(add):F2} ms (quartiles {Quartile(add, 1):F2}-{Quartile(add, 3):F2}); remove one row: {HarnessScene.Median(remove):F2} ms (quartiles {Quartile(remove, 1):F2}-{Quartile(remove, 3):F2})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fastest of the rounds (the least disturbed on a busy machine): add {add.Min():F2} ms, remove {remove.Min():F2} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"undo of one add or remove (the call and its frame): median {Median(undo):F2} ms, fastest {undo.Min():F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"undo of one add or remove (the call and its frame): median {HarnessScene.Median(undo):F2} ms, fastest {undo.Min():F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"depths by the every-row rule, once: {quadratic:F2} ms (it would run every frame)"));
     }
 
     private static (double Milliseconds, double Bytes) Steady(Scene scene)
     {
-        Step(scene, 60);
+        HarnessScene.Step(scene, 60);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
-        Step(scene, SteadyFrames);
+        HarnessScene.Step(scene, SteadyFrames);
         double milliseconds = Milliseconds(started) / SteadyFrames;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)SteadyFrames;
         return (milliseconds, bytes);
@@ -192,14 +187,6 @@ internal static class EditorHarness
         return program;
     }
 
-    private static void Step(Scene scene, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            scene.Step(FrameTime);
-        }
-    }
-
     private static int Count(Entity entity)
     {
         int count = 1;
@@ -218,12 +205,5 @@ internal static class EditorHarness
         var sorted = new List<double>(values);
         sorted.Sort();
         return sorted[Math.Min(sorted.Count - 1, sorted.Count * quarter / 4)];
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted[sorted.Count / 2];
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
@@ -25,11 +24,7 @@ internal static class HudHarness
 
     public static void Run()
     {
-        using var scene = new Scene(1, new CapturingLogSink());
-        scene.Screen.Width = 1920;
-        scene.Screen.Height = 1080;
-        MainScene main = MainScene.Build(scene);
-        Step(scene, 60);
+        using Scene scene = HarnessScene.Open(out MainScene main, 60);
         var renderer = new CountingRenderer();
 
         (double bare, double bareBytes, long bareCalls) = Steady(scene, renderer);
@@ -74,14 +69,6 @@ internal static class HudHarness
         {
             scene.Step(FrameTime);
             scene.Ui.Render(renderer);
-        }
-    }
-
-    private static void Step(Scene scene, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            scene.Step(FrameTime);
         }
     }
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using ColonyBlocks.Engine.Devices;
-using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.World;
@@ -22,11 +21,7 @@ internal static class PlacementHarness
 
     public static void Run()
     {
-        using var scene = new Scene(1, new CapturingLogSink());
-        scene.Screen.Width = 1920;
-        scene.Screen.Height = 1080;
-        MainScene main = MainScene.Build(scene);
-        Step(scene, 360);
+        using Scene scene = HarnessScene.Open(out MainScene main, 360);
         (double idle, double idleBytes) = Steady(scene, sweep: false);
 
         main.Resources.ChangeResourceAmount(ResourceType.Resource, 10, new Vector3(float.NegativeInfinity));
@@ -51,7 +46,7 @@ internal static class PlacementHarness
 
     private static (double Milliseconds, double Bytes) Steady(Scene scene, bool sweep)
     {
-        Step(scene, 60);
+        HarnessScene.Step(scene, 60);
         Mouse mouse = scene.Devices.Mouse;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
@@ -70,13 +65,5 @@ internal static class PlacementHarness
         double milliseconds = (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency / SteadyFrames;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)SteadyFrames;
         return (milliseconds, bytes);
-    }
-
-    private static void Step(Scene scene, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            scene.Step(FrameTime);
-        }
     }
 }

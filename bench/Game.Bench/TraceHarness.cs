@@ -3,7 +3,6 @@ using System.Globalization;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
-using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
@@ -28,18 +27,14 @@ internal static class TraceHarness
 
     public static void Run(int rows)
     {
-        using var scene = new Scene(1, new CapturingLogSink());
-        scene.Screen.Width = 1920;
-        scene.Screen.Height = 1080;
-        MainScene main = MainScene.Build(scene);
-        Step(scene, 120);
+        using Scene scene = HarnessScene.Open(out MainScene main, 120);
 
         // Enough power for 2,000 rows, so the Worker runs instead of waiting for supply.
         main.PowerStation.GetComponent<World.EnergyProducer>()!.ProducedEnergyAmount = 1_000_000;
         main.FirstWorkerExecutor.UpdateTasks(Program(main.FirstWorker, rows));
         UI.Instance!.OpenScriptEditor(main.FirstWorker, true);
         ScriptEditorTrace trace = main.Editor.Entity.GetComponent<ScriptEditorTrace>()!;
-        Step(scene, 240);
+        HarnessScene.Step(scene, 240);
         if (main.Editor.ScriptComponents.Count != rows || !trace.IsTracing || !main.Energy.IsSupplying)
         {
             throw new InvalidOperationException($"The editor shows {main.Editor.ScriptComponents.Count} rows and traces: {trace.IsTracing}.");
@@ -53,19 +48,19 @@ internal static class TraceHarness
         for (int round = 0; round < Rounds; round++)
         {
             trace.Tracing = false;
-            Step(scene, 10);
+            HarnessScene.Step(scene, 10);
             off.Add(Frames(scene, out long quiet, trace, ref litChanges));
             untracedBytes += quiet;
 
             trace.Tracing = true;
-            Step(scene, 10);
+            HarnessScene.Step(scene, 10);
             on.Add(Frames(scene, out long bytes, trace, ref litChanges));
             tracedBytes += bytes;
         }
 
-        double added = Median(on) - Median(off);
+        double added = HarnessScene.Median(on) - HarnessScene.Median(off);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"live trace, editor open on a running Worker with {rows} rows at 1920x1080 (medians of {Rounds} rounds of {FramesPerRound} frames)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame traced: {Median(on):F4} ms; untraced: {Median(off):F4} ms; the trace adds {added * 1000.0:F1} µs a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame traced: {HarnessScene.Median(on):F4} ms; untraced: {HarnessScene.Median(off):F4} ms; the trace adds {added * 1000.0:F1} µs a frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bytes a frame: traced {tracedBytes / (double)(Rounds * FramesPerRound):F2}, untraced {untracedBytes / (double)(Rounds * FramesPerRound):F2}; the lit row moved {litChanges} times"));
     }
 
@@ -121,20 +116,5 @@ internal static class TraceHarness
         double milliseconds = (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency / FramesPerRound;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         return milliseconds;
-    }
-
-    private static void Step(Scene scene, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            scene.Step(FrameTime);
-        }
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = new List<double>(values);
-        sorted.Sort();
-        return sorted[sorted.Count / 2];
     }
 }

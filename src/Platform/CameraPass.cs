@@ -41,6 +41,9 @@ internal sealed class CameraPass
     /// <summary>The colour things fade into far away: the camera's sky.</summary>
     public Vector3 FogColor { get; private set; }
 
+    /// <summary>The near and far clip distances the projection uses this pass.</summary>
+    public Vector2 ClipPlanes { get; private set; }
+
     /// <summary>Pixels a world unit covers at distance one along the view (for sizing on screen).</summary>
     public float PixelsPerUnitAtOne { get; private set; }
 
@@ -67,13 +70,14 @@ internal sealed class CameraPass
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, width, height);
         Raylib_cs.Color sky = Convert.ToRaylib(camera.BackgroundColor);
-        Rlgl.ClearColor(sky.R, sky.G, sky.B, 255);
-        Rlgl.ClearScreenBuffers();
+        FrameClear.Clear(new Raylib_cs.Color(sky.R, sky.G, sky.B, (byte)255));
 
         Vector3 eye = camera.Transform.Position;
         Quaternion rotation = camera.Transform.Rotation;
         Matrix4x4 view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * MirrorZ;
         Matrix4x4 projection = Perspective(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
+        float near = MathF.Max(camera.NearClip, 1e-4f);
+        ClipPlanes = new Vector2(near, MathF.Max(camera.FarClip, near * 1.001f));
         Eye = eye;
         Forward = Vector3.Transform(Vector3.UnitZ, rotation);
         ViewProjection = view * projection;
@@ -107,6 +111,14 @@ internal sealed class CameraPass
         Vector3 forward = light.Transform.Forward;
         Vector3 direction = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : DefaultLightDirection;
         return (direction, Convert.Rgb(light.Color, light.Intensity), Convert.Rgb(light.Ambient));
+    }
+
+    /// <summary>Whether <paramref name="camera"/> draws over the whole window, so its own clear is the frame's only one.</summary>
+    public static bool CoversWindow(Camera camera)
+    {
+        EngineRect rect = camera.Rect;
+        return camera.IsActiveAndEnabled && !camera.IsDestroyed
+            && rect.XMin <= 0f && rect.YMin <= 0f && rect.XMax >= 1f && rect.YMax >= 1f;
     }
 
     /// <summary>Distance along the view to a world point (for ordering back to front).</summary>

@@ -24,14 +24,44 @@ internal sealed class ImpostorAtlas : IDisposable
     // The cell shows a little more than the sphere, so mipmaps of a cell never reach its neighbour's picture.
     private const float Margin = 1.06f;
 
-    private RenderTexture2D target;
+    // The depth pass writes how far behind the sphere's middle each pixel of the model lies, in
+    // sixteen bits over red and green, as a share of the cell's depth from -Extent to +Extent.
+    private const string DepthVertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        out float behind;
+        void main()
+        {
+            behind = -(matView * matModel * vec4(vertexPosition, 1.0)).z;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    private ImpostorAtlas(RenderTexture2D target, Vector3 center, float radius, float footRadius)
+    private const string DepthFragmentCode = """
+        #version 330
+        in float behind;
+        uniform vec2 depthRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float share = clamp((behind - depthRange.x) * depthRange.y + 0.5, 0.0, 1.0) * 65535.0;
+            float high = floor(share / 256.0);
+            finalColor = vec4(high / 255.0, (share - high * 256.0) / 255.0, 0.0, 1.0);
+        }
+        """;
+
+    private RenderTexture2D target;
+    private RenderTexture2D depth;
+
+    private ImpostorAtlas(RenderTexture2D target, RenderTexture2D depth, Vector3 center, float radius)
     {
         this.target = target;
+        this.depth = depth;
         Center = center;
         Radius = radius;
-        FootRadius = footRadius;
     }
 
     /// <summary>The centre of the sphere round every part, in the model's own space.</summary>
@@ -40,13 +70,13 @@ internal sealed class ImpostorAtlas : IDisposable
     /// <summary>The radius of that sphere, and so half the picture's width at the model's scale.</summary>
     public float Radius { get; }
 
-    /// <summary>How far from its upright axis the model reaches near the ground, in its own units.</summary>
-    public float FootRadius { get; }
-
     /// <summary>Half the width of the part of the world a cell shows, in the model's own units.</summary>
     public float Extent => Radius * Margin;
 
     public Texture2D Texture => target.Texture;
+
+    /// <summary>How far behind the sphere's middle each pixel of the pictures lies (see <see cref="Extent"/>), so a picture meets the ground and its neighbours as the model would.</summary>
+    public Texture2D Depth => depth.Texture;
 
     public static int Width => YawSteps * CellPixels;
 
@@ -80,8 +110,7 @@ internal sealed class ImpostorAtlas : IDisposable
             radius = MathF.Max(radius, Vector3.Distance(center, mesh.Center) + mesh.Radius);
         }
 
-        RenderTexture2D target = Raylib.LoadRenderTexture(Width, Height);
-        var atlas = new ImpostorAtlas(target, center, radius, FootprintRadius(impostor, radius));
+        var atlas = new ImpostorAtlas(Raylib.LoadRenderTexture(Width, Height), Raylib.LoadRenderTexture(Width, Height), center, radius);
         atlas.Render(parts, shader, light);
         return atlas;
     }
@@ -105,40 +134,10 @@ internal sealed class ImpostorAtlas : IDisposable
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadRenderTexture(depth);
             target = default;
+            depth = default;
         }
-    }
-
-    /// <summary>The farthest corner from the upright axis among those near the model's lowest point (the sphere's radius for primitives).</summary>
-    private static float FootprintRadius(Impostor impostor, float radius)
-    {
-        float lowest = float.MaxValue;
-        foreach (ImpostorPart part in impostor.Parts)
-        {
-            foreach (Vector3 corner in part.Mesh.Vertices)
-            {
-                lowest = MathF.Min(lowest, corner.Y);
-            }
-        }
-
-        if (lowest == float.MaxValue)
-        {
-            return radius;
-        }
-
-        float reach = 0f;
-        foreach (ImpostorPart part in impostor.Parts)
-        {
-            foreach (Vector3 corner in part.Mesh.Vertices)
-            {
-                if (corner.Y <= lowest + (0.25f * radius))
-                {
-                    reach = MathF.Max(reach, new Vector2(corner.X, corner.Z).Length());
-                }
-            }
-        }
-
-        return reach;
     }
 
     private static int NearestPitch(float degrees)
@@ -155,23 +154,55 @@ internal sealed class ImpostorAtlas : IDisposable
         return best;
     }
 
-    private void Render(List<(UploadedMesh Mesh, bool Unlit)> parts, FlatShader shader, DirectionalLight? light)
+    private unsafe void Render(List<(UploadedMesh Mesh, bool Unlit)> parts, FlatShader shader, DirectionalLight? light)
     {
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
-        Raylib.BeginTextureMode(target);
+
+        // Lit as the frame lights it; no fog here, the picture fades as a whole where it is drawn.
+        (Vector3 direction, Vector3 color, Vector3 ambient) = CameraPass.Lighting(light);
+        RenderCells(target, parts, shader.Material, (eye, unlit) =>
+        {
+            shader.SetFrame(direction, color, ambient, eye, Vector3.Zero, new Vector2(1e8f, 2e8f));
+            shader.SetDiffuse(Raylib_cs.Color.White);
+            shader.SetUnlit(unlit);
+        }, clear: 0);
+
+        Shader depthShader = Raylib.LoadShaderFromMemory(DepthVertexCode, DepthFragmentCode);
+        Raylib_cs.Material depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        int rangeLocation = Raylib.GetShaderLocation(depthShader, "depthRange");
+        var range = new Vector2(CellDistance, 1f / (2f * Extent));
+        Raylib.SetShaderValue(depthShader, rangeLocation, &range, ShaderUniformDataType.Vec2);
+
+        // Where nothing is drawn the middle stands, so a picture's edge, where its filtered cut-out
+        // and its nearest depth may disagree, lies at the model's middle rather than far behind.
+        RenderCells(depth, parts, depthMaterial, static (_, _) => { }, clear: 128);
+        Raylib.UnloadMaterial(depthMaterial);
+
+        Texture2D texture = target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        target.Texture = texture;
+        Raylib.SetTextureFilter(depth.Texture, TextureFilter.Point);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    // How far the cells' eye stands from the sphere's middle (the view is orthographic: any way off will do).
+    private const float CellDistance = 10f;
+
+    private void RenderCells(RenderTexture2D into, List<(UploadedMesh Mesh, bool Unlit)> parts, Raylib_cs.Material material, Action<Vector3, bool> prepare, byte clear)
+    {
+        Raylib.BeginTextureMode(into);
         Rlgl.DisableScissorTest();
-        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearColor(clear, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-
-        // Lit as the frame lights it; no fog here, the picture fades as a whole where it is drawn.
-        (Vector3 direction, Vector3 color, Vector3 ambient) = CameraPass.Lighting(light);
         float extent = Extent;
-        const float distance = 10f;
-        Matrix4x4 projection = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, distance - (2f * extent), distance + (2f * extent));
+        Matrix4x4 projection = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, CellDistance - (2f * extent), CellDistance + (2f * extent));
         Rlgl.SetMatrixProjection(Convert.ToRaylib(projection));
         for (int row = 0; row < PitchDegrees.Length; row++)
         {
@@ -183,26 +214,18 @@ internal sealed class ImpostorAtlas : IDisposable
                 // The model turns, the line of sight keeps heading north: what a camera heading
                 // anywhere sees of a model turned as much against it.
                 Matrix4x4 model = Matrix4x4.CreateRotationY(column * (2f * MathF.PI / YawSteps));
-                Vector3 eye = Vector3.Transform(Center, model) - (forward * distance);
+                Vector3 eye = Vector3.Transform(Center, model) - (forward * CellDistance);
                 Matrix4x4 view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(look)) * CameraPass.MirrorZ;
                 Rlgl.Viewport(column * CellPixels, row * CellPixels, CellPixels, CellPixels);
                 Rlgl.SetMatrixModelView(Convert.ToRaylib(view));
-                shader.SetFrame(direction, color, ambient, eye, Vector3.Zero, new Vector2(1e8f, 2e8f));
                 foreach ((UploadedMesh mesh, bool unlit) in parts)
                 {
-                    shader.SetDiffuse(Raylib_cs.Color.White);
-                    shader.SetUnlit(unlit);
-                    Raylib.DrawMesh(mesh.Mesh, shader.Material, Convert.ToRaylib(model));
+                    prepare(eye, unlit);
+                    Raylib.DrawMesh(mesh.Mesh, material, Convert.ToRaylib(model));
                 }
             }
         }
 
         Raylib.EndTextureMode();
-        Texture2D texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        target.Texture = texture;
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
     }
 }

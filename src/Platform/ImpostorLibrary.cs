@@ -23,6 +23,13 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
     /// <summary>The sheet's quads, or false while it waits to be rendered (or pictures nothing).</summary>
     public bool TryGet(Impostor impostor, out ImpostorQuads quads)
     {
+        // Without its shader a picture cannot be drawn: the meshes show instead.
+        if (!pictureShader.IsValid)
+        {
+            quads = null!;
+            return false;
+        }
+
         if (sheets.TryGetValue(impostor, out ImpostorQuads? found) && found is not null)
         {
             quads = found;
@@ -69,13 +76,13 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
     }
 
     /// <summary>Draws every quad gathered this pass, one call per sheet; returns the calls and triangles.</summary>
-    public (int Calls, int Triangles) Draw(Vector3 fogColor)
+    public (int Calls, int Triangles) Draw(Vector3 fogColor, Vector2 clipPlanes)
     {
         int calls = 0;
         int triangles = 0;
         for (int i = 0; i < drawn.Count; i++)
         {
-            int drawnTriangles = drawn[i].Draw(pictureShader, fogColor);
+            int drawnTriangles = drawn[i].Draw(pictureShader, fogColor, clipPlanes);
             triangles += drawnTriangles;
             calls += drawnTriangles > 0 ? 1 : 0;
         }

@@ -12,6 +12,7 @@ internal sealed class ImpostorQuads : IDisposable
 {
     private Vector3[] positions = new Vector3[256];
     private Vector2[] uvs = new Vector2[256];
+    private Vector2[] spans = new Vector2[256];
     private Raylib_cs.Color[] colors = new Raylib_cs.Color[256];
     private Raylib_cs.Mesh mesh;
     private int capacity;
@@ -32,15 +33,18 @@ internal sealed class ImpostorQuads : IDisposable
     /// <summary>
     /// Adds a picture standing at <paramref name="center"/>, <paramref name="halfSize"/> from its
     /// middle to each side along <paramref name="right"/> and <paramref name="up"/>, showing the
-    /// cell between <paramref name="uvMin"/> and <paramref name="uvMax"/>, faded by <paramref name="fog"/> (0 to 1).
+    /// cell between <paramref name="uvMin"/> and <paramref name="uvMax"/>, tinted by the material's
+    /// <paramref name="tint"/> and faded by <paramref name="fog"/> (0 to 1); the depth sheet's
+    /// range covers <paramref name="depthSpan"/> of depth along the camera's view.
     /// </summary>
-    public void Add(Vector3 center, Vector3 right, Vector3 up, float halfSize, Vector2 uvMin, Vector2 uvMax, float fog)
+    public void Add(Vector3 center, Vector3 right, Vector3 up, float halfSize, Vector2 uvMin, Vector2 uvMax, Raylib_cs.Color tint, float fog, float depthSpan)
     {
         int first = Count * 4;
         if (first + 4 > positions.Length)
         {
             Array.Resize(ref positions, positions.Length * 2);
             Array.Resize(ref uvs, uvs.Length * 2);
+            Array.Resize(ref spans, spans.Length * 2);
             Array.Resize(ref colors, colors.Length * 2);
         }
 
@@ -54,16 +58,21 @@ internal sealed class ImpostorQuads : IDisposable
         uvs[first + 1] = new Vector2(uvMax.X, uvMin.Y);
         uvs[first + 2] = uvMax;
         uvs[first + 3] = new Vector2(uvMin.X, uvMax.Y);
-        var color = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(fog * 255f), 0, 255));
+        var color = new Raylib_cs.Color(tint.R, tint.G, tint.B, (byte)Math.Clamp((int)(fog * 255f), 0, 255));
         colors[first] = color;
         colors[first + 1] = color;
         colors[first + 2] = color;
         colors[first + 3] = color;
+        var span = new Vector2(depthSpan, 0f);
+        spans[first] = span;
+        spans[first + 1] = span;
+        spans[first + 2] = span;
+        spans[first + 3] = span;
         Count++;
     }
 
     /// <summary>Draws the quads added so far in one call, then forgets them; returns the triangles drawn.</summary>
-    public int Draw(ImpostorShader shader, Vector3 fogColor)
+    public int Draw(ImpostorShader shader, Vector3 fogColor, Vector2 clipPlanes)
     {
         if (Count == 0)
         {
@@ -79,11 +88,13 @@ internal sealed class ImpostorQuads : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<Vector3>(positions, 0, vertices), 0);
         Raylib.UpdateMeshBuffer(mesh, 1, new ReadOnlySpan<Vector2>(uvs, 0, vertices), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<Raylib_cs.Color>(colors, 0, vertices), 0);
+        Raylib.UpdateMeshBuffer(mesh, 5, new ReadOnlySpan<Vector2>(spans, 0, vertices), 0);
         Raylib_cs.Mesh drawn = mesh;
         drawn.VertexCount = vertices;
         drawn.TriangleCount = Count * 2;
-        shader.SetTexture(Atlas.Texture);
+        shader.SetSheets(Atlas.Texture, Atlas.Depth);
         shader.SetFogColor(fogColor);
+        shader.SetClipPlanes(clipPlanes.X, clipPlanes.Y);
 
         // A picture faces the camera whichever way its corners wind.
         Rlgl.DisableBackfaceCulling();
@@ -109,6 +120,7 @@ internal sealed class ImpostorQuads : IDisposable
         var grown = new Raylib_cs.Mesh { VertexCount = quads * 4, TriangleCount = quads * 2 };
         grown.AllocVertices();
         grown.AllocTexCoords();
+        grown.AllocTexCoords2();
         grown.AllocColors();
         grown.AllocIndices();
         Span<ushort> indices = grown.IndicesAs<ushort>();

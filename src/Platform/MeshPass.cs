@@ -105,14 +105,16 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 continue;
             }
 
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
-            Vector3 center = Vector3.Transform(mesh.Center, toWorld);
-            float radius = mesh.Radius * WorldBounds.LargestScale(toWorld);
+            // Most of a large colony stands out of view: test it before building any matrix.
+            (Vector3 center, float radius) = WorldBounds.Sphere(renderer.Transform, mesh.Center, mesh.Radius);
             if (Culling && !frustum.Intersects(center, radius))
             {
                 Culled++;
                 continue;
             }
+
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            radius = mesh.Radius * WorldBounds.LargestScale(toWorld);
 
             Engine.Rendering.Mesh? look = null;
             if (LowDetail)
@@ -254,9 +256,8 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         }
 
         // Seen along the line from the eye: the cell for the model's turn against that line and its
-        // steepness, on a picture square to it, standing through the model's middle. Where the line
-        // is shallow, the foot nearest the camera stands in front of that middle and the ground
-        // would cut it off: the picture comes forward just enough to clear it, and shrinks to match.
+        // steepness, on a picture square to it through the model's middle. Its pixels take their
+        // depth from the depth sheet, which spans the cell's depth along that line.
         Vector3 along = toCenter / distance;
         float heading = MathF.Atan2(along.X, along.Z);
         float pitch = MathF.Asin(Math.Clamp(-along.Y, -1f, 1f));
@@ -267,14 +268,13 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         (float sinPitch, float cosPitch) = MathF.SinCos(pitch);
         var right = new Vector3(cosHeading, 0f, -sinHeading);
         var up = new Vector3(sinPitch * sinHeading, cosPitch, sinPitch * cosHeading);
-        float height = center.Y - toWorld.M42;
-        float footAhead = (height * along.Y) + (atlas.FootRadius * scale * cosPitch);
-        float front = Math.Clamp(footAhead + (0.04f * radius), 0f, MathF.Min(radius, distance * 0.5f));
-        float half = atlas.Extent * scale * (distance - front) / distance;
+        float half = atlas.Extent * scale;
+        float depthSpan = 2f * half * Vector3.Dot(along, camera.Forward);
         Vector2 fogRange = camera.FogRange;
         float fog = Math.Clamp((distance - fogRange.X) / MathF.Max(fogRange.Y - fogRange.X, 0.001f), 0f, 1f);
         pictures.Used(quads);
-        quads.Add(center - (along * front), right, up, half, uvMin, uvMax, fog * fog);
+        Raylib_cs.Color tint = Convert.ToRaylib((renderer.Material ?? DefaultMaterial).Color);
+        quads.Add(center, right, up, half, uvMin, uvMax, tint, fog * fog, depthSpan);
         Pictures++;
         return null;
     }
@@ -297,7 +297,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 
     private void DrawPictures(CameraPass camera)
     {
-        (int calls, int triangles) = pictures.Draw(camera.FogColor);
+        (int calls, int triangles) = pictures.Draw(camera.FogColor, camera.ClipPlanes);
         DrawCalls += calls;
         Triangles += triangles;
     }

@@ -139,7 +139,11 @@ internal sealed class SceneRenderer : IDisposable
         sprites.ResetCounts();
         texts.ResetCounts();
         IReadOnlyList<Camera> cameras = scene.Cameras;
-        Raylib.ClearBackground(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+        if (cameras.Count == 0 || !CameraPass.CoversWindow(cameras[0]))
+        {
+            // Each camera clears its own viewport; this shows where none draws.
+            FrameClear.Clear(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+        }
 
         RenderList list = scene.RenderList;
         impostors.RenderWaiting(list.Light);

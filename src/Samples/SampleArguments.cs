@@ -29,9 +29,11 @@ public sealed class SampleArguments
         new("--measure", "SECONDS", "game, demo: print the frame rate, mesh draws and bytes allocated a frame", (a, v) => a.MeasureSeconds = ParseFloat("--measure", v)),
         new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
         new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
-        new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and three ways now", (a, _) => a.ScaleTable = true),
+        new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and four ways now, then where the time of 400 units out of view goes", (a, _) => a.ScaleTable = true),
         new("--impostor-px", "PIXELS", "game: units smaller on screen than PIXELS (their sphere) show as a picture (default 128, the pictures' own size)", (a, v) => a.ImpostorPixels = ParseFloat("--impostor-px", v)),
         new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
+        new("--draw", "PARTS", "game, with --measure: draw only these parts (a comma list of ground, models, sprites, text, ui; none for the sky alone), to profile one", (a, v) => a.Draw = ParseParts(v)),
+        new("--out-of-view", null, "game, with --measure: 400 walking units where the camera does not look, and where their time goes (the scale table's last rows)", (a, _) => a.OutOfView = true),
         new("--breakdown", null, "game, with --measure: where a frame's time goes: each part of the picture left out in turn", (a, _) => a.Breakdown = true),
         new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
         new("--mesh-ground", null, "demo: the tiles as one mesh of triangles", (a, _) => a.MeshGround = true),
@@ -79,6 +81,12 @@ public sealed class SampleArguments
     public float? ImpostorPixels { get; private set; }
 
     public bool Breakdown { get; private set; }
+
+    /// <summary>Measure only what units out of view cost (<c>--out-of-view</c>).</summary>
+    public bool OutOfView { get; private set; }
+
+    /// <summary>The parts of the picture a measurement draws (<c>--draw</c>); all when not given.</summary>
+    public DrawParts? Draw { get; private set; }
 
     /// <summary>Seconds of play whose frame times <c>--hitches</c> reports; 0 when not asked.</summary>
     public float HitchSeconds { get; private set; }
@@ -178,6 +186,26 @@ public sealed class SampleArguments
             ? value
             : throw new FormatException($"{name} wants a positive number, not '{text}'.");
 
+    private static DrawParts ParseParts(string text)
+    {
+        DrawParts parts = DrawParts.None;
+        foreach (string part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            parts |= part switch
+            {
+                "none" => DrawParts.None,
+                "ground" => DrawParts.Ground,
+                "models" => DrawParts.Models,
+                "sprites" => DrawParts.Sprites,
+                "text" => DrawParts.WorldText,
+                "ui" => DrawParts.Overlays,
+                _ => throw new FormatException($"--draw wants a comma list of none, ground, models, sprites, text and ui, not '{part}'."),
+            };
+        }
+
+        return parts;
+    }
+
     private void Choose(SampleKind kind)
     {
         if (kindChosen && kind != Kind)
@@ -222,6 +250,16 @@ public sealed class SampleArguments
         if (Breakdown && (MeasureSeconds <= 0f || ScaleTable || Kind != SampleKind.Game))
         {
             throw new FormatException("--breakdown measures the game scene: give it --measure SECONDS, without --scale-table, --demo or --gallery.");
+        }
+
+        if (Draw is not null && (MeasureSeconds <= 0f || Breakdown || ScaleTable || Kind != SampleKind.Game))
+        {
+            throw new FormatException("--draw measures the game scene: give it --measure SECONDS, without --breakdown, --scale-table, --demo or --gallery.");
+        }
+
+        if (OutOfView && (MeasureSeconds <= 0f || Units > 0 || ScaleTable || Breakdown || Kind != SampleKind.Game))
+        {
+            throw new FormatException("--out-of-view measures the game scene with units of its own: give it --measure SECONDS, without --units, --scale-table or --breakdown.");
         }
 
         if (ScaleTable && (MeasureSeconds <= 0f || Units > 0))

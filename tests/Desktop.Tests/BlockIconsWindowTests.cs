@@ -16,42 +16,37 @@ namespace ColonyBlocks.Desktop.Tests;
 /// The world with the running-block icons turned on in the HUD: a Worker walking to a marker and
 /// a Scout stepping east each carry the icon of their block (screenshots/block-icons.png).
 /// </summary>
-public sealed class BlockIconsWindowTests : IDisposable
+public sealed class BlockIconsWindowTests : WindowPictureTest
 {
-    private readonly CapturingLogSink log = new();
-    private readonly GameWindow? window;
-    private readonly FrameCapture? capture;
     private readonly Entity? scout;
 
     public BlockIconsWindowTests()
     {
-        if (!DesktopHost.HasDisplay())
+        if (Window is null)
         {
             return;
         }
 
-        window = GameWindow.Open(WindowRun.Options(), log);
-        window.Host.Run(2);
-        MainScene main = window.Main;
+        MainScene main = Window.Main;
         scout = main.Scene.Instantiate(main.Templates.Scout, new Vector3(-3f, 0f, 1f), Quaternion.Identity);
-        window.Host.Run(1);
+        Window.Host.Run(1);
         main.Markers.AddResourceMarker(World.ResourceType.Resource, main.TutorialOre.TilePosition);
         main.FirstWorkerExecutor.UpdateTasks(Build(main.FirstWorker, While(true, Move(Block(TaskType.ClosestResourceMarker)), Block(TaskType.MineResource))));
         scout.GetComponent<TaskExecutor>()!.UpdateTasks(Build(scout, While(true, MoveInDirection(1, 0), MoveInDirection(-1, 0))));
         Entity hud = FindRoot(main.Scene, ExecutingBlockIconsHud.CanvasName + " Switch");
         hud.FindInDescendants("Show Running Blocks")!.GetComponent<Button>()!.Click();
-        window.Host.Run(12);
+        Window.Host.Run(12);
         main.Speed.SetPaused(true);
-        capture = window.Host.RunAndCapture(10, WindowRun.ScreenshotPath("block-icons.png"));
+        Capture = Window.Host.RunAndCapture(10, WindowRun.ScreenshotPath("block-icons.png"));
     }
 
     [Fact]
     public void Each_running_unit_carries_the_icon_of_its_block_in_its_kinds_colour()
     {
-        Assert.True(capture is not null, WindowRun.NoDisplay);
-        FrameCapture picture = capture!;
-        MainScene main = window!.Main;
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.True(Capture is not null, WindowRun.NoDisplay);
+        FrameCapture picture = Capture!;
+        MainScene main = Window!.Main;
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.True(main.BlockIcons.TurnedOn);
         Assert.Equal(2, main.BlockIcons.ShownCount);
 
@@ -63,8 +58,6 @@ public sealed class BlockIconsWindowTests : IDisposable
             Assert.True(above.B > 0.6f && above.B > above.R + 0.25f, $"over {unit.Name} the picture shows {above}, not a movement icon");
         }
     }
-
-    public void Dispose() => window?.Dispose();
 
     private static Entity FindRoot(Scene scene, string name)
     {

@@ -16,22 +16,16 @@ namespace ColonyBlocks.Desktop.Tests;
 /// warning lies red over the foot of the list and the energy figure turns red, while Apply stays
 /// as it was (screenshots/collapse.png).
 /// </summary>
-public sealed class CollapseWarningWindowTests : IDisposable
+public sealed class CollapseWarningWindowTests : WindowPictureTest
 {
-    private readonly CapturingLogSink log = new();
-    private readonly GameWindow? window;
-    private readonly FrameCapture? capture;
-
     public CollapseWarningWindowTests()
     {
-        if (!DesktopHost.HasDisplay())
+        if (Window is null)
         {
             return;
         }
 
-        window = GameWindow.Open(WindowRun.Options(), log);
-        window.Host.Run(2);
-        MainScene main = window.Main;
+        MainScene main = Window.Main;
         var moves = new ProgramBlock[12];
         for (int i = 0; i < moves.Length; i++)
         {
@@ -44,17 +38,17 @@ public sealed class CollapseWarningWindowTests : IDisposable
         main.Editor.MarkScriptChanged();
         main.Editor.UpdateScriptEnergyCost();
         main.Speed.SetPaused(true);
-        capture = window.Host.RunAndCapture(20, WindowRun.ScreenshotPath("collapse.png"));
+        Capture = Window.Host.RunAndCapture(20, WindowRun.ScreenshotPath("collapse.png"));
     }
 
     [Fact]
     public void The_collapse_warning_lies_red_over_the_list_and_the_energy_turns_red()
     {
-        Assert.True(capture is not null, WindowRun.NoDisplay);
-        FrameCapture picture = capture!;
-        ScriptEditor editor = window!.Main.Editor;
+        Assert.True(Capture is not null, WindowRun.NoDisplay);
+        FrameCapture picture = Capture!;
+        ScriptEditor editor = Window!.Main.Editor;
         ScriptEditorDebugBar bar = editor.Entity.GetComponent<ScriptEditorDebugBar>()!;
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
         Assert.True(bar.WarnsOfCollapse, $"no warning for {bar.ShownTotal} against {bar.ShownBudget}");
 
         UiRect warning = editor.Entity.FindInDescendants("Collapse Warning")!.GetComponent<UiRect>()!;
@@ -69,8 +63,6 @@ public sealed class CollapseWarningWindowTests : IDisposable
         Rect figure = total.Rect.LaidOutScreenRect;
         Assert.True(CountRed(picture, figure) > 10, "the program's total is not drawn in red");
     }
-
-    public void Dispose() => window?.Dispose();
 
     private static int CountLight(FrameCapture picture, Rect rect) =>
         Count(picture, rect, c => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B) > 0.6f);

@@ -21,12 +21,8 @@ public sealed class ColonyHudWindowTests
     public void The_opening_view_frames_the_colony_the_charts_draw_the_history_and_the_list_picks_a_unit(int width, int height)
     {
         Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
-        HostOptions options = WindowRun.Options();
-        options.Width = width;
-        options.Height = height;
-        options.HighDpi = false;
         var log = new CapturingLogSink();
-        using GameWindow window = GameWindow.Open(options, log);
+        using GameWindow window = GameWindow.Open(WindowRun.Options(width, height), log);
         MainScene main = window.Main;
         window.Run(5);
 

@@ -15,30 +15,24 @@ using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 namespace ColonyBlocks.Desktop.Tests;
 
 /// <summary>
-/// The block editor in the real window, opened on the Worker with a nested program: the rows,
+/// The block editor in the real Window, opened on the Worker with a nested program: the rows,
 /// their slots, the body frames and the cost label are drawn where the layout puts them
 /// (screenshots/editor.png beside the tests).
 /// </summary>
-public sealed class EditorWindowTests : IDisposable
+public sealed class EditorWindowTests : WindowPictureTest
 {
-    private readonly CapturingLogSink log = new();
-    private readonly GameWindow? window;
-    private readonly FrameCapture? capture;
-
     public EditorWindowTests()
     {
-        if (!DesktopHost.HasDisplay())
+        if (Window is null)
         {
             return;
         }
 
-        // The game's own window, as the player gets it, with the editor opened on the Worker.
-        window = GameWindow.Open(WindowRun.Options(), log);
-        window.Host.Run(2);
-        MainScene main = window.Main;
+        // The game's own Window, as the player gets it, with the editor opened on the Worker.
+        MainScene main = Window.Main;
         main.FirstWorkerExecutor.UpdateTasks(NestedProgram(main.FirstWorker));
         UI.Instance!.OpenScriptEditor(main.FirstWorker, true);
-        capture = window.Host.RunAndCapture(30, WindowRun.ScreenshotPath("editor.png"));
+        Capture = Window.Host.RunAndCapture(30, WindowRun.ScreenshotPath("editor.png"));
     }
 
     /// <summary>
@@ -67,12 +61,12 @@ public sealed class EditorWindowTests : IDisposable
     [Fact]
     public void The_rows_slots_body_frames_and_cost_are_drawn_where_the_layout_puts_them()
     {
-        Assert.True(capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
-        FrameCapture picture = capture!;
-        ScriptEditor editor = window!.Main.Editor;
+        Assert.True(Capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
+        FrameCapture picture = Capture!;
+        ScriptEditor editor = Window!.Main.Editor;
         IReadOnlyList<ScriptComponent> rows = editor.ScriptComponents;
         Assert.Equal(7, rows.Count);
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
 
         // Each row's block shows its kind's colour left of its name; rows further down stand lower.
         float previous = float.MaxValue;
@@ -108,11 +102,11 @@ public sealed class EditorWindowTests : IDisposable
     [Fact]
     public void Nothing_of_the_game_behind_shows_through_the_editor()
     {
-        Assert.True(capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
-        FrameCapture picture = capture!;
+        Assert.True(Capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
+        FrameCapture picture = Capture!;
 
         // The resource bar lies under the editor's header; its right part is under empty header space.
-        Rect bar = window!.Main.Hud.ResourceBar.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Rect bar = Window!.Main.Hud.ResourceBar.Entity.GetComponent<UiRect>()!.LaidOutScreenRect;
         Color background = picture.GetPixel((int)(bar.XMax + 300f), 4);
         int showing = 0;
         for (int py = (int)bar.Y + 3; py < (int)bar.YMax - 3; py++)
@@ -129,8 +123,6 @@ public sealed class EditorWindowTests : IDisposable
 
         Assert.Equal(0, showing);
     }
-
-    public void Dispose() => window?.Dispose();
 
     private static float Saturation(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
 

@@ -11,43 +11,37 @@ using ColonyBlocks.Ui;
 namespace ColonyBlocks.Desktop.Tests;
 
 /// <summary>
-/// The editor on the Worker in the real window, with two Worker data ports in the colony, after
+/// The editor on the Worker in the real Window, with two Worker data ports in the colony, after
 /// the player imported the first port's behaviour: the two numbered import buttons under the
 /// palette and the imported rows (screenshots/editor-import.png beside the tests).
 /// </summary>
-public sealed class ImportWindowTests : IDisposable
+public sealed class ImportWindowTests : WindowPictureTest
 {
-    private readonly CapturingLogSink log = new();
-    private readonly GameWindow? window;
-    private readonly FrameCapture? capture;
-
     public ImportWindowTests()
     {
-        if (!DesktopHost.HasDisplay())
+        if (Window is null)
         {
             return;
         }
 
-        window = GameWindow.Open(WindowRun.Options(), log);
-        window.Host.Run(2);
-        MainScene main = window.Main;
+        MainScene main = Window.Main;
         for (int x = -6; x <= 6; x++)
         {
             var tile = new Vector2Int(x, -5);
             if (!main.Grid.IsAreaOccupied(tile, 1))
             {
-                window.Scene.Instantiate(main.Templates.WorkerDataPort, MainScene.TileCentre(tile), Quaternion.Identity);
+                Window.Scene.Instantiate(main.Templates.WorkerDataPort, MainScene.TileCentre(tile), Quaternion.Identity);
                 break;
             }
         }
 
         main.WorkerDataPort.GetComponent<DataPort>()!.ScriptObject!.GetComponent<Behaviour.TaskExecutor>()!
             .UpdateTasks(EditorWindowTests.NestedProgram(main.WorkerDataPort.GetComponent<DataPort>()!.ScriptObject!));
-        window.Host.Run(2);
+        Window.Host.Run(2);
         UI.Instance!.OpenScriptEditor(main.FirstWorker, true);
-        window.Host.Run(2);
+        Window.Host.Run(2);
         Buttons[0].OnButtonPress();
-        capture = window.Host.RunAndCapture(30, WindowRun.ScreenshotPath("editor-import.png"));
+        Capture = Window.Host.RunAndCapture(30, WindowRun.ScreenshotPath("editor-import.png"));
     }
 
     private List<BehaviourImportButton> Buttons
@@ -55,7 +49,7 @@ public sealed class ImportWindowTests : IDisposable
         get
         {
             var buttons = new List<BehaviourImportButton>();
-            window!.Main.Editor.Entity.GetComponentsInChildren(buttons);
+            Window!.Main.Editor.Entity.GetComponentsInChildren(buttons);
             return buttons.FindAll(b => !b.IsDestroyed);
         }
     }
@@ -63,14 +57,14 @@ public sealed class ImportWindowTests : IDisposable
     [Fact]
     public void The_numbered_import_buttons_show_under_the_palette_and_the_import_fills_the_list()
     {
-        Assert.True(capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
-        FrameCapture picture = capture!;
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.True(Capture is not null, "No display or no frame: run the desktop tests under xvfb-run -a.");
+        FrameCapture picture = Capture!;
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
         List<BehaviourImportButton> buttons = Buttons;
         Assert.Equal(["Import Behaviour 1", "Import Behaviour 2"], buttons.ConvertAll(b => b.Caption));
-        Assert.Equal(7, window!.Main.Editor.ScriptComponents.Count);
+        Assert.Equal(7, Window!.Main.Editor.ScriptComponents.Count);
 
-        Rect palette = window.Main.Editor.Entity.FindInDescendants("Palette Panel")!.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Rect palette = Window.Main.Editor.Entity.FindInDescendants("Palette Panel")!.GetComponent<UiRect>()!.LaidOutScreenRect;
         float previous = float.MaxValue;
         foreach (BehaviourImportButton button in buttons)
         {
@@ -82,8 +76,6 @@ public sealed class ImportWindowTests : IDisposable
             Assert.True(Count(picture, rect, c => c.B > 0.8f && c.R < 0.45f) > 8, $"no blue arrow drawn in {rect}");
         }
     }
-
-    public void Dispose() => window?.Dispose();
 
     private static int Count(FrameCapture capture, Rect rect, Func<Color, bool> test)
     {

@@ -15,22 +15,16 @@ namespace ColonyBlocks.Desktop.Tests;
 /// The editor open on a Worker that runs its loop, paused mid-run: the executing row glows, and
 /// the condition and the tiles its blocks gave read on the rows (screenshots/trace.png).
 /// </summary>
-public sealed class TraceWindowTests : IDisposable
+public sealed class TraceWindowTests : WindowPictureTest
 {
-    private readonly CapturingLogSink log = new();
-    private readonly GameWindow? window;
-    private readonly FrameCapture? capture;
-
     public TraceWindowTests()
     {
-        if (!DesktopHost.HasDisplay())
+        if (Window is null)
         {
             return;
         }
 
-        window = GameWindow.Open(WindowRun.Options(), log);
-        window.Host.Run(2);
-        MainScene main = window.Main;
+        MainScene main = Window.Main;
         main.Markers.AddResourceMarker(World.ResourceType.Resource, main.TutorialOre.TilePosition);
         main.FirstWorkerExecutor.UpdateTasks(Build(
             main.FirstWorker,
@@ -46,7 +40,7 @@ public sealed class TraceWindowTests : IDisposable
         TaskExecutor executor = main.FirstWorkerExecutor;
         for (int frame = 0; frame < 3000; frame++)
         {
-            window.Host.Run(1);
+            Window.Host.Run(1);
             if (executor.CurrentTaskIndex == 6 && executor.State == TaskExecutorState.Executing)
             {
                 break;
@@ -54,17 +48,17 @@ public sealed class TraceWindowTests : IDisposable
         }
 
         main.Speed.SetPaused(true);
-        capture = window.Host.RunAndCapture(20, WindowRun.ScreenshotPath("trace.png"));
+        Capture = Window.Host.RunAndCapture(20, WindowRun.ScreenshotPath("trace.png"));
     }
 
     [Fact]
     public void The_executing_row_glows_and_the_values_its_blocks_gave_read_on_the_rows()
     {
-        Assert.True(capture is not null, WindowRun.NoDisplay);
-        FrameCapture picture = capture!;
-        ScriptEditor editor = window!.Main.Editor;
+        Assert.True(Capture is not null, WindowRun.NoDisplay);
+        FrameCapture picture = Capture!;
+        ScriptEditor editor = Window!.Main.Editor;
         ScriptEditorTrace trace = editor.Entity.GetComponent<ScriptEditorTrace>()!;
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
 
         // The second Move (the walk to the depot) is the lit row: its frame is drawn in the glow colour.
         ScriptComponent lit = trace.LitRow!;
@@ -91,8 +85,6 @@ public sealed class TraceWindowTests : IDisposable
         // Each row of the behaviour shows what it draws.
         Assert.Equal("3", editor.ScriptComponents[0].RowCostText);
     }
-
-    public void Dispose() => window?.Dispose();
 
     private static bool IsGlow(Color c) => c.R > 0.8f && c.G > 0.7f && c.B < 0.6f;
 

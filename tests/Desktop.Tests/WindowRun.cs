@@ -15,5 +15,15 @@ internal static class WindowRun
 
     public static HostOptions Options() => new() { FixedFrameTime = FrameTime, VSync = false, FrameCap = 0 };
 
+    /// <summary>The options for a window of exactly this many pixels, whatever the display's scale.</summary>
+    public static HostOptions Options(int width, int height)
+    {
+        HostOptions options = Options();
+        options.Width = width;
+        options.Height = height;
+        options.HighDpi = false;
+        return options;
+    }
+
     public static DesktopHost Open(Scene scene) => new(scene, Options());
 }

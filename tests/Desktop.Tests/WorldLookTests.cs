@@ -18,12 +18,8 @@ public sealed class WorldLookTests
     public void Units_stand_on_a_shadow_and_a_clicked_building_is_ringed(int width, int height)
     {
         Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
-        HostOptions options = WindowRun.Options();
-        options.Width = width;
-        options.Height = height;
-        options.HighDpi = false;
         var log = new CapturingLogSink();
-        using GameWindow window = GameWindow.Open(options, log);
+        using GameWindow window = GameWindow.Open(WindowRun.Options(width, height), log);
         MainScene main = window.Main;
         window.Host.Run(30);
 

@@ -11,7 +11,7 @@ namespace ColonyBlocks.Ui;
 /// description as a tooltip. Pressing it starts placing the buildable; its highlight shows while
 /// that placement is under way.
 /// </summary>
-public sealed class BuildButton : Component
+public sealed class BuildButton : PlacementStartButton
 {
     internal Label? _nameText;
     internal Label? _oreCostText;
@@ -19,21 +19,12 @@ public sealed class BuildButton : Component
     internal Label? _energyCostText;
     internal Image? _buildingSymbol;
     internal Tooltip? _tooltip;
-    internal Entity? _highlight;
 
     private BuildingData? _thisBuildingData;
     private BuildingPlacement? placement;
-    private Button? button;
     private Action? hideHighlight;
-    private Action? press;
 
     public BuildingData? ThisBuildingData => _thisBuildingData;
-
-    /// <summary>The button control that presses this build button.</summary>
-    public Button? Button => button ??= Entity.GetComponent<Button>();
-
-    /// <summary>The highlight is showing: this button's buildable is being placed.</summary>
-    public bool IsHighlighted => _highlight is { ActiveSelf: true };
 
     /// <summary>Shows <paramref name="thisBuildingData"/> on the button.</summary>
     public void Initialize(BuildingData thisBuildingData)
@@ -71,46 +62,38 @@ public sealed class BuildButton : Component
         current.HandleBuildSelection(_thisBuildingData);
         if (current.IsCurrentlyPlacingBuilding && ReferenceEquals(current.LastSelectedBuildingData, _thisBuildingData))
         {
-            _highlight?.SetActive(true);
+            ShowHighlight();
         }
     }
 
-    protected override void Awake() => _highlight?.SetActive(false);
+    protected override void Press() => OnButtonPress();
 
-    protected override void Start()
+    protected override void Listen(bool on)
     {
-        hideHighlight = HideHighlight;
-        placement = BuildingPlacement.Instance;
-        if (placement is not null)
+        if (on)
+        {
+            hideHighlight ??= HideHighlight;
+            placement = BuildingPlacement.Instance;
+        }
+
+        if (placement is null || hideHighlight is null)
+        {
+            return;
+        }
+
+        if (on)
         {
             placement.BuildingPlaced += hideHighlight;
             placement.BuildingSelected += hideHighlight;
             placement.PlacementCancelled += hideHighlight;
         }
-
-        if (Button is { } control)
-        {
-            press = OnButtonPress;
-            control.Clicked += press;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (placement is not null)
+        else
         {
             placement.BuildingPlaced -= hideHighlight;
             placement.BuildingSelected -= hideHighlight;
             placement.PlacementCancelled -= hideHighlight;
         }
-
-        if (button is not null)
-        {
-            button.Clicked -= press;
-        }
     }
-
-    private void HideHighlight() => _highlight?.SetActive(false);
 
     private static void SetText(Label? label, string text)
     {

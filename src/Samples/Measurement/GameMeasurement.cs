@@ -21,10 +21,21 @@ public static class GameMeasurement
         using GameWindow window = GameWindow.Open(options);
         GameSetup.Apply(window, arguments);
         Scene scene = window.Scene;
+        if (arguments.Draw is { } drawn)
+        {
+            window.Host.Drawn = drawn;
+        }
+
         window.Host.Run(SettleFrames);
         if (arguments.ScaleTable)
         {
             ScaleTable.Run(window, arguments, options);
+            return 0;
+        }
+
+        if (arguments.OutOfView)
+        {
+            ScaleTable.OutOfView(window, arguments);
             return 0;
         }
 

@@ -44,10 +44,7 @@ public static class UnitCrowd
             float yaw = random.Range(0, 3) * 90f;
             Entity unit = main.Scene.Instantiate(worker ? main.Templates.Worker : main.Templates.Scout, MainScene.TileCentre(tile), Rotations.Yaw(yaw));
             unit.Name = worker ? "Crowd Worker" : "Crowd Scout";
-            Vector2Int step = random.Range(0, 1) == 0 ? new Vector2Int(2, 0) : new Vector2Int(0, 2);
-            ProgramBuilder.Apply(
-                unit,
-                ProgramBuilder.While(true, ProgramBuilder.MoveInDirection(step.X, step.Y), ProgramBuilder.MoveInDirection(-step.X, -step.Y)));
+            Walk(unit, random.Range(0, 1) == 0 ? new Vector2Int(2, 0) : new Vector2Int(0, 2));
             TaskExecutor executor = unit.GetComponent<TaskExecutor>()!;
             supply.Add(executor.GetEnergyConsumptionAmount());
             main.Energy.AddConsumer(executor);
@@ -55,6 +52,23 @@ public static class UnitCrowd
         }
 
         return units;
+    }
+
+    /// <summary>Gives the unit the crowd's program: two tiles out along <paramref name="step"/> and back, for ever.</summary>
+    public static void Walk(Entity unit, Vector2Int step)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        ProgramBuilder.Apply(
+            unit,
+            ProgramBuilder.While(true, ProgramBuilder.MoveInDirection(step.X, step.Y), ProgramBuilder.MoveInDirection(-step.X, -step.Y)));
+    }
+
+    /// <summary>The crowd's program again, along one axis or the other by where the unit stands.</summary>
+    public static void Walk(Entity unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        Vector3 at = unit.Transform.Position;
+        Walk(unit, (((int)MathF.Round(at.X) + (int)MathF.Round(at.Z)) & 1) == 0 ? new Vector2Int(2, 0) : new Vector2Int(0, 2));
     }
 
     private static Vector2Int PickTile(MainScene main, GridManager grid, RandomSource random, CrowdPlacement placement)

@@ -152,8 +152,10 @@ public sealed class EditorPlayTests
                 }
             }
 
+            // A row asleep out of view takes its new indent when it wakes, so only its depth counts.
             float indent = depth * EditorStyle.IndentPerDepth;
-            if (rows[r].Depth != depth || rows[r].indent!.PreferredWidth != indent)
+            bool indentShown = rows[r].lookPending || rows[r].indent!.PreferredWidth == indent;
+            if (rows[r].Depth != depth || !indentShown)
             {
                 return false;
             }
