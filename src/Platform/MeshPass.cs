@@ -105,14 +105,16 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 continue;
             }
 
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
-            Vector3 center = Vector3.Transform(mesh.Center, toWorld);
-            float radius = mesh.Radius * WorldBounds.LargestScale(toWorld);
+            // Most of a large colony stands out of view: test it before building any matrix.
+            (Vector3 center, float radius) = WorldBounds.Sphere(renderer.Transform, mesh.Center, mesh.Radius);
             if (Culling && !frustum.Intersects(center, radius))
             {
                 Culled++;
                 continue;
             }
+
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            radius = mesh.Radius * WorldBounds.LargestScale(toWorld);
 
             Engine.Rendering.Mesh? look = null;
             if (LowDetail)

@@ -32,12 +32,16 @@ internal sealed class SpriteBatcher(TextureLibrary textures)
         for (int i = 0; i < sprites.Count; i++)
         {
             SpriteRenderer renderer = sprites[i];
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
-            if (Culling && !frustum.Intersects(toWorld.Translation, WorldBounds.QuadRadius(toWorld, renderer.Size.X, renderer.Size.Y)))
+            // Tested before its matrix is built: most shadows of a large colony lie out of view.
+            Vector2 size = renderer.Size;
+            (Vector3 at, float reach) = WorldBounds.Sphere(renderer.Transform, Vector3.Zero, 0.5f * size.Length());
+            if (Culling && !frustum.Intersects(at, reach))
             {
                 Culled++;
                 continue;
             }
+
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
 
             Draw(renderer, toWorld, log);
             Drawn++;

@@ -33,6 +33,7 @@ public sealed class SampleArguments
         new("--impostor-px", "PIXELS", "game: units smaller on screen than PIXELS (their sphere) show as a picture (default 128, the pictures' own size)", (a, v) => a.ImpostorPixels = ParseFloat("--impostor-px", v)),
         new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
         new("--draw", "PARTS", "game, with --measure: draw only these parts (a comma list of ground, models, sprites, text, ui; none for the sky alone), to profile one", (a, v) => a.Draw = ParseParts(v)),
+        new("--out-of-view", null, "game, with --measure: 400 walking units where the camera does not look, and where their time goes (the scale table's last rows)", (a, _) => a.OutOfView = true),
         new("--breakdown", null, "game, with --measure: where a frame's time goes: each part of the picture left out in turn", (a, _) => a.Breakdown = true),
         new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
         new("--mesh-ground", null, "demo: the tiles as one mesh of triangles", (a, _) => a.MeshGround = true),
@@ -80,6 +81,9 @@ public sealed class SampleArguments
     public float? ImpostorPixels { get; private set; }
 
     public bool Breakdown { get; private set; }
+
+    /// <summary>Measure only what units out of view cost (<c>--out-of-view</c>).</summary>
+    public bool OutOfView { get; private set; }
 
     /// <summary>The parts of the picture a measurement draws (<c>--draw</c>); all when not given.</summary>
     public DrawParts? Draw { get; private set; }
@@ -251,6 +255,11 @@ public sealed class SampleArguments
         if (Draw is not null && (MeasureSeconds <= 0f || Breakdown || ScaleTable || Kind != SampleKind.Game))
         {
             throw new FormatException("--draw measures the game scene: give it --measure SECONDS, without --breakdown, --scale-table, --demo or --gallery.");
+        }
+
+        if (OutOfView && (MeasureSeconds <= 0f || Units > 0 || ScaleTable || Breakdown || Kind != SampleKind.Game))
+        {
+            throw new FormatException("--out-of-view measures the game scene with units of its own: give it --measure SECONDS, without --units, --scale-table or --breakdown.");
         }
 
         if (ScaleTable && (MeasureSeconds <= 0f || Units > 0))

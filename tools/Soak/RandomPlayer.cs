@@ -67,7 +67,8 @@ public sealed partial class RandomPlayer
     /// <summary>The input of the next frame: the next step of the gesture under way, or of a new one.</summary>
     public InputFrame NextFrame()
     {
-        if (pending.Count == 0)
+        // A step of a plan may find nothing to do (a switch already on): plan again until a frame comes.
+        while (pending.Count == 0)
         {
             Plan();
         }

@@ -229,15 +229,17 @@ public sealed class Entity
             return;
         }
 
-        if (parent is not null && (parent.Scene != Scene || parent.IsSelfOrDescendantOf(this)))
+        // Without children it can only be its own ancestor by being the parent: no walk up a deep parent's line.
+        if (parent is not null && (parent.Scene != Scene || (children.Count == 0 ? ReferenceEquals(parent, this) : parent.IsSelfOrDescendantOf(this))))
         {
             Scene.Log.Error($"Cannot move '{Name}' under '{parent.Name}'.");
             return;
         }
 
-        System.Numerics.Vector3 position = Transform.Position;
-        System.Numerics.Quaternion rotation = Transform.Rotation;
-        System.Numerics.Vector3 scale = Transform.LossyScale;
+        // World values cost a walk up the hierarchy: read only when they are kept.
+        System.Numerics.Vector3 position = keepWorldPosition ? Transform.Position : default;
+        System.Numerics.Quaternion rotation = keepWorldPosition ? Transform.Rotation : default;
+        System.Numerics.Vector3 scale = keepWorldPosition ? Transform.LossyScale : default;
 
         Entity? previous = Parent;
 
@@ -250,11 +252,26 @@ public sealed class Entity
             siblings.RemoveAt(index);
         }
 
-        previous?.CountUpdating(-UpdatingInSubtree);
+        if (UpdatingInSubtree != 0)
+        {
+            previous?.CountUpdating(-UpdatingInSubtree);
+        }
+
+        // What the entities below know of their ancestors' destruction holds unless the move
+        // takes them from under a destroyed entity or puts them under one.
+        bool wasGoing = previous?.IsDestroyed ?? false;
         Parent = parent;
-        Scene.OnHierarchyChanged();
+        if (wasGoing != (parent?.IsDestroyed ?? false))
+        {
+            Scene.OnHierarchyChanged();
+        }
+
         SiblingList.Add(this);
-        parent?.CountUpdating(UpdatingInSubtree);
+        if (UpdatingInSubtree != 0)
+        {
+            parent?.CountUpdating(UpdatingInSubtree);
+        }
+
         Scene.OnFrameCallbackOrderChanged(this);
         previous?.Observer?.OnChildrenChanged();
         parent?.Observer?.OnChildrenChanged();

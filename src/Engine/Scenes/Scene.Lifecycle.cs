@@ -96,11 +96,15 @@ public sealed partial class Scene
     /// </summary>
     internal void RefreshActivation(Entity entity)
     {
-        bool destroyed = entity.IsDestroyed;
-        if (!RefreshEntity(entity, destroyed))
+        // Most moves and switches leave activity as it was: that is known without asking the ancestors.
+        bool active = entity.ActiveSelf && entity.ParentActiveInHierarchy && !entity.Removed;
+        if (active == entity.ActiveInHierarchy)
         {
             return;
         }
+
+        bool destroyed = entity.IsDestroyed;
+        RefreshEntity(entity, destroyed);
 
         // Callbacks may (de)activate or move other entities: their walks run above this one's frames.
         int bottom = activationWalk.Count;

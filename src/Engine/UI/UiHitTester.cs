@@ -8,6 +8,9 @@ namespace ColonyBlocks.Engine.UI;
 /// </summary>
 internal static class UiHitTester
 {
+    [ThreadStatic]
+    private static List<HitFrame>? hitFrames;
+
     public static UiRect? Raycast(CanvasRegistry canvases, Vector2 screenPoint)
     {
         for (int i = canvases.Count - 1; i >= 0; i--)
@@ -21,31 +24,53 @@ internal static class UiHitTester
         return null;
     }
 
-    private static UiRect? HitTest(UiRect rect, Vector2 point)
+    /// <summary>
+    /// The topmost element under the point at or below <paramref name="top"/>: children from the
+    /// last before their parent, on a stack of its own (a hierarchy thousands of levels deep must
+    /// not overflow the call stack).
+    /// </summary>
+    private static UiRect? HitTest(UiRect top, Vector2 point)
     {
-        // Inclusive on every edge: bounds only reject, the element's own test decides.
-        if (!rect.SubtreeBounds.ContainsInclusive(point) || !rect.IsDrawn || !rect.Entity.ActiveInHierarchy)
+        List<HitFrame> frames = hitFrames ??= [];
+        int bottom = frames.Count;
+        UiRect? hit = null;
+        if (Enter(top, point))
         {
-            return null;
+            frames.Add(new HitFrame(top, top.StaleBelow ? -1 : top.ChildRects.Count - 1));
         }
 
-        if (rect.Mask is { } mask && mask.Enabled && !rect.ScreenRect.Contains(point))
+        while (frames.Count > bottom && hit is null)
         {
-            return null;
-        }
-
-        // Children left stale are out of sight (see GeometryPass).
-        List<UiRect> children = rect.ChildRects;
-        for (int i = rect.StaleBelow ? -1 : children.Count - 1; i >= 0; i--)
-        {
-            if (HitTest(children[i], point) is { } hit)
+            int at = frames.Count - 1;
+            HitFrame frame = frames[at];
+            if (frame.Next >= 0 && frame.Next < frame.Rect.ChildRects.Count)
             {
-                return hit;
+                UiRect child = frame.Rect.ChildRects[frame.Next];
+                frame.Next--;
+                frames[at] = frame;
+                if (Enter(child, point))
+                {
+                    frames.Add(new HitFrame(child, child.StaleBelow ? -1 : child.ChildRects.Count - 1));
+                }
+
+                continue;
+            }
+
+            frames.RemoveAt(at);
+            if (frame.Rect.ScreenRect.Contains(point) && CatchesPointer(frame.Rect))
+            {
+                hit = frame.Rect;
             }
         }
 
-        return rect.ScreenRect.Contains(point) && CatchesPointer(rect) ? rect : null;
+        frames.RemoveRange(bottom, frames.Count - bottom);
+        return hit;
     }
+
+    // Inclusive on every edge: bounds only reject, the element's own test decides.
+    private static bool Enter(UiRect rect, Vector2 point) =>
+        rect.SubtreeBounds.ContainsInclusive(point) && rect.IsDrawn && rect.Entity.ActiveInHierarchy
+        && !(rect.Mask is { } mask && mask.Enabled && !rect.ScreenRect.Contains(point));
 
     private static bool CatchesPointer(UiRect rect)
     {
@@ -60,4 +85,6 @@ internal static class UiHitTester
 
         return false;
     }
+
+    private record struct HitFrame(UiRect Rect, int Next);
 }

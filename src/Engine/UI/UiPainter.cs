@@ -12,6 +12,7 @@ internal sealed class UiPainter
     private const int MaxClipDepth = 32;
 
     private readonly Rect[] clips = new Rect[MaxClipDepth];
+    private readonly List<PaintFrame> frames = [];
     private int clipDepth;
     private IUiRenderer renderer = null!;
 
@@ -27,7 +28,37 @@ internal sealed class UiPainter
         renderer.ClearClip();
     }
 
-    private void DrawNode(UiRect rect, float opacity)
+    /// <summary>
+    /// Draws an element and everything under it, on a stack of its own: a hierarchy thousands of
+    /// levels deep draws without overflowing the call stack.
+    /// </summary>
+    private void DrawNode(UiRect top, float opacity)
+    {
+        int bottom = frames.Count;
+        Enter(top, opacity);
+        while (frames.Count > bottom)
+        {
+            int at = frames.Count - 1;
+            PaintFrame frame = frames[at];
+            UiRect rect = frame.Rect;
+
+            // Children left stale are out of sight (see GeometryPass).
+            List<UiRect> children = rect.ChildRects;
+            if (frame.Next < children.Count && !rect.StaleBelow)
+            {
+                frame.Next++;
+                frames[at] = frame;
+                Enter(children[frame.Next - 1], frame.Opacity);
+                continue;
+            }
+
+            frames.RemoveAt(at);
+            Leave(frame);
+        }
+    }
+
+    /// <summary>Draws an element's own parts and opens its clip; its frame then waits on the stack for its children.</summary>
+    private void Enter(UiRect rect, float opacity)
     {
         // The bounds first: they live on the element itself, so a long list out of sight costs
         // one check per row.
@@ -68,13 +99,14 @@ internal sealed class UiPainter
             renderer.SetClip(clip);
         }
 
-        // Children left stale are out of sight (see GeometryPass).
-        List<UiRect> children = rect.ChildRects;
-        for (int i = 0; i < children.Count && !rect.StaleBelow; i++)
-        {
-            DrawNode(children[i], opacity);
-        }
+        frames.Add(new PaintFrame(rect, opacity, clipped));
+    }
 
+    /// <summary>What an element draws over its children, and its clip closed.</summary>
+    private void Leave(PaintFrame frame)
+    {
+        var context = new UiDrawContext(renderer, frame.Rect, frame.Opacity);
+        List<UiComponent> parts = frame.Rect.Parts;
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i].Enabled)
@@ -83,7 +115,7 @@ internal sealed class UiPainter
             }
         }
 
-        if (clipped)
+        if (frame.Clipped)
         {
             clipDepth--;
             if (clipDepth > 0)
@@ -95,5 +127,10 @@ internal sealed class UiPainter
                 renderer.ClearClip();
             }
         }
+    }
+
+    private record struct PaintFrame(UiRect Rect, float Opacity, bool Clipped)
+    {
+        public int Next;
     }
 }

@@ -166,7 +166,13 @@ public sealed partial class ScriptComponent : Component
     public void Remove() => onRemoveClick?.Invoke();
 
     /// <summary>Turns the row into a row of the behaviour: its slots, a remove button instead of add, no cost.</summary>
-    public void MakeEditable()
+    public void MakeEditable() => MakeEditable(null);
+
+    /// <summary>
+    /// As <see cref="MakeEditable()"/>; the slots named in <paramref name="blockSlots"/> are about to
+    /// take blocks, so they get a bare place holder instead of a field group made only to go again.
+    /// </summary>
+    internal void MakeEditable(HashSet<string>? blockSlots)
     {
         SignatureType signature = task?.GetSignatureType() ?? SignatureType.Method;
         precededOperandRect?.Entity.SetActive(signature == SignatureType.Operator);
@@ -199,7 +205,25 @@ public sealed partial class ScriptComponent : Component
                 Scene.Instantiate(separator, area.Entity);
             }
 
-            CreateParameterInput(declaration.Key, declaration.Value);
+            if (blockSlots is not null && blockSlots.Contains(declaration.Key))
+            {
+                CreateSlotPlaceHolder(declaration.Key);
+            }
+            else
+            {
+                CreateParameterInput(declaration.Key, declaration.Value);
+            }
+        }
+    }
+
+    private void CreateSlotPlaceHolder(string parameterName)
+    {
+        bool operatorFirst = task?.GetSignatureType() == SignatureType.Operator && precededOperandRect is { } operand && operand.Entity.ChildCount == 0;
+        if ((operatorFirst ? precededOperandRect?.Entity : parameterRect?.Entity) is { } parent)
+        {
+            Entity place = Scene.CreateEntity("Slot", parent);
+            place.AddComponent<UiRect>();
+            parameterInputs[parameterName] = place;
         }
     }
 

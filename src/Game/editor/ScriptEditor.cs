@@ -667,7 +667,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private ScriptComponent MakeRestoredRow(ParameterizedTask task, int level)
     {
         ScriptComponent row = CreateScriptComponent(task.component, componentScriptContentRect!);
-        row.MakeEditable();
+        row.MakeEditable(SlotsTakingBlocks(task));
         row.SetParameters(task.parameters);
         row.isInsideScript = true;
         row.FarthestBodyComponentIndexOffset = task.bodyTasksCount;
@@ -679,6 +679,22 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         RowRestored?.Invoke(row);
         return row;
+    }
+
+    /// <summary>The slots of a record that hold blocks fitting them (a block that does not fit is left out, and its slot keeps its fields).</summary>
+    private static HashSet<string>? SlotsTakingBlocks(ParameterizedTask task)
+    {
+        HashSet<string>? slots = null;
+        OrderedDictionary<string, ValueKind> declarations = task.component.GetParameterDeclarations();
+        foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
+        {
+            if (declarations.TryGetValue(dependency.Key, out ValueKind kind) && kind != ValueKind.None && kind == dependency.Value.component.GetResultType())
+            {
+                (slots ??= new HashSet<string>(StringComparer.Ordinal)).Add(dependency.Key);
+            }
+        }
+
+        return slots;
     }
 
     /// <summary>A row being restored: its record, its row, the host and slot it goes into, and how far through its own slots it is.</summary>

@@ -31,6 +31,7 @@ public sealed class FrameMeter(DesktopHost host)
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double start = DesktopHost.WallTime;
+        double threadStart = ThreadClock.Seconds;
         long frames = 0;
         while (DesktopHost.WallTime - start < seconds && !host.IsClosing)
         {
@@ -39,7 +40,8 @@ public sealed class FrameMeter(DesktopHost host)
         }
 
         double elapsed = DesktopHost.WallTime - start;
+        double threadSeconds = ThreadClock.Seconds - threadStart;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(frames, 1);
-        return new MeasuredRound(frames, elapsed, host.MeshDrawCalls, bytes);
+        return new MeasuredRound(frames, elapsed, host.MeshDrawCalls, bytes, threadSeconds);
     }
 }

@@ -33,6 +33,12 @@ public static class GameMeasurement
             return 0;
         }
 
+        if (arguments.OutOfView)
+        {
+            ScaleTable.OutOfView(window, arguments);
+            return 0;
+        }
+
         if (arguments.Breakdown)
         {
             Breakdown.Run(window.Host, scene, arguments, options);

@@ -25,6 +25,18 @@ public sealed class RoundSeries
         }
     }
 
+    /// <summary>The median over rounds of the frame loop thread's processor milliseconds a frame.</summary>
+    public double MedianThreadMilliseconds
+    {
+        get
+        {
+            var ms = rounds.ConvertAll(r => r.ThreadMillisecondsPerFrame);
+            ms.Sort();
+            int n = ms.Count;
+            return n == 0 ? 0 : n % 2 == 1 ? ms[n / 2] : (ms[(n / 2) - 1] + ms[n / 2]) / 2;
+        }
+    }
+
     /// <summary>Mesh draws of the last round's last frame.</summary>
     public int MeshDrawCalls => rounds.Count == 0 ? 0 : rounds[^1].MeshDrawCalls;
 

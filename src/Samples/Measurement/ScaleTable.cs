@@ -40,9 +40,17 @@ public static class ScaleTable
             unit.Destroy();
         }
 
+        OutOfView(window, arguments);
+    }
+
+    /// <summary>The table's last rows: 400 units where the camera does not look, and where their time goes.</summary>
+    public static void OutOfView(GameWindow window, SampleArguments arguments)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(arguments);
         List<Entity> outOfView = UnitCrowd.Add(window.Main, 400, CrowdPlacement.OutOfView, seed: 99);
-        Row(host, window.Scene, "400 out", arguments.MeasureSeconds);
-        OutOfViewBreakdown.Run(host, window.Scene, outOfView, arguments.MeasureSeconds);
+        Row(window.Host, window.Scene, "400 out", arguments.MeasureSeconds);
+        OutOfViewBreakdown.Run(window.Host, window.Scene, outOfView, arguments.MeasureSeconds);
     }
 
     private static void Row(DesktopHost host, Scene scene, string label, float seconds)
