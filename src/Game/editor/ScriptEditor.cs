@@ -627,9 +627,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// its own slots are filled, while the host still stands alone: nothing already built is walked
     /// again, so a chain thousands of slots deep opens in time proportional to its blocks.
     /// </summary>
-    private ScriptComponent RestoreRow(ParameterizedTask task)
+    private ScriptComponent RestoreRow(ParameterizedTask task, int topLevel = 0)
     {
-        ScriptComponent top = MakeRestoredRow(task, 0);
+        ScriptComponent top = MakeRestoredRow(task, topLevel);
         var walk = new Stack<RestoreStep>();
         walk.Push(new RestoreStep(task, top, null, null));
         while (walk.Count > 0)
@@ -643,6 +643,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             if (step.Dependencies.MoveNext())
             {
                 KeyValuePair<string, ParameterizedTask> dependency = step.Dependencies.Current;
+                if (step.Row.level + 1 > DeepestShownLevel)
+                {
+                    // Past the edge of the list: kept as a record, not made as rows.
+                    if (step.Row.ParameterInputs.TryGetValue(dependency.Key, out Entity? place) && place.GetComponent<UiRect>() is not null && place.ChildCount == 0 && place.Name == "Slot")
+                    {
+                        step.Row.FoldIntoSlot(dependency.Key, dependency.Value);
+                    }
+
+                    continue;
+                }
+
                 ScriptComponent block = MakeRestoredRow(dependency.Value, step.Row.level + 1);
                 walk.Push(new RestoreStep(dependency.Value, block, step.Row, dependency.Key));
                 continue;
@@ -662,6 +673,30 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         return top;
+    }
+
+    /// <summary>Blocks nested deeper in slots than this are kept folded in a chip: their rows would lie past the list's edge.</summary>
+    internal const int DeepestShownLevel = 12;
+
+    /// <summary>The blocks folded in a slot's chip made as rows, in that slot (their host came up to a level the editor shows).</summary>
+    internal void UnfoldSlot(ScriptComponent host, string slot)
+    {
+        if (!host.ParameterInputs.TryGetValue(slot, out Entity? place) || place.GetComponent<FoldedBlocks>() is not { record: { } folded } || componentScriptContentRect is null)
+        {
+            return;
+        }
+
+        bool outer = !restoring;
+        restoring = true;
+        try
+        {
+            ScriptComponent block = RestoreRow(folded, host.level + 1);
+            host.SetParameterDependency(slot, block);
+        }
+        finally
+        {
+            restoring = !outer;
+        }
     }
 
     private ScriptComponent MakeRestoredRow(ParameterizedTask task, int level)
@@ -908,11 +943,16 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             }
 
             var dependencies = new OrderedDictionary<string, ParameterizedTask>();
-            foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
+            OrderedDictionary<string, ScriptComponent> blocks = row.GetParameterDependencies();
+            foreach (KeyValuePair<string, Entity> slot in row.ParameterInputs)
             {
-                if (made.TryGetValue(dependency.Value, out ParameterizedTask? block))
+                if (blocks.TryGetValue(slot.Key, out ScriptComponent? inSlot) && made.TryGetValue(inSlot, out ParameterizedTask? block))
                 {
-                    dependencies[dependency.Key] = block;
+                    dependencies[slot.Key] = block;
+                }
+                else if (!slot.Value.IsDestroyed && slot.Value.GetComponent<FoldedBlocks>() is { record: { } folded })
+                {
+                    dependencies[slot.Key] = ScriptRecords.Copy(folded);
                 }
             }
 
