@@ -19,13 +19,6 @@ public static class UnitCrowd
     public static void ZoomOutFully(MainScene main)
     {
         ArgumentNullException.ThrowIfNull(main);
-
-        // The game frames its colony on the first frame: frame it now, so that does not undo the zoom.
-        if (!main.Framing.HasFramed)
-        {
-            main.Framing.Frame();
-        }
-
         Transform camera = main.Camera.Transform;
         Vector3 back = -camera.Forward;
         float climb = MainScene.CameraMaxHeight - camera.Position.Y;
