@@ -14,6 +14,9 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 {
     private static readonly EngineMaterial DefaultMaterial = new();
 
+    // A comparison rather than a comparer: sorting with a comparer makes a new delegate each call.
+    private static readonly Comparison<Transparent> FarthestFirst = (x, y) => y.Depth.CompareTo(x.Depth);
+
     // The looks from the most detailed: the renderer's mesh, its low-detail mesh, then its farthest
     // mesh or its impostor's picture.
     private const byte FullLook = 0;
@@ -25,7 +28,6 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     private const float LookMargin = 1.12f;
 
     private readonly List<Transparent> transparent = [];
-    private readonly TransparentOrder backToFront = new();
     private readonly InstanceBatches<UploadedMesh> batches = new();
     private readonly MergedCopies merged = new();
 
@@ -169,7 +171,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         }
 
         // See-through meshes blend over what is already there, the farthest first.
-        transparent.Sort(backToFront);
+        transparent.Sort(FarthestFirst);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -360,9 +362,4 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     }
 
     private readonly record struct Transparent(MeshRenderer Renderer, UploadedMesh Mesh, float Depth);
-
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent x, Transparent y) => y.Depth.CompareTo(x.Depth);
-    }
 }
