@@ -18,8 +18,8 @@ public sealed class SteadyFrameTests
         MainScene main = window.Main;
         UnitCrowd.Add(main, 60);
 
-        // The first frames fill caches and start the units' programs once.
-        window.Host.Run(240);
+        // The first seconds fill caches, start the units' programs and grow the lists they keep.
+        window.Host.Run(600);
         long before = GC.GetAllocatedBytesForCurrentThread();
         window.Host.Run(120);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
