@@ -46,6 +46,10 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private int restoreNext;
 
     private float culledOffset = float.NaN;
+    private int culledFirst = -1;
+    private float culledWidth = float.NaN;
+    private readonly List<ScriptComponent> shallowFrames = [];
+    private int culledLast = -1;
     private float culledHeight = float.NaN;
     private bool isOpen;
     private bool restoring;
@@ -1228,11 +1232,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         float offset = scrolled.AnchoredPosition.Y;
         float height = scroll.Rect.Height;
+        float width = scroll.Rect.Width;
         if (offset == culledOffset && height == culledHeight)
         {
             return;
         }
 
+        // Only scrolled since the last pass (nothing came, went or changed look): the rows that
+        // enter or leave the window, and the body frames, are all that can change.
+        bool scrolledOnly = !float.IsNaN(culledOffset) && !rowsChanged && !looksChanged && culledFirst >= 0
+            && componentScriptContentRect.Entity.ChildCount == seenChildCount && width == culledWidth;
+        culledWidth = width;
         culledOffset = offset;
         culledHeight = height;
         EnsureScriptRows();
@@ -1242,49 +1252,119 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         float side = layout?.Padding.Left ?? EditorStyle.ListSidePadding;
         int first = Math.Max(0, (int)MathF.Floor((offset - top) / stride) - CullMargin);
         int last = (int)MathF.Ceiling((offset + height - top) / stride) + CullMargin;
-        int above = 0;
-        int below = 0;
+        if (scrolledOnly)
+        {
+            CullScrolled(first, last, stride, top, side, width);
+        }
+        else
+        {
+            CullAll(first, last, stride, top, side, width);
+        }
+
+        culledFirst = first;
+        culledLast = last;
+        int above = FirstRowAtOrAfter(first);
+        int below = scriptRows.Count - FirstRowAtOrAfter(last + 1) + (restoreQueue.Count - restoreNext);
+        if (scrolled.Entity.GetComponent<VerticalLayout>() is { } room)
+        {
+            room.Padding = new Padding(0f, 0f, above * stride, below * stride);
+        }
+    }
+
+    private void CullAll(int first, int last, float stride, float top, float side, float width)
+    {
+        shallowFrames.Clear();
         for (int i = 0; i < scriptRows.Count; i++)
         {
             ScriptComponent row = scriptRows[i];
-            bool visible = row.scriptIndex >= first && row.scriptIndex <= last;
-            if (!visible)
+            if (row.bodyBackgroundRect is not null && side + (row.Depth * EditorStyle.IndentPerDepth) < width)
             {
-                if (row.scriptIndex < first)
-                {
-                    above++;
-                }
-                else
-                {
-                    below++;
-                }
+                shallowFrames.Add(row);
             }
 
-            if (visible == row.culled)
-            {
-                row.culled = !visible;
-                row.Entity.SetActive(visible);
-            }
-
-            bool frameVisible = false;
-            if (row.bodyBackgroundRect is { } background)
-            {
-                int k = row.FarthestBodyComponentIndexOffset;
-                frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last;
-                background.Entity.SetActive(frameVisible);
-            }
-
+            bool visible = CullRow(row, first, last);
+            bool frameVisible = CullFrame(row, first, last, side, width);
             if (row.lookPending && (visible || frameVisible))
             {
                 ShowLook(row, stride, top, side);
             }
         }
+    }
 
-        below += restoreQueue.Count - restoreNext;
-        if (scrolled.Entity.GetComponent<VerticalLayout>() is { } room)
+    /// <summary>The rows of the old and the new window, and the body frames: a scroll costs what is in view, not the whole list.</summary>
+    private void CullScrolled(int first, int last, float stride, float top, float side, float width)
+    {
+        int from = FirstRowAtOrAfter(Math.Min(first, culledFirst));
+        int to = FirstRowAtOrAfter(Math.Max(last, culledLast) + 1);
+        for (int i = from; i < to; i++)
         {
-            room.Padding = new Padding(0f, 0f, above * stride, below * stride);
+            ScriptComponent row = scriptRows[i];
+            if (CullRow(row, first, last) && row.lookPending)
+            {
+                ShowLook(row, stride, top, side);
+            }
         }
+
+        // Frames too deep to show were put away by the last whole pass, and a scroll leaves depths be.
+        for (int i = 0; i < shallowFrames.Count; i++)
+        {
+            ScriptComponent row = shallowFrames[i];
+            if (!row.IsDestroyed && CullFrame(row, first, last, side, width) && row.lookPending)
+            {
+                ShowLook(row, stride, top, side);
+            }
+        }
+    }
+
+    /// <summary>Wakes a row in the window and puts one out of it to sleep; true when it is in the window.</summary>
+    private static bool CullRow(ScriptComponent row, int first, int last)
+    {
+        bool visible = row.scriptIndex >= first && row.scriptIndex <= last;
+        if (visible == row.culled)
+        {
+            row.culled = !visible;
+            row.Entity.SetActive(visible);
+        }
+
+        return visible;
+    }
+
+    /// <summary>Shows a row's body frame while it spans the window; true when it does.</summary>
+    private static bool CullFrame(ScriptComponent row, int first, int last, float side, float width)
+    {
+        if (row.bodyBackgroundRect is not { } background)
+        {
+            return false;
+        }
+
+        // A frame nested so deep that its indented edge lies past the list's far side shows
+        // nothing: it is neither placed nor drawn, however many rows it spans.
+        int k = row.FarthestBodyComponentIndexOffset;
+        bool frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last
+            && side + (row.Depth * EditorStyle.IndentPerDepth) < width;
+        background.Entity.SetActive(frameVisible);
+        return frameVisible;
+    }
+
+    /// <summary>Where in the row list the first row at or after a place in the list stands (rows are in list order).</summary>
+    private int FirstRowAtOrAfter(int index)
+    {
+        int lo = 0;
+        int hi = scriptRows.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (scriptRows[mid].scriptIndex < index)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     private void OnSelectNextInput(InputActionContext context) => ForwardSelection(context, next: true);

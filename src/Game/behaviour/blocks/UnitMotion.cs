@@ -37,6 +37,7 @@ internal sealed class UnitMotion
     private static readonly ConditionalWeakTable<Scene, UnitMotion> PerScene = [];
 
     private readonly Scene scene;
+
     // One row per walking block, kept for it from its first walk until it is destroyed, so the
     // rows lie in the order the units were made, as their objects lie in memory: the loop then
     // walks memory forwards, and neighbouring units share what the processor looked up last.
