@@ -8,7 +8,7 @@ namespace ColonyBlocks.Platform;
 /// <summary>
 /// The shader meshes are drawn with: flat faces lit by the sun plus ambient, fading into the sky
 /// colour far away. The tile-grid variant paints a grid of shaded tiles with anti-aliased lines
-/// from the world position, so a whole ground is one quad.
+/// from the ground position, so a whole ground is a few large patches.
 /// </summary>
 internal sealed unsafe class FlatShader : IDisposable
 {
@@ -95,9 +95,11 @@ internal sealed unsafe class FlatShader : IDisposable
         }
         """;
 
-    // Light is worked out once per face (the quad is flat) and passed on flat; the tile, its
-    // shade, the lines and the fog are worked out per pixel. The tile hash is the one
-    // TileGridPattern.Brightness computes, in the same wrapping 32-bit arithmetic.
+    // Light is worked out once per face (the ground is flat) and the haze at the patches' corners,
+    // which are small enough for it to fade evenly across them; the tile, its shade and the lines
+    // are worked out per pixel, from the ground position alone. On a software renderer every
+    // pixel instruction counts: a surface without lines (the meadow) skips them whole. The tile
+    // hash is the one TileGridPattern.Brightness computes, in the same wrapping 32-bit arithmetic.
     private const string TileGridVertexCode = """
         #version 330
         in vec3 vertexPosition;
@@ -108,9 +110,12 @@ internal sealed unsafe class FlatShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
         uniform float unlit;
         flat out vec3 lighting;
-        out vec3 worldPosition;
+        out vec2 groundPosition;
+        out float haze;
         void main()
         {
             lighting = vec3(1.0);
@@ -119,7 +124,10 @@ internal sealed unsafe class FlatShader : IDisposable
                 vec3 normal = normalize(mat3(matNormal) * vertexNormal);
                 lighting = ambientColor + lightColor * max(dot(normal, -lightDirection), 0.0);
             }
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            float fog = clamp((length(worldPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            haze = fog * fog;
+            groundPosition = worldPosition.xz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -127,38 +135,38 @@ internal sealed unsafe class FlatShader : IDisposable
     private const string TileGridFragmentCode = """
         #version 330
         flat in vec3 lighting;
-        in vec3 worldPosition;
+        in vec2 groundPosition;
+        in float haze;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec4 gridColor;
         uniform vec4 gridLineColor;
         uniform vec4 gridShape;
         out vec4 finalColor;
         void main()
         {
-            vec2 p = worldPosition.xz * gridShape.w;
+            vec2 p = groundPosition * gridShape.w;
             ivec2 tile = ivec2(floor(p + 0.5));
             uint hash = (uint(tile.x) * 73856093u) ^ (uint(tile.y) * 19349663u);
             hash = (hash ^ (hash >> 13u)) * 0x5bd1e995u;
             float jitter = float((hash >> 8u) & 255u) * (gridShape.y / 255.0) - 0.5 * gridShape.y;
             float checker = ((tile.x + tile.y) & 1) == 0 ? gridShape.x : -gridShape.x;
-            vec3 tileColor = gridColor.rgb * (1.0 + checker + jitter);
+            vec3 shaded = gridColor.rgb * (1.0 + checker + jitter);
 
-            // Distance to the nearest edge against the pixel's footprint: crisp near, and a line
-            // thinner than a pixel far away widens to one pixel and fades by as much, instead of
-            // flickering.
-            vec2 edge = 0.5 - abs(fract(p + 0.5) - 0.5);
-            vec2 perPixel = 1.0 / max(fwidth(p), vec2(1e-5));
-            float halfWidth = gridShape.z;
-            vec2 drawn = max(vec2(halfWidth), 0.5 / perPixel);
-            vec2 cover = clamp((drawn - edge) * perPixel + 0.5, 0.0, 1.0) * min(vec2(1.0), (2.0 * halfWidth) * perPixel);
-            float line = max(cover.x, cover.y) * gridLineColor.a;
+            if (gridLineColor.a > 0.0)
+            {
+                // Distance to the nearest edge against the pixel's footprint: crisp near, and a
+                // line thinner than a pixel far away widens to one pixel and fades by as much,
+                // instead of flickering.
+                vec2 edge = 0.5 - abs(fract(p + 0.5) - 0.5);
+                vec2 perPixel = 1.0 / max(fwidth(p), vec2(1e-5));
+                float halfWidth = gridShape.z;
+                vec2 drawn = max(vec2(halfWidth), 0.5 / perPixel);
+                vec2 cover = clamp((drawn - edge) * perPixel + 0.5, 0.0, 1.0) * min(vec2(1.0), (2.0 * halfWidth) * perPixel);
+                shaded = mix(shaded, gridLineColor.rgb, max(cover.x, cover.y) * gridLineColor.a);
+            }
 
-            vec3 shaded = mix(tileColor, gridLineColor.rgb, line) * colDiffuse.rgb * lighting;
-            float fog = clamp((length(worldPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(shaded, fogColor, fog * fog), gridColor.a * colDiffuse.a);
+            finalColor = vec4(mix(shaded * colDiffuse.rgb * lighting, fogColor, haze), gridColor.a * colDiffuse.a);
         }
         """;
 

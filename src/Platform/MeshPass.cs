@@ -15,6 +15,9 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 {
     private static readonly EngineMaterial DefaultMaterial = new();
 
+    // A comparison rather than a comparer: sorting with a comparer makes a new delegate each call.
+    private static readonly Comparison<Transparent> FarthestFirst = (x, y) => y.Depth.CompareTo(x.Depth);
+
     // The looks from the most detailed: the renderer's mesh, its low-detail mesh, then its farthest
     // mesh or its impostor's picture.
     private const byte FullLook = 0;
@@ -27,7 +30,6 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 
     private readonly List<Transparent> transparent = [];
     private readonly List<Transparent> painted = [];
-    private readonly TransparentOrder backToFront = new();
     private readonly InstanceBatches<UploadedMesh> batches = new();
     private readonly MergedCopies merged = new();
 
@@ -189,7 +191,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         }
 
         // See-through meshes blend over what is already there, the farthest first.
-        transparent.Sort(backToFront);
+        transparent.Sort(FarthestFirst);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -380,9 +382,4 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     }
 
     private readonly record struct Transparent(MeshRenderer Renderer, UploadedMesh Mesh, float Depth);
-
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent x, Transparent y) => y.Depth.CompareTo(x.Depth);
-    }
 }
