@@ -24,7 +24,7 @@ internal static class NestedEditorHarness
     private const int SteadyFrames = 120;
     private const int ScrollFrames = 240;
 
-    public static void Run(int depth, string shape)
+    public static void Run(int depth, string shape, int scrollFrames = ScrollFrames)
     {
         using var scene = new Scene(1, new CapturingLogSink());
         scene.Screen.Width = 1920;
@@ -65,14 +65,14 @@ internal static class NestedEditorHarness
         // Scrolling from top to bottom and back, a step a frame.
         ScrollView scroll = editor.componentScriptScrollView!;
         long scrollStarted = Stopwatch.GetTimestamp();
-        for (int i = 0; i < ScrollFrames; i++)
+        for (int i = 0; i < scrollFrames; i++)
         {
-            float t = i / (float)(ScrollFrames / 2);
+            float t = i % ScrollFrames / (float)(ScrollFrames / 2);
             scroll.VerticalNormalizedPosition = t <= 1f ? 1f - t : t - 1f;
             scene.Step(FrameTime);
         }
 
-        double scrolling = Milliseconds(scrollStarted) / ScrollFrames;
+        double scrolling = Milliseconds(scrollStarted) / scrollFrames;
 
         ScriptEditorHistory history = editor.Entity.GetComponent<ScriptEditorHistory>()!;
         editor.SelectionComponents[0].Add();

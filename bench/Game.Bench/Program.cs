@@ -42,7 +42,10 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--editor-nested")
         {
-            NestedEditorHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? args[2] : "slots");
+            NestedEditorHarness.Run(
+                args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000,
+                args.Length > 2 ? args[2] : "slots",
+                args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 240);
             return;
         }
 

@@ -26,7 +26,7 @@ internal sealed class ImpostorAtlas : IDisposable
 
     // The depth pass writes how far behind the sphere's middle each pixel of the model lies, in
     // sixteen bits over red and green, as a share of the cell's depth from -Extent to +Extent.
-    private const string DepthVertexCode = """
+    internal const string DepthVertexCode = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -40,7 +40,7 @@ internal sealed class ImpostorAtlas : IDisposable
         }
         """;
 
-    private const string DepthFragmentCode = """
+    internal const string DepthFragmentCode = """
         #version 330
         in float behind;
         uniform vec2 depthRange;
@@ -55,6 +55,10 @@ internal sealed class ImpostorAtlas : IDisposable
 
     private RenderTexture2D target;
     private RenderTexture2D depth;
+
+    // Per cell, the part the model covers, as fractions of the cell (left, bottom, right, top):
+    // a picture's quad covers only that, so its clear corners cost no pixels.
+    private readonly Vector4[] covered = new Vector4[YawSteps * PitchDegrees.Length];
 
     private ImpostorAtlas(RenderTexture2D target, RenderTexture2D depth, Vector3 center, float radius)
     {
@@ -86,7 +90,7 @@ internal sealed class ImpostorAtlas : IDisposable
     /// Renders every cell now. Call outside a camera pass: it draws into a texture of its own and
     /// leaves the view and projection as it found them. Null when no part has triangles.
     /// </summary>
-    public static ImpostorAtlas? Bake(Impostor impostor, GpuMeshes meshes, FlatShader shader, DirectionalLight? light)
+    public static ImpostorAtlas? Bake(Impostor impostor, GpuMeshes meshes, FlatShader shader, Raylib_cs.Material depthMaterial, DirectionalLight? light)
     {
         var parts = new List<(UploadedMesh Mesh, bool Unlit)>(impostor.Parts.Count);
         foreach (ImpostorPart part in impostor.Parts)
@@ -111,22 +115,25 @@ internal sealed class ImpostorAtlas : IDisposable
         }
 
         var atlas = new ImpostorAtlas(Raylib.LoadRenderTexture(Width, Height), Raylib.LoadRenderTexture(Width, Height), center, radius);
-        atlas.Render(parts, shader, light);
+        atlas.Render(parts, shader, depthMaterial, light);
         return atlas;
     }
 
     /// <summary>
     /// The cell for a model turned <paramref name="relativeYaw"/> radians from the line of sight's
-    /// heading, seen along a line <paramref name="pitch"/> radians below the horizon: its corners
-    /// in texture coordinates, bottom left and top right.
+    /// heading, seen along a line <paramref name="pitch"/> radians below the horizon: the corners of
+    /// the part the model covers in texture coordinates, bottom left and top right, and that part
+    /// as fractions of the cell (left, bottom, right, top).
     /// </summary>
-    public (Vector2 Min, Vector2 Max) Cell(float relativeYaw, float pitch)
+    public (Vector2 Min, Vector2 Max, Vector4 Covered) Cell(float relativeYaw, float pitch)
     {
         float turns = relativeYaw / (2f * MathF.PI);
         int column = (int)MathF.Round((turns - MathF.Floor(turns)) * YawSteps) % YawSteps;
         int row = NearestPitch(pitch * (180f / MathF.PI));
-        var min = new Vector2((float)column / YawSteps, (float)row / PitchDegrees.Length);
-        return (min, min + new Vector2(1f / YawSteps, 1f / PitchDegrees.Length));
+        Vector4 part = covered[(row * YawSteps) + column];
+        var size = new Vector2(1f / YawSteps, 1f / PitchDegrees.Length);
+        var corner = new Vector2(column * size.X, row * size.Y);
+        return (corner + (new Vector2(part.X, part.Y) * size), corner + (new Vector2(part.Z, part.W) * size), part);
     }
 
     public void Dispose()
@@ -154,7 +161,7 @@ internal sealed class ImpostorAtlas : IDisposable
         return best;
     }
 
-    private unsafe void Render(List<(UploadedMesh Mesh, bool Unlit)> parts, FlatShader shader, DirectionalLight? light)
+    private unsafe void Render(List<(UploadedMesh Mesh, bool Unlit)> parts, FlatShader shader, Raylib_cs.Material depthMaterial, DirectionalLight? light)
     {
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
@@ -168,18 +175,15 @@ internal sealed class ImpostorAtlas : IDisposable
             shader.SetUnlit(unlit);
         }, clear: 0);
 
-        Shader depthShader = Raylib.LoadShaderFromMemory(DepthVertexCode, DepthFragmentCode);
-        Raylib_cs.Material depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
-        int rangeLocation = Raylib.GetShaderLocation(depthShader, "depthRange");
+        int rangeLocation = Raylib.GetShaderLocation(depthMaterial.Shader, "depthRange");
         var range = new Vector2(CellDistance, 1f / (2f * Extent));
-        Raylib.SetShaderValue(depthShader, rangeLocation, &range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(depthMaterial.Shader, rangeLocation, &range, ShaderUniformDataType.Vec2);
 
         // Where nothing is drawn the middle stands, so a picture's edge, where its filtered cut-out
         // and its nearest depth may disagree, lies at the model's middle rather than far behind.
         RenderCells(depth, parts, depthMaterial, static (_, _) => { }, clear: 128);
-        Raylib.UnloadMaterial(depthMaterial);
 
+        FindCovered();
         Texture2D texture = target.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -187,6 +191,41 @@ internal sealed class ImpostorAtlas : IDisposable
         Raylib.SetTextureFilter(depth.Texture, TextureFilter.Point);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    /// <summary>Reads the pictures back once and notes in each cell the box round what is drawn, a pixel wider every way.</summary>
+    private unsafe void FindCovered()
+    {
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        byte* pixels = (byte*)image.Data;
+        bool readable = pixels is not null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == Width && image.Height == Height;
+        for (int row = 0; row < PitchDegrees.Length; row++)
+        {
+            for (int column = 0; column < YawSteps; column++)
+            {
+                int left = CellPixels, bottom = CellPixels, right = -1, top = -1;
+                for (int y = 0; readable && y < CellPixels; y++)
+                {
+                    byte* line = pixels + (((((row * CellPixels) + y) * Width) + (column * CellPixels)) * 4);
+                    for (int x = 0; x < CellPixels; x++)
+                    {
+                        if (line[(x * 4) + 3] != 0)
+                        {
+                            left = Math.Min(left, x);
+                            right = Math.Max(right, x);
+                            bottom = Math.Min(bottom, y);
+                            top = Math.Max(top, y);
+                        }
+                    }
+                }
+
+                covered[(row * YawSteps) + column] = right < 0
+                    ? new Vector4(0f, 0f, 1f, 1f)
+                    : new Vector4(Math.Max(left - 1, 0), Math.Max(bottom - 1, 0), Math.Min(right + 2, CellPixels), Math.Min(top + 2, CellPixels)) / CellPixels;
+            }
+        }
+
+        Raylib.UnloadImage(image);
     }
 
     // How far the cells' eye stands from the sphere's middle (the view is orthographic: any way off will do).

@@ -15,6 +15,10 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
     private readonly List<ImpostorQuads> drawn = [];
     private readonly ImpostorShader pictureShader = new();
 
+    // The depth sheets' shader, compiled with the first sheet (compiling costs more than rendering
+    // a sheet on a software renderer) and kept for the next.
+    private Raylib_cs.Material? depthMaterial;
+
     /// <summary>Sheets rendered so far (each once).</summary>
     public int Count => sheets.Count;
 
@@ -50,7 +54,14 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
     {
         if (!sheets.ContainsKey(impostor))
         {
-            ImpostorAtlas? atlas = ImpostorAtlas.Bake(impostor, meshes, shader, light);
+            if (depthMaterial is null)
+            {
+                Raylib_cs.Material material = Raylib_cs.Raylib.LoadMaterialDefault();
+                material.Shader = Raylib_cs.Raylib.LoadShaderFromMemory(ImpostorAtlas.DepthVertexCode, ImpostorAtlas.DepthFragmentCode);
+                depthMaterial = material;
+            }
+
+            ImpostorAtlas? atlas = ImpostorAtlas.Bake(impostor, meshes, shader, depthMaterial.Value, light);
             sheets.Add(impostor, atlas is null ? null : new ImpostorQuads(atlas));
         }
     }
@@ -101,5 +112,10 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
 
         sheets.Clear();
         pictureShader.Dispose();
+        if (depthMaterial is { } material)
+        {
+            Raylib_cs.Raylib.UnloadMaterial(material);
+            depthMaterial = null;
+        }
     }
 }

@@ -31,13 +31,14 @@ internal sealed class ImpostorQuads : IDisposable
     public bool IsFull => Count >= MaxQuads;
 
     /// <summary>
-    /// Adds a picture standing at <paramref name="center"/>, <paramref name="halfSize"/> from its
-    /// middle to each side along <paramref name="right"/> and <paramref name="up"/>, showing the
-    /// cell between <paramref name="uvMin"/> and <paramref name="uvMax"/>, tinted by the material's
+    /// Adds a picture whose cell stands at <paramref name="center"/>, <paramref name="halfSize"/>
+    /// from its middle to each side along <paramref name="right"/> and <paramref name="up"/>, of
+    /// which only the <paramref name="covered"/> part (fractions of the cell: left, bottom, right,
+    /// top) is drawn, showing the texture between <paramref name="uvMin"/> and <paramref name="uvMax"/>, tinted by the material's
     /// <paramref name="tint"/> and faded by <paramref name="fog"/> (0 to 1); the depth sheet's
     /// range covers <paramref name="depthSpan"/> of depth along the camera's view.
     /// </summary>
-    public void Add(Vector3 center, Vector3 right, Vector3 up, float halfSize, Vector2 uvMin, Vector2 uvMax, Raylib_cs.Color tint, float fog, float depthSpan)
+    public void Add(Vector3 center, Vector3 right, Vector3 up, float halfSize, Vector4 covered, Vector2 uvMin, Vector2 uvMax, Raylib_cs.Color tint, float fog, float depthSpan)
     {
         int first = Count * 4;
         if (first + 4 > positions.Length)
@@ -48,12 +49,17 @@ internal sealed class ImpostorQuads : IDisposable
             Array.Resize(ref colors, colors.Length * 2);
         }
 
-        Vector3 r = right * halfSize;
-        Vector3 u = up * halfSize;
-        positions[first] = center - r - u;
-        positions[first + 1] = center + r - u;
-        positions[first + 2] = center + r + u;
-        positions[first + 3] = center - r + u;
+        Vector3 r = right * (2f * halfSize);
+        Vector3 u = up * (2f * halfSize);
+        Vector3 corner = center - (r * 0.5f) - (u * 0.5f);
+        Vector3 left = r * covered.X;
+        Vector3 across = r * covered.Z;
+        Vector3 bottom = u * covered.Y;
+        Vector3 top = u * covered.W;
+        positions[first] = corner + left + bottom;
+        positions[first + 1] = corner + across + bottom;
+        positions[first + 2] = corner + across + top;
+        positions[first + 3] = corner + left + top;
         uvs[first] = uvMin;
         uvs[first + 1] = new Vector2(uvMax.X, uvMin.Y);
         uvs[first + 2] = uvMax;

@@ -7,8 +7,9 @@ namespace ColonyBlocks.Platform;
 
 /// <summary>
 /// Draws a scene's meshes for one camera: what the camera cannot see is skipped, solid meshes go
-/// first (painted grounds one by one, every copy of a model in one instanced draw), see-through
-/// ones (placement previews) after them from back to front. A steady frame allocates nothing.
+/// first (every copy of a model in one instanced draw, units small on screen as one picture each,
+/// then painted grounds one by one), see-through ones (placement previews) after them from back
+/// to front. A steady frame allocates nothing.
 /// </summary>
 internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader tileGridShader, FlatShader instancedShader, ImpostorLibrary pictures) : IDisposable
 {
@@ -28,6 +29,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     private const float LookMargin = 1.12f;
 
     private readonly List<Transparent> transparent = [];
+    private readonly List<Transparent> painted = [];
     private readonly InstanceBatches<UploadedMesh> batches = new();
     private readonly MergedCopies merged = new();
 
@@ -98,6 +100,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     {
         Frustum frustum = camera.Frustum;
         transparent.Clear();
+        painted.Clear();
         batches.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -160,11 +163,27 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 continue;
             }
 
+            if (material.TileGrid is not null)
+            {
+                painted.Add(new Transparent(renderer, mesh, 0f));
+                continue;
+            }
+
             DrawMesh(mesh, material, toWorld);
         }
 
         DrawBatches();
         DrawPictures(camera);
+
+        // Painted grounds come after the models that stand on them: their costly pixels behind a
+        // unit or a building fail the depth test before they are painted.
+        for (int i = 0; i < painted.Count; i++)
+        {
+            MeshRenderer renderer = painted[i].Renderer;
+            DrawMesh(painted[i].Mesh, renderer.Material ?? DefaultMaterial, renderer.Transform.LocalToWorld);
+        }
+
+        painted.Clear();
         if (transparent.Count == 0)
         {
             return;
@@ -265,7 +284,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         float pitch = MathF.Asin(Math.Clamp(-along.Y, -1f, 1f));
         Vector3 forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
         float yaw = MathF.Atan2(forward.X, forward.Z);
-        (Vector2 uvMin, Vector2 uvMax) = atlas.Cell(yaw - heading, pitch);
+        (Vector2 uvMin, Vector2 uvMax, Vector4 covered) = atlas.Cell(yaw - heading, pitch);
         (float sinHeading, float cosHeading) = MathF.SinCos(heading);
         (float sinPitch, float cosPitch) = MathF.SinCos(pitch);
         var right = new Vector3(cosHeading, 0f, -sinHeading);
@@ -276,7 +295,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         float fog = Math.Clamp((distance - fogRange.X) / MathF.Max(fogRange.Y - fogRange.X, 0.001f), 0f, 1f);
         pictures.Used(quads);
         Raylib_cs.Color tint = Convert.ToRaylib((renderer.Material ?? DefaultMaterial).Color);
-        quads.Add(center, right, up, half, uvMin, uvMax, tint, fog * fog, depthSpan);
+        quads.Add(center, right, up, half, covered, uvMin, uvMax, tint, fog * fog, depthSpan);
         Pictures++;
         return null;
     }

@@ -59,6 +59,12 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         onTaskFinishWithResultHandler = OnTaskFinishWithResult;
         onTaskFinishWithJumpHandler = OnTaskFinishWithJump;
         onTaskAbortHandler = OnTaskAbort;
+
+        // The two pauses a run needs at most (one finishing while the next begins), made with the
+        // executor so they lie next to it in memory: a colony of thousands resumes them every
+        // frame, and each object further away is one more fetch.
+        idleStartRoutines.Push(new StartTaskAfterDelay(this));
+        idleStartRoutines.Push(new StartTaskAfterDelay(this));
     }
 
     /// <summary>Raised whenever the behaviour, and so the consumption, may have changed.</summary>

@@ -233,7 +233,7 @@ public sealed partial class ScriptComponent : Component
         var parameters = new Dictionary<string, TaskValue>();
         foreach (KeyValuePair<string, ValueKind> declaration in Declarations)
         {
-            if (!parameterInputs.TryGetValue(declaration.Key, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not null)
+            if (!parameterInputs.TryGetValue(declaration.Key, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not null || slot.GetComponent<FoldedBlocks>() is not null)
             {
                 continue;
             }
@@ -483,6 +483,10 @@ public sealed partial class ScriptComponent : Component
                 {
                     sum += block.slotsCostStale ? block.SlotsCost() : block.slotsCost;
                 }
+                else if (!slot.Value.IsDestroyed && slot.Value.GetComponent<FoldedBlocks>() is { } folded)
+                {
+                    sum += folded.cost;
+                }
             }
         }
 
@@ -532,7 +536,7 @@ public sealed partial class ScriptComponent : Component
         var parameters = new Dictionary<string, TaskValue>();
         foreach (KeyValuePair<string, ValueKind> declaration in Declarations)
         {
-            if (!parameterInputs.TryGetValue(declaration.Key, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not null)
+            if (!parameterInputs.TryGetValue(declaration.Key, out Entity? slot) || slot.GetComponent<ScriptComponent>() is not null || slot.GetComponent<FoldedBlocks>() is not null)
             {
                 continue;
             }
@@ -557,6 +561,10 @@ public sealed partial class ScriptComponent : Component
             if (slot.Value.GetComponent<ScriptComponent>() is { } inSlot && IsValidParameterDependency(slot.Key, inSlot) && inSlot.Record() is { } inner)
             {
                 dependencies[slot.Key] = inner;
+            }
+            else if (slot.Value.GetComponent<FoldedBlocks>() is { record: { } folded })
+            {
+                dependencies[slot.Key] = folded;
             }
         }
 
@@ -736,15 +744,40 @@ public sealed partial class ScriptComponent : Component
 
         // Its own stack: a chain of blocks thousands of slots deep moves out of a slot whole.
         var walk = new Stack<ScriptComponent>();
-        SizeForLevel(newLevel, walk);
+        var unfold = new List<(ScriptComponent Host, string Slot)>();
+        SizeForLevel(newLevel, walk, unfold);
         while (walk.Count > 0)
         {
             ScriptComponent block = walk.Pop();
-            block.SizeForLevel(block.level, walk);
+            block.SizeForLevel(block.level, walk, unfold);
+        }
+
+        // Blocks folded away come out as rows once their host stands at a level the editor shows.
+        foreach ((ScriptComponent host, string slot) in unfold)
+        {
+            editor?.UnfoldSlot(host, slot);
         }
     }
 
-    private void SizeForLevel(int newLevel, Stack<ScriptComponent> deeper)
+    /// <summary>Puts the chip of blocks nested too deep to show into a slot, in place of what fills it.</summary>
+    internal void FoldIntoSlot(string parameterName, TaskExecutor.ParameterizedTask folded)
+    {
+        if (!parameterInputs.TryGetValue(parameterName, out Entity? current) || current.Parent is not { } parent)
+        {
+            return;
+        }
+
+        int index = current.SiblingIndex;
+        current.Destroy();
+        FoldedBlocks chip = FoldedBlocks.Create(Scene, parent, folded);
+        chip.Entity.SiblingIndex = index;
+        parameterInputs[parameterName] = chip.Entity;
+        blocksInSlots++;
+        MarkSlotsChanged();
+        editor?.MarkScriptChanged();
+    }
+
+    private void SizeForLevel(int newLevel, Stack<ScriptComponent> deeper, List<(ScriptComponent Host, string Slot)> unfold)
     {
         level = newLevel;
         levelApplied = true;
@@ -773,6 +806,13 @@ public sealed partial class ScriptComponent : Component
                     block.level = newLevel + 1;
                     block.levelApplied = false;
                     deeper.Push(block);
+                }
+            }
+            else if (slot.Value.GetComponent<FoldedBlocks>() is not null)
+            {
+                if (newLevel + 1 <= ScriptEditor.DeepestShownLevel)
+                {
+                    unfold.Add((this, slot.Key));
                 }
             }
             else

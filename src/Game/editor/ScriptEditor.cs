@@ -46,6 +46,10 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     private int restoreNext;
 
     private float culledOffset = float.NaN;
+    private int culledFirst = -1;
+    private float culledWidth = float.NaN;
+    private readonly List<ScriptComponent> shallowFrames = [];
+    private int culledLast = -1;
     private float culledHeight = float.NaN;
     private bool isOpen;
     private bool restoring;
@@ -627,9 +631,9 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
     /// its own slots are filled, while the host still stands alone: nothing already built is walked
     /// again, so a chain thousands of slots deep opens in time proportional to its blocks.
     /// </summary>
-    private ScriptComponent RestoreRow(ParameterizedTask task)
+    private ScriptComponent RestoreRow(ParameterizedTask task, int topLevel = 0)
     {
-        ScriptComponent top = MakeRestoredRow(task, 0);
+        ScriptComponent top = MakeRestoredRow(task, topLevel);
         var walk = new Stack<RestoreStep>();
         walk.Push(new RestoreStep(task, top, null, null));
         while (walk.Count > 0)
@@ -643,6 +647,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             if (step.Dependencies.MoveNext())
             {
                 KeyValuePair<string, ParameterizedTask> dependency = step.Dependencies.Current;
+                if (step.Row.level + 1 > DeepestShownLevel)
+                {
+                    // Past the edge of the list: kept as a record, not made as rows.
+                    if (step.Row.ParameterInputs.TryGetValue(dependency.Key, out Entity? place) && place.GetComponent<UiRect>() is not null && place.ChildCount == 0 && place.Name == "Slot")
+                    {
+                        step.Row.FoldIntoSlot(dependency.Key, dependency.Value);
+                    }
+
+                    continue;
+                }
+
                 ScriptComponent block = MakeRestoredRow(dependency.Value, step.Row.level + 1);
                 walk.Push(new RestoreStep(dependency.Value, block, step.Row, dependency.Key));
                 continue;
@@ -662,6 +677,30 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         }
 
         return top;
+    }
+
+    /// <summary>Blocks nested deeper in slots than this are kept folded in a chip: their rows would lie past the list's edge.</summary>
+    internal const int DeepestShownLevel = 12;
+
+    /// <summary>The blocks folded in a slot's chip made as rows, in that slot (their host came up to a level the editor shows).</summary>
+    internal void UnfoldSlot(ScriptComponent host, string slot)
+    {
+        if (!host.ParameterInputs.TryGetValue(slot, out Entity? place) || place.GetComponent<FoldedBlocks>() is not { record: { } folded } || componentScriptContentRect is null)
+        {
+            return;
+        }
+
+        bool outer = !restoring;
+        restoring = true;
+        try
+        {
+            ScriptComponent block = RestoreRow(folded, host.level + 1);
+            host.SetParameterDependency(slot, block);
+        }
+        finally
+        {
+            restoring = !outer;
+        }
     }
 
     private ScriptComponent MakeRestoredRow(ParameterizedTask task, int level)
@@ -908,11 +947,16 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
             }
 
             var dependencies = new OrderedDictionary<string, ParameterizedTask>();
-            foreach (KeyValuePair<string, ScriptComponent> dependency in row.GetParameterDependencies())
+            OrderedDictionary<string, ScriptComponent> blocks = row.GetParameterDependencies();
+            foreach (KeyValuePair<string, Entity> slot in row.ParameterInputs)
             {
-                if (made.TryGetValue(dependency.Value, out ParameterizedTask? block))
+                if (blocks.TryGetValue(slot.Key, out ScriptComponent? inSlot) && made.TryGetValue(inSlot, out ParameterizedTask? block))
                 {
-                    dependencies[dependency.Key] = block;
+                    dependencies[slot.Key] = block;
+                }
+                else if (!slot.Value.IsDestroyed && slot.Value.GetComponent<FoldedBlocks>() is { record: { } folded })
+                {
+                    dependencies[slot.Key] = ScriptRecords.Copy(folded);
                 }
             }
 
@@ -1188,11 +1232,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         float offset = scrolled.AnchoredPosition.Y;
         float height = scroll.Rect.Height;
+        float width = scroll.Rect.Width;
         if (offset == culledOffset && height == culledHeight)
         {
             return;
         }
 
+        // Only scrolled since the last pass (nothing came, went or changed look): the rows that
+        // enter or leave the window, and the body frames, are all that can change.
+        bool scrolledOnly = !float.IsNaN(culledOffset) && !rowsChanged && !looksChanged && culledFirst >= 0
+            && componentScriptContentRect.Entity.ChildCount == seenChildCount && width == culledWidth;
+        culledWidth = width;
         culledOffset = offset;
         culledHeight = height;
         EnsureScriptRows();
@@ -1202,49 +1252,119 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         float side = layout?.Padding.Left ?? EditorStyle.ListSidePadding;
         int first = Math.Max(0, (int)MathF.Floor((offset - top) / stride) - CullMargin);
         int last = (int)MathF.Ceiling((offset + height - top) / stride) + CullMargin;
-        int above = 0;
-        int below = 0;
+        if (scrolledOnly)
+        {
+            CullScrolled(first, last, stride, top, side, width);
+        }
+        else
+        {
+            CullAll(first, last, stride, top, side, width);
+        }
+
+        culledFirst = first;
+        culledLast = last;
+        int above = FirstRowAtOrAfter(first);
+        int below = scriptRows.Count - FirstRowAtOrAfter(last + 1) + (restoreQueue.Count - restoreNext);
+        if (scrolled.Entity.GetComponent<VerticalLayout>() is { } room)
+        {
+            room.Padding = new Padding(0f, 0f, above * stride, below * stride);
+        }
+    }
+
+    private void CullAll(int first, int last, float stride, float top, float side, float width)
+    {
+        shallowFrames.Clear();
         for (int i = 0; i < scriptRows.Count; i++)
         {
             ScriptComponent row = scriptRows[i];
-            bool visible = row.scriptIndex >= first && row.scriptIndex <= last;
-            if (!visible)
+            if (row.bodyBackgroundRect is not null && side + (row.Depth * EditorStyle.IndentPerDepth) < width)
             {
-                if (row.scriptIndex < first)
-                {
-                    above++;
-                }
-                else
-                {
-                    below++;
-                }
+                shallowFrames.Add(row);
             }
 
-            if (visible == row.culled)
-            {
-                row.culled = !visible;
-                row.Entity.SetActive(visible);
-            }
-
-            bool frameVisible = false;
-            if (row.bodyBackgroundRect is { } background)
-            {
-                int k = row.FarthestBodyComponentIndexOffset;
-                frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last;
-                background.Entity.SetActive(frameVisible);
-            }
-
+            bool visible = CullRow(row, first, last);
+            bool frameVisible = CullFrame(row, first, last, side, width);
             if (row.lookPending && (visible || frameVisible))
             {
                 ShowLook(row, stride, top, side);
             }
         }
+    }
 
-        below += restoreQueue.Count - restoreNext;
-        if (scrolled.Entity.GetComponent<VerticalLayout>() is { } room)
+    /// <summary>The rows of the old and the new window, and the body frames: a scroll costs what is in view, not the whole list.</summary>
+    private void CullScrolled(int first, int last, float stride, float top, float side, float width)
+    {
+        int from = FirstRowAtOrAfter(Math.Min(first, culledFirst));
+        int to = FirstRowAtOrAfter(Math.Max(last, culledLast) + 1);
+        for (int i = from; i < to; i++)
         {
-            room.Padding = new Padding(0f, 0f, above * stride, below * stride);
+            ScriptComponent row = scriptRows[i];
+            if (CullRow(row, first, last) && row.lookPending)
+            {
+                ShowLook(row, stride, top, side);
+            }
         }
+
+        // Frames too deep to show were put away by the last whole pass, and a scroll leaves depths be.
+        for (int i = 0; i < shallowFrames.Count; i++)
+        {
+            ScriptComponent row = shallowFrames[i];
+            if (!row.IsDestroyed && CullFrame(row, first, last, side, width) && row.lookPending)
+            {
+                ShowLook(row, stride, top, side);
+            }
+        }
+    }
+
+    /// <summary>Wakes a row in the window and puts one out of it to sleep; true when it is in the window.</summary>
+    private static bool CullRow(ScriptComponent row, int first, int last)
+    {
+        bool visible = row.scriptIndex >= first && row.scriptIndex <= last;
+        if (visible == row.culled)
+        {
+            row.culled = !visible;
+            row.Entity.SetActive(visible);
+        }
+
+        return visible;
+    }
+
+    /// <summary>Shows a row's body frame while it spans the window; true when it does.</summary>
+    private static bool CullFrame(ScriptComponent row, int first, int last, float side, float width)
+    {
+        if (row.bodyBackgroundRect is not { } background)
+        {
+            return false;
+        }
+
+        // A frame nested so deep that its indented edge lies past the list's far side shows
+        // nothing: it is neither placed nor drawn, however many rows it spans.
+        int k = row.FarthestBodyComponentIndexOffset;
+        bool frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last
+            && side + (row.Depth * EditorStyle.IndentPerDepth) < width;
+        background.Entity.SetActive(frameVisible);
+        return frameVisible;
+    }
+
+    /// <summary>Where in the row list the first row at or after a place in the list stands (rows are in list order).</summary>
+    private int FirstRowAtOrAfter(int index)
+    {
+        int lo = 0;
+        int hi = scriptRows.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (scriptRows[mid].scriptIndex < index)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     private void OnSelectNextInput(InputActionContext context) => ForwardSelection(context, next: true);

@@ -40,52 +40,103 @@ internal static class ScriptRecords
         return copy;
     }
 
-    private static ParameterizedTask Copy(ParameterizedTask task)
+    /// <summary>A copy of a record and of the records in its slots, however deep: the deepest are made first, without deep calls.</summary>
+    internal static ParameterizedTask Copy(ParameterizedTask top)
     {
-        var parameters = new Dictionary<string, TaskValue>(task.parameters.Count);
-        foreach (KeyValuePair<string, TaskValue> entry in task.parameters)
+        var order = new List<ParameterizedTask>();
+        var walk = new Stack<ParameterizedTask>();
+        walk.Push(top);
+        while (walk.Count > 0)
         {
-            if (!task.parameterDependencies.ContainsKey(entry.Key))
+            ParameterizedTask task = walk.Pop();
+            order.Add(task);
+            foreach (KeyValuePair<string, ParameterizedTask> entry in task.parameterDependencies)
             {
-                parameters[entry.Key] = entry.Value;
+                walk.Push(entry.Value);
             }
         }
 
-        var dependencies = new OrderedDictionary<string, ParameterizedTask>(task.parameterDependencies.Count);
-        foreach (KeyValuePair<string, ParameterizedTask> entry in task.parameterDependencies)
+        var made = new Dictionary<ParameterizedTask, ParameterizedTask>(ReferenceEqualityComparer.Instance);
+        for (int i = order.Count - 1; i >= 0; i--)
         {
-            dependencies[entry.Key] = Copy(entry.Value);
+            ParameterizedTask task = order[i];
+            var parameters = new Dictionary<string, TaskValue>(task.parameters.Count);
+            foreach (KeyValuePair<string, TaskValue> entry in task.parameters)
+            {
+                if (!task.parameterDependencies.ContainsKey(entry.Key))
+                {
+                    parameters[entry.Key] = entry.Value;
+                }
+            }
+
+            var dependencies = new OrderedDictionary<string, ParameterizedTask>(task.parameterDependencies.Count);
+            foreach (KeyValuePair<string, ParameterizedTask> entry in task.parameterDependencies)
+            {
+                dependencies[entry.Key] = made[entry.Value];
+            }
+
+            made[task] = new ParameterizedTask(task.component, parameters, dependencies, task.bodyTasksCount);
         }
 
-        return new ParameterizedTask(task.component, parameters, dependencies, task.bodyTasksCount);
+        return made[top];
     }
 
-    public static bool Same(ParameterizedTask a, ParameterizedTask b)
+    /// <summary>How many blocks a record holds with those in its slots, and their energy cost together.</summary>
+    internal static (int Count, int Cost) CountAndCost(ParameterizedTask top)
     {
-        if (ReferenceEquals(a, b))
+        int count = 0;
+        int cost = 0;
+        var walk = new Stack<ParameterizedTask>();
+        walk.Push(top);
+        while (walk.Count > 0)
         {
-            return true;
-        }
-
-        if (!ReferenceEquals(a.component, b.component) || a.bodyTasksCount != b.bodyTasksCount
-            || a.parameters.Count != b.parameters.Count || a.parameterDependencies.Count != b.parameterDependencies.Count)
-        {
-            return false;
-        }
-
-        foreach (KeyValuePair<string, TaskValue> entry in a.parameters)
-        {
-            if (!b.parameters.TryGetValue(entry.Key, out TaskValue other) || other != entry.Value)
+            ParameterizedTask task = walk.Pop();
+            count++;
+            cost += task.component.GetEnergyCost();
+            foreach (KeyValuePair<string, ParameterizedTask> entry in task.parameterDependencies)
             {
-                return false;
+                walk.Push(entry.Value);
             }
         }
 
-        foreach (KeyValuePair<string, ParameterizedTask> entry in a.parameterDependencies)
+        return (count, cost);
+    }
+
+    /// <summary>Whether two records say the same, slots however deep included (compared on a stack of its own).</summary>
+    public static bool Same(ParameterizedTask a, ParameterizedTask b)
+    {
+        var walk = new Stack<(ParameterizedTask A, ParameterizedTask B)>();
+        walk.Push((a, b));
+        while (walk.Count > 0)
         {
-            if (!b.parameterDependencies.TryGetValue(entry.Key, out ParameterizedTask? other) || !Same(entry.Value, other))
+            (ParameterizedTask x, ParameterizedTask y) = walk.Pop();
+            if (ReferenceEquals(x, y))
+            {
+                continue;
+            }
+
+            if (!ReferenceEquals(x.component, y.component) || x.bodyTasksCount != y.bodyTasksCount
+                || x.parameters.Count != y.parameters.Count || x.parameterDependencies.Count != y.parameterDependencies.Count)
             {
                 return false;
+            }
+
+            foreach (KeyValuePair<string, TaskValue> entry in x.parameters)
+            {
+                if (!y.parameters.TryGetValue(entry.Key, out TaskValue other) || other != entry.Value)
+                {
+                    return false;
+                }
+            }
+
+            foreach (KeyValuePair<string, ParameterizedTask> entry in x.parameterDependencies)
+            {
+                if (!y.parameterDependencies.TryGetValue(entry.Key, out ParameterizedTask? other))
+                {
+                    return false;
+                }
+
+                walk.Push((entry.Value, other));
             }
         }
 

@@ -8,7 +8,8 @@ namespace ColonyBlocks.Ui;
 
 /// <summary>
 /// Fits a UI rectangle, and the main camera's view, into the part of the screen clear of notches
-/// and rounded corners. The rectangle is fitted when it wakes and the camera on its first start; later turns of the screen are not followed.
+/// and rounded corners. The rectangle is fitted when it wakes and the camera on its first start,
+/// and both again whenever the screen turns or changes size, so the notch is avoided wherever it goes.
 /// </summary>
 public sealed class SafeAreaFitter : Component
 {
@@ -45,9 +46,30 @@ public sealed class SafeAreaFitter : Component
         return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    protected override void Awake()
+    private Rect seenSafeArea;
+    private Vector2 seenSize;
+
+    protected override void Awake() => FitRect();
+
+    // The camera may wake after the UI: by the first start every component of the scene is awake.
+    protected override void Start() => FitCamera();
+
+    protected override void LateUpdate()
     {
-        Rect fitted = Fit(Scene.Screen, fitWidth, fitHeight);
+        ScreenInfo screen = Scene.Screen;
+        if (screen.SafeArea != seenSafeArea || screen.Width != seenSize.X || screen.Height != seenSize.Y)
+        {
+            FitRect();
+            FitCamera();
+        }
+    }
+
+    private void FitRect()
+    {
+        ScreenInfo screen = Scene.Screen;
+        seenSafeArea = screen.SafeArea;
+        seenSize = new Vector2(screen.Width, screen.Height);
+        Rect fitted = Fit(screen, fitWidth, fitHeight);
         if (rectTransform is { IsDestroyed: false } rect)
         {
             rect.AnchorMin = new Vector2(fitted.X, fitted.Y);
@@ -55,8 +77,7 @@ public sealed class SafeAreaFitter : Component
         }
     }
 
-    // The camera may wake after the UI: by the first start every component of the scene is awake.
-    protected override void Start()
+    private void FitCamera()
     {
         if (Scene.MainCamera is { } camera)
         {

@@ -113,6 +113,36 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_signal_wait_is_skipped_until_set_and_tells_its_owner_when_it_is_given_up()
+    {
+        var marks = new List<string>();
+        int abandoned = 0;
+        var signal = new WaitForSignal(() => abandoned++);
+        host.StartRoutine(Marks(marks, "waiting", signal, "signalled"));
+        Assert.True(signal.IsWaiting);
+        scene.Step(Frame);
+        scene.Step(Frame);
+        Assert.Equal(["waiting"], marks);
+
+        Assert.True(signal.Set());
+        Assert.False(signal.Set());
+        scene.Step(Frame);
+        Assert.Equal(["waiting", "signalled"], marks);
+        Assert.Equal(0, abandoned);
+
+        // Given up when its owner is deactivated: told once, and a set after it finds no one.
+        host.StartRoutine(Marks(marks, "again", signal, "never"));
+        host.Entity.SetActive(false);
+        Assert.Equal(1, abandoned);
+        Assert.False(signal.IsWaiting);
+        Assert.False(signal.Set());
+        host.Entity.SetActive(true);
+        scene.Step(Frame);
+        Assert.Equal(["waiting", "signalled", "again"], marks);
+        Assert.Equal(0, scene.RoutineCount);
+    }
+
+    [Fact]
     public void A_failing_routine_ends_with_a_log_line()
     {
         host.StartRoutine(Failing());

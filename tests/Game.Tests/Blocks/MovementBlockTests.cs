@@ -183,6 +183,42 @@ public sealed class MovementBlockTests
     public static TheoryData<int> FrameRates => [30, 60, 90, 120, 144, 165, 240];
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_walk_whose_unit_or_block_is_being_destroyed_takes_no_more_steps(bool absolute, bool blockAlone)
+    {
+        using var world = new BlockWorld();
+        Unit worker = world.AddWorker(0f, 0f);
+        world.Step();
+        TaskComponent block = absolute ? worker.Block<MoveToPositionTaskComponent>() : worker.Block<MoveInDirectionTaskComponent>();
+        var probe = new BlockProbe(block);
+        block.Execute(Target(absolute ? 5 : 1, 0), 0);
+        world.Step(3);
+        Vector3 before = worker.Entity.Transform.Position;
+        Quaternion facing = worker.Entity.Transform.Rotation;
+        Assert.InRange(before.X, 0.1f, 0.9f);
+
+        if (blockAlone)
+        {
+            block.Destroy();
+        }
+        else
+        {
+            worker.Entity.Destroy();
+        }
+
+        world.Step();
+
+        Assert.Equal(before, worker.Entity.Transform.Position);
+        Assert.Equal(facing, worker.Entity.Transform.Rotation);
+        world.Step(60);
+        Assert.Equal(before, worker.Entity.Transform.Position);
+        Assert.Equal(0, probe.Completions);
+    }
+
+    [Theory]
     [MemberData(nameof(FrameRates))]
     public void Walks_at_the_games_pace_end_on_their_tiles_at_every_frame_rate(int framesPerSecond)
     {

@@ -235,6 +235,85 @@ public sealed class BadInputTests
         Assert.Equal(0, rig.Test.LogSink.Count(LogLevel.Error));
     }
 
+    /// <summary>
+    /// A chain of slots deeper than the list can show: the blocks past the shown depth wait folded
+    /// in a chip that counts them, the cost counts them all, Apply hands them all over, and a block
+    /// dragged up out of its slot brings the blocks under it out as rows.
+    /// </summary>
+    [Fact]
+    public void A_chain_deeper_than_the_list_shows_opens_folded_and_unfolds_when_dragged_up()
+    {
+        using var rig = new EditorRig();
+        Entity worker = rig.Worker;
+        List<ParameterizedTask> program = AndChain(worker, 40);
+        int blocks = ProgramBuilder.CountBlocks(program);
+        TaskExecutor executor = rig.Main.FirstWorkerExecutor;
+        executor.UpdateTasks(program);
+        rig.Step(10);
+        int cost = rig.Main.FirstWorkerExecutor.GetEnergyConsumptionAmount();
+        rig.Open(worker);
+
+        ScriptComponent host = rig.Editor.ScriptComponents[0];
+        Assert.NotEmpty(Chips(host));
+        Assert.Equal(ScriptEditor.DeepestShownLevel, DeepestLevel(host));
+        Assert.Equal(blocks, Shown(rig.Editor.ScriptComponents));
+        Assert.Equal(cost, rig.Editor.ScriptEnergyCost());
+        Assert.Equal(blocks, ProgramBuilder.CountBlocks(rig.Editor.CaptureScript()));
+
+        // The And in the If's slot dragged out to stand as a row of its own: one level more of it shows.
+        var drags = new EditorDrags(rig);
+        ScriptComponent first = host.GetParameterDependencies()["Condition"];
+        drags.DragToGap(ScriptEditorDragPoints.Grab(first), 1, attached: false);
+        rig.Step(2);
+        Assert.Equal(3, rig.Editor.ScriptComponents.Count);
+        Assert.Equal(ScriptEditor.DeepestShownLevel, DeepestLevel(rig.Editor.ScriptComponents[1]));
+        Assert.Equal(blocks, Shown(rig.Editor.ScriptComponents));
+        Assert.Equal(blocks, ProgramBuilder.CountBlocks(rig.Editor.CaptureScript()));
+
+        rig.Click(UiTaps.FindButton(rig.Editor.Entity, "Apply")!);
+        rig.Step(10);
+        Assert.Equal(blocks, ProgramBuilder.CountBlocks(executor.GetTasks()));
+        Assert.Equal(0, rig.Test.LogSink.Count(LogLevel.Error));
+    }
+
+    private static List<FoldedBlocks> Chips(ScriptComponent row)
+    {
+        var chips = new List<FoldedBlocks>();
+        row.Entity.GetComponentsInChildren(chips, includeInactive: true);
+        return chips;
+    }
+
+    /// <summary>The blocks the rows hold: each made as a row, or counted in a chip.</summary>
+    private static int Shown(IReadOnlyList<ScriptComponent> rows)
+    {
+        int count = 0;
+        var made = new List<ScriptComponent>();
+        foreach (ScriptComponent row in rows)
+        {
+            row.Entity.GetComponentsInChildren(made, includeInactive: true);
+            count += made.Count;
+            foreach (FoldedBlocks chip in Chips(row))
+            {
+                count += chip.count;
+            }
+        }
+
+        return count;
+    }
+
+    private static int DeepestLevel(ScriptComponent row)
+    {
+        var made = new List<ScriptComponent>();
+        row.Entity.GetComponentsInChildren(made, includeInactive: true);
+        int deepest = 0;
+        foreach (ScriptComponent block in made)
+        {
+            deepest = Math.Max(deepest, block.level);
+        }
+
+        return deepest;
+    }
+
     /// <summary>One occurrence standing in two places: refused with the log's reason, and the unit keeps the program it runs.</summary>
     [Theory]
     [InlineData("two slots")]

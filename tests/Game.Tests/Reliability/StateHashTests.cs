@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Blocks;
+using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Soak;
+using ColonyBlocks.Tests.Blocks;
 using ColonyBlocks.Tests.GameScene;
 
 namespace ColonyBlocks.Tests.Reliability;
@@ -58,6 +62,39 @@ public sealed class StateHashTests
         ulong researched = GameStateHash.Compute(rig.Main);
 
         Assert.Equal(4, new HashSet<ulong> { start, moved, richer, researched }.Count);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_walk_and_a_turn_under_way_are_part_of_the_hash(int frames)
+    {
+        // Same units, same places, same targets: only the pace of the walk or of the turn under
+        // way differs, which the units' own transforms do not show yet.
+        ulong walking = HashAfterMove(4f, 0.5f, frames);
+        Assert.Equal(walking, HashAfterMove(4f, 0.5f, frames));
+        Assert.NotEqual(walking, HashAfterMove(4.5f, 0.5f, frames));
+        Assert.NotEqual(walking, HashAfterMove(4f, 0.75f, frames));
+    }
+
+    private static ulong HashAfterMove(float velocity, float rotationTime, int frames)
+    {
+        using var world = new BlockWorld();
+        Unit worker = world.AddWorker(0f, 0f);
+        world.Step();
+        var move = worker.Block<MoveToPositionTaskComponent>();
+        move.moveVelocity = velocity;
+        move.rotationTime = rotationTime;
+        move.Execute(new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(3, 4)) }, 0);
+        Vector3 at = worker.Entity.Transform.Position;
+        Quaternion facing = worker.Entity.Transform.Rotation;
+        world.Step(frames);
+
+        // Put the unit back where the walk and the turn began, so only the table tells the runs apart.
+        worker.Entity.Transform.Position = at;
+        worker.Entity.Transform.Rotation = facing;
+        return GameStateHash.Compute(world.Scene);
     }
 
     [Fact]

@@ -42,12 +42,43 @@ public sealed class SafeAreaTests
         Entity canvas = FindRoot(test.Scene, canvasName);
         var checkedRects = 0;
         var outside = new List<string>();
-        Walk(canvas, outside, ref checkedRects);
+        Walk(canvas, Safe, outside, ref checkedRects);
 
         Assert.True(checkedRects > 2, $"'{canvasName}' showed nothing to check");
         Assert.True(outside.Count == 0, $"'{canvasName}' draws outside the safe area:\n" + string.Join("\n", outside));
         Assert.Equal(0.055f, rig.Main.Camera.Rect.X, 3);
         Assert.Equal(0.89f, rig.Main.Camera.Rect.Width, 3);
+        Assert.True(rig.Problems().Length == 0, rig.Problems());
+    }
+
+    [Theory]
+    [MemberData(nameof(Canvases))]
+    public void When_the_phone_turns_upright_what_a_canvas_shows_moves_clear_of_the_notch_at_its_new_place(string canvasName)
+    {
+        var test = new TestScene();
+        test.Scene.Screen.Width = ScreenWidth;
+        test.Scene.Screen.Height = ScreenHeight;
+        test.Scene.Screen.SafeArea = Safe;
+        using var rig = new GameSceneRig(test, GameOpening.FreePlay);
+        rig.Step(5);
+
+        // Upright, a deep notch is at the top and the home bar at the foot.
+        var upright = new Rect(0f, 34f, ScreenHeight, ScreenWidth - 34f - 220f);
+        test.Scene.Screen.Width = ScreenHeight;
+        test.Scene.Screen.Height = ScreenWidth;
+        test.Scene.Screen.SafeArea = upright;
+        rig.Step(5);
+        Show(rig.Main, canvasName);
+        rig.Step(120);
+
+        var checkedRects = 0;
+        var outside = new List<string>();
+        Walk(FindRoot(test.Scene, canvasName), upright, outside, ref checkedRects);
+        Assert.True(checkedRects > 2, $"'{canvasName}' showed nothing to check");
+        Assert.True(outside.Count == 0, $"'{canvasName}' draws outside the turned safe area:\n" + string.Join("\n", outside));
+        Assert.Equal(34f / ScreenWidth, rig.Main.Camera.Rect.Y, 3);
+        UiRect hudSafe = FindRoot(test.Scene, "HUD").FindChild("Safe Area")!.GetComponent<UiRect>()!;
+        Assert.Equal((upright.Y + upright.Height) / ScreenWidth, hudSafe.AnchorMax.Y, 3);
         Assert.True(rig.Problems().Length == 0, rig.Problems());
     }
 
@@ -96,7 +127,7 @@ public sealed class SafeAreaTests
 
     // Everything drawn counts, but a full-screen backdrop is meant to run under the notch, a tutorial
     // arrow stands where its button is, and a scrolling list is judged by its window, not its rows.
-    private static void Walk(Entity entity, List<string> outside, ref int checkedRects)
+    private static void Walk(Entity entity, Rect safe, List<string> outside, ref int checkedRects)
     {
         if (!entity.ActiveInHierarchy || entity.Name is "Background" or "Backdrop" || entity.GetComponent<ColonyBlocks.Ui.Tutorial.ScreenPointer>() is not null)
         {
@@ -107,7 +138,7 @@ public sealed class SafeAreaTests
         {
             checkedRects++;
             Rect r = rect.LaidOutScreenRect;
-            if (r.Width > 0f && r.Height > 0f && (r.XMin < Safe.XMin - 0.5f || r.XMax > Safe.XMax + 0.5f || r.YMin < Safe.YMin - 0.5f || r.YMax > Safe.YMax + 0.5f))
+            if (r.Width > 0f && r.Height > 0f && (r.XMin < safe.XMin - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMin < safe.YMin - 0.5f || r.YMax > safe.YMax + 0.5f))
             {
                 outside.Add($"{entity.Name} at {r}");
             }
@@ -120,7 +151,7 @@ public sealed class SafeAreaTests
 
         foreach (Entity child in entity.Children)
         {
-            Walk(child, outside, ref checkedRects);
+            Walk(child, safe, outside, ref checkedRects);
         }
     }
 }

@@ -61,6 +61,8 @@ public sealed class MoveInDirectionTaskComponent : TaskComponent
         moveHandle = StartRoutine(move);
     }
 
+    protected override void OnDestroy() => move.Release();
+
     /// <summary>The walk under way, for the state hash.</summary>
     internal void HashMotion(ref StateHasher hasher) => move.HashState(ref hasher);
 

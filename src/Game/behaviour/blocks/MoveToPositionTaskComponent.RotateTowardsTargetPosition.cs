@@ -1,95 +1,90 @@
-using System.Collections;
 using System.Numerics;
 using ColonyBlocks.Engine.Maths;
-using ColonyBlocks.Engine.Routines;
 
 namespace ColonyBlocks.Behaviour.Blocks;
 
 public sealed partial class MoveToPositionTaskComponent
 {
+    private const float MinFlatLengthSquared = 9.99999944e-11f;
+
     /// <summary>
     /// The turn towards the target about the vertical axis, spread over the rotation time. Shown
-    /// only: the walk does not wait for it. Its first frame runs inside Execute; the scene's
-    /// <see cref="UnitMotion"/> takes the frames after, and the routine ends on the frame the
-    /// turn does.
+    /// only: the walk does not wait for it. Its first frame runs here, inside Execute; the scene's
+    /// <see cref="UnitMotion"/> takes the frames after. It lives as a routine of this block would:
+    /// it ends with the unit's deactivation or destruction.
     /// </summary>
-    private sealed class RotateTowardsTargetPosition : IEnumerator
+    private void RotateTowardsTargetPosition()
     {
-        private const float MinFlatLengthSquared = 9.99999944e-11f;
-
-        private readonly MoveToPositionTaskComponent owner;
-        private readonly WaitForSignal done;
-        private int phase;
-        private long turn;
-
-        public RotateTowardsTargetPosition(MoveToPositionTaskComponent owner)
+        if (!Entity.ActiveInHierarchy || IsDestroyed)
         {
-            this.owner = owner;
-            done = new WaitForSignal(OnAbandoned);
+            Log.Warning($"Routine of {GetType().Name} not started: '{Entity.Name}' is inactive or destroyed.");
+            return;
         }
 
-        public RoutineHandle Handle { get; set; }
-
-        public object? Current => phase == 1 ? done : null;
-
-        public void Arm() => phase = 0;
-
-        public void HashState(ref StateHasher hasher)
+        Quaternion start = Transform.Rotation;
+        Vector3 offset = targetPosition - Transform.Position;
+        float distance = offset.Length();
+        Vector3 direction = distance > UnitMovement.NoDirectionDistance ? offset / distance : Vector3.Zero;
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (flat.LengthSquared() < MinFlatLengthSquared)
         {
-            hasher.Add(phase);
-            if (phase == 1)
+            return;
+        }
+
+        Quaternion goal = Rotations.LookRotation(flat, Vector3.UnitY);
+        float elapsed = 0f;
+        if (!(elapsed < rotationTime))
+        {
+            Transform.Rotation = goal;
+            return;
+        }
+
+        Transform.Rotation = Rotations.Slerp(start, goal, elapsed / rotationTime);
+        elapsed += Clock.DeltaTime;
+
+        // Turns that ended since the last one leave the list here, so it stays as short as the
+        // turns that overlap.
+        UnitMotion table = Motion;
+        int kept = 0;
+        for (int i = 0; i < turns.Count; i++)
+        {
+            if (!table.IsTurnOver(turns[i]))
             {
-                owner.Motion.HashTurn(ref hasher, turn);
+                turns[kept++] = turns[i];
             }
         }
 
-        public bool MoveNext()
+        turns.RemoveRange(kept, turns.Count - kept);
+        turns.Add(table.StartTurn(this, start, goal, rotationTime, elapsed));
+    }
+
+    /// <summary>The turns end with the unit's deactivation, as routines would; a block only disabled keeps turning.</summary>
+    protected override void OnDisable()
+    {
+        if (!Entity.ActiveInHierarchy)
         {
-            if (phase != 0)
-            {
-                phase = 2;
-                turn = 0;
-                return false;
-            }
+            EndTurns();
+        }
+    }
 
-            Quaternion start = owner.Transform.Rotation;
-            Vector3 offset = owner.targetPosition - owner.Transform.Position;
-            float distance = offset.Length();
-            Vector3 direction = distance > UnitMovement.NoDirectionDistance ? offset / distance : Vector3.Zero;
-            var flat = new Vector3(direction.X, 0f, direction.Z);
-            if (flat.LengthSquared() < MinFlatLengthSquared)
-            {
-                phase = 2;
-                return false;
-            }
+    protected override void OnDestroy()
+    {
+        EndTurns();
+        move.Release();
+    }
 
-            Quaternion goal = Rotations.LookRotation(flat, Vector3.UnitY);
-            float rotationTime = owner.rotationTime;
-            float elapsed = 0f;
-            if (elapsed < rotationTime)
-            {
-                owner.Transform.Rotation = Rotations.Slerp(start, goal, elapsed / rotationTime);
-                elapsed += owner.Clock.DeltaTime;
-                turn = owner.Motion.StartTurn(owner, done, start, goal, rotationTime, elapsed);
-                phase = 1;
-                return true;
-            }
-
-            owner.Transform.Rotation = goal;
-            phase = 2;
-            return false;
+    private void EndTurns()
+    {
+        if (motion is null)
+        {
+            return;
         }
 
-        public void Reset() => Arm();
-
-        private void OnAbandoned()
+        for (int i = 0; i < turns.Count; i++)
         {
-            if (phase == 1)
-            {
-                owner.Motion.EndTurn(turn);
-                turn = 0;
-                phase = 2;
-            }
+            motion.EndTurn(turns[i]);
         }
+
+        turns.Clear();
     }
 }

@@ -31,9 +31,10 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
     internal Vector3 targetPosition;
 
     // One walk runs at a time, so one walk routine serves every run; turns may overlap (a
-    // following Move starts a turn while the last one ends), so they are pooled.
+    // following Move starts a turn while the last one ends): each is named by its place in the
+    // scene's motion table.
     private readonly WalkRoutine move;
-    private readonly List<RotateTowardsTargetPosition> turns = [];
+    private readonly List<long> turns = [];
     private RoutineHandle moveHandle;
     private UnitMotion? motion;
 
@@ -72,7 +73,7 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
         StopRoutine(moveHandle);
         move.Arm(targetPosition, moveVelocity, targetReachThreshold);
         moveHandle = StartRoutine(move);
-        StartTurn();
+        RotateTowardsTargetPosition();
     }
 
     /// <summary>The walk and every turn under way, for the state hash.</summary>
@@ -82,9 +83,9 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
         int running = 0;
         for (int i = 0; i < turns.Count; i++)
         {
-            if (turns[i].Handle.IsRunning)
+            if (motion is not null && !motion.IsTurnOver(turns[i]))
             {
-                turns[i].HashState(ref hasher);
+                motion.HashTurn(ref hasher, turns[i]);
                 running++;
             }
         }
@@ -98,28 +99,6 @@ public sealed partial class MoveToPositionTaskComponent : TaskComponent
         {
             Log.Warning($"Move on '{Entity.Name}' has a moveVelocity of {moveVelocity}; the unit cannot walk.");
         }
-    }
-
-    private void StartTurn()
-    {
-        RotateTowardsTargetPosition? turn = null;
-        for (int i = 0; i < turns.Count; i++)
-        {
-            if (!turns[i].Handle.IsRunning)
-            {
-                turn = turns[i];
-                break;
-            }
-        }
-
-        if (turn is null)
-        {
-            turn = new RotateTowardsTargetPosition(this);
-            turns.Add(turn);
-        }
-
-        turn.Arm();
-        turn.Handle = StartRoutine(turn);
     }
 
     private void OnArrived()

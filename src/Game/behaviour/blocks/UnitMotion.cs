@@ -8,23 +8,23 @@ namespace ColonyBlocks.Behaviour.Blocks;
 
 /// <summary>
 /// Every walk and every turn of a scene's units, stepped in one loop a frame over two tables of
-/// their own, instead of one routine per walk and per turn resuming every frame. A walk's or a
-/// turn's routine waits on a <see cref="WaitForSignal"/> until the table sets it, on the frame
-/// the walk arrives or the turn ends; only then does the scheduler resume it, at its own place in
-/// start order, where it does what the block does on arrival. In a colony of thousands of units
-/// the frame then reads two dense tables and each moving unit's transform, rather than chasing
-/// each unit's routine, block, entity and clock in turn.
+/// their own, instead of one routine per walk and per turn resuming every frame. A walk's routine
+/// waits on a <see cref="WaitForSignal"/> until the table sets it, on the frame the walk arrives;
+/// only then does the scheduler resume it, at its own place in start order, where it does what
+/// the block does on arrival. Nothing waits for a turn, so a turn has no routine at all. In a
+/// colony of thousands of units the frame then reads two dense tables and each moving unit's
+/// transform, rather than chasing each unit's routine, block, entity and clock in turn.
 /// </summary>
 /// <remarks>
 /// The loop runs at the end of the update stage, right before the timed routines. A step there
 /// gives what it gave inside the routine pass: a walk and a turn read and write only their own
 /// unit's transform, which nothing else writes while it moves, and which no routine of another
-/// unit reads. Arrivals and ends of turns resume their routines in the pass in start order, as
-/// before, so claims, markers and the next blocks happen in the same order. A step is taken on
-/// the same frames as before: from the frame after the block started, while the block's
-/// component is not being destroyed, every frame, even with game time frozen (a walk within
-/// reach arrives then). Turns of one unit are stepped in the order they began, so the newest
-/// shows, as when their routines ran in start order.
+/// unit reads. Arrivals resume their routines in the pass in start order, as before, so claims,
+/// markers and the next blocks happen in the same order. A step is taken on the same frames as
+/// before: from the frame after the block started, while the block's component is not being
+/// destroyed, every frame, even with game time frozen (a walk within reach arrives then). Turns
+/// of one unit are stepped in the order they began, so the newest shows, as when their routines
+/// ran in start order.
 /// </remarks>
 internal sealed class UnitMotion
 {
@@ -37,12 +37,16 @@ internal sealed class UnitMotion
     private static readonly ConditionalWeakTable<Scene, UnitMotion> PerScene = [];
 
     private readonly Scene scene;
+
+    // One row per walking block, kept for it from its first walk until it is destroyed, so the
+    // rows lie in the order the units were made, as their objects lie in memory: the loop then
+    // walks memory forwards, and neighbouring units share what the processor looked up last.
     private Walk[] walks = new Walk[16];
     private int walkCount;
+    private readonly Stack<int> freeWalkRows = new();
     private Turn[] turns = new Turn[16];
     private int turnCount;
     private long nextSequence = 1;
-    private bool anyWalkEnded;
     private bool anyTurnEnded;
 
     // Where the read-ahead leaves what it read, so that the reads are not dropped.
@@ -54,61 +58,78 @@ internal sealed class UnitMotion
         scene.AddSystem(FrameStage.Update, FrameOrder, Step);
     }
 
-    /// <summary>Walks being stepped (arrived ones included until the next frame's loop).</summary>
-    internal int WalkCount => walkCount;
+    /// <summary>Rows of walking blocks, walking or not.</summary>
+    internal int WalkRows => walkCount;
 
     internal int TurnCount => turnCount;
 
     /// <summary>The scene's table, made on first use.</summary>
     public static UnitMotion Of(Scene scene) => PerScene.GetValue(scene, static owner => new UnitMotion(owner));
 
-    /// <summary>
-    /// A walk of <paramref name="owner"/>'s unit towards <paramref name="target"/>, stepped from the
-    /// next frame on; <paramref name="arrived"/> is set on the frame it arrives. The number returned
-    /// names it for <see cref="EndWalk"/>.
-    /// </summary>
-    public long StartWalk(Component owner, WaitForSignal arrived, Vector3 target, float velocity, float reachThreshold)
+    /// <summary>A row for a block that walks, its own until <see cref="ReleaseWalker"/>.</summary>
+    public int RegisterWalker(Component owner)
     {
-        if (walkCount == walks.Length)
+        int row;
+        if (freeWalkRows.Count > 0)
         {
-            Array.Resize(ref walks, walks.Length * 2);
+            row = freeWalkRows.Pop();
+        }
+        else
+        {
+            if (walkCount == walks.Length)
+            {
+                Array.Resize(ref walks, walks.Length * 2);
+            }
+
+            row = walkCount++;
         }
 
-        long sequence = nextSequence++;
-        walks[walkCount++] = new Walk
+        walks[row] = new Walk { Transform = owner.Transform, Entity = owner.Entity, Owner = owner };
+        return row;
+    }
+
+    /// <summary>The block is gone: its row serves the next one.</summary>
+    public void ReleaseWalker(int row)
+    {
+        if ((uint)row < (uint)walkCount)
         {
-            Transform = owner.Transform,
-            Entity = owner.Entity,
-            Owner = owner,
-            Arrived = arrived,
-            Target = target,
-            Velocity = velocity,
-            ReachThreshold = reachThreshold,
-            Sequence = sequence,
-            FirstFrame = scene.Clock.FrameCount + 1,
-            Live = true,
-        };
-        return sequence;
+            walks[row] = default;
+            freeWalkRows.Push(row);
+        }
+    }
+
+    /// <summary>
+    /// A walk of the block in <paramref name="row"/> towards <paramref name="target"/>, stepped from
+    /// the next frame on; <paramref name="arrived"/> is set on the frame it arrives.
+    /// </summary>
+    public void StartWalk(int row, WaitForSignal arrived, Vector3 target, float velocity, float reachThreshold)
+    {
+        ref Walk walk = ref walks[row];
+        walk.Arrived = arrived;
+        walk.Target = target;
+        walk.Velocity = velocity;
+        walk.ReachThreshold = reachThreshold;
+        walk.FirstFrame = scene.Clock.FrameCount + 1;
+        walk.Live = true;
     }
 
     /// <summary>Stops stepping a walk whose routine ended before it arrived.</summary>
-    public void EndWalk(long sequence)
+    public void EndWalk(int row)
     {
-        int index = IndexOf(walks, walkCount, sequence);
-        if (index >= 0 && walks[index].Live)
+        if ((uint)row < (uint)walkCount)
         {
-            walks[index].Live = false;
-            anyWalkEnded = true;
+            walks[row].Live = false;
+            walks[row].Arrived = null;
         }
     }
 
     /// <summary>
     /// A turn of <paramref name="owner"/>'s unit from <paramref name="start"/> to <paramref name="goal"/>
     /// over <paramref name="rotationTime"/>, of which <paramref name="elapsed"/> has passed (its
-    /// first frame runs where it begins), stepped from the next frame on; <paramref name="done"/>
-    /// is set on the frame it ends.
+    /// first frame runs where it begins), stepped from the next frame on until it ends. Nothing
+    /// waits for a turn, so it needs no routine: its owner ends it on deactivation or destruction.
     /// </summary>
-    public long StartTurn(Component owner, WaitForSignal done, Quaternion start, Quaternion goal, float rotationTime, float elapsed)
+    public long StartTurn(Component owner, Quaternion start, Quaternion goal, float rotationTime, float elapsed)
     {
         if (turnCount == turns.Length)
         {
@@ -121,7 +142,6 @@ internal sealed class UnitMotion
             Transform = owner.Transform,
             Entity = owner.Entity,
             Owner = owner,
-            Done = done,
             Start = start,
             Goal = goal,
             RotationTime = rotationTime,
@@ -133,7 +153,14 @@ internal sealed class UnitMotion
         return sequence;
     }
 
-    /// <summary>Stops stepping a turn whose routine ended before it did.</summary>
+    /// <summary>Whether a turn has ended, or was ended.</summary>
+    public bool IsTurnOver(long sequence)
+    {
+        int index = IndexOf(turns, turnCount, sequence);
+        return index < 0 || !turns[index].Live;
+    }
+
+    /// <summary>Stops stepping a turn whose unit was deactivated or destroyed before it ended.</summary>
     public void EndTurn(long sequence)
     {
         int index = IndexOf(turns, turnCount, sequence);
@@ -145,13 +172,13 @@ internal sealed class UnitMotion
     }
 
     /// <summary>What decides a walk's next steps, for the state hash; nothing when it is not in the table.</summary>
-    public void HashWalk(ref StateHasher hasher, long sequence)
+    public void HashWalk(ref StateHasher hasher, int row)
     {
-        int index = IndexOf(walks, walkCount, sequence);
-        hasher.Add(index >= 0 && walks[index].Live);
-        if (index >= 0 && walks[index].Live)
+        bool live = (uint)row < (uint)walkCount && walks[row].Live;
+        hasher.Add(live);
+        if (live)
         {
-            ref Walk walk = ref walks[index];
+            ref Walk walk = ref walks[row];
             hasher.Add(walk.Target);
             hasher.Add(walk.Velocity);
             hasher.Add(walk.ReachThreshold);
@@ -173,32 +200,6 @@ internal sealed class UnitMotion
             hasher.Add(turn.Elapsed);
             hasher.Add(turn.FirstFrame);
         }
-    }
-
-    private static int IndexOf(Walk[] table, int count, long sequence)
-    {
-        int low = 0;
-        int high = count - 1;
-        while (low <= high)
-        {
-            int middle = low + ((high - low) >> 1);
-            long found = table[middle].Sequence;
-            if (found == sequence)
-            {
-                return middle;
-            }
-
-            if (found < sequence)
-            {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle - 1;
-            }
-        }
-
-        return -1;
     }
 
     private static int IndexOf(Turn[] table, int count, long sequence)
@@ -230,7 +231,6 @@ internal sealed class UnitMotion
     private void Step()
     {
         int frame = scene.Clock.FrameCount;
-        CompactWalks();
         CompactTurns();
         StepWalks(frame);
         StepTurns(frame);
@@ -254,8 +254,9 @@ internal sealed class UnitMotion
             if (UnitMovement.StepTowards(walk.Transform, walk.Target, walk.Velocity, walk.Entity.Clock.DeltaTime, walk.ReachThreshold))
             {
                 walk.Live = false;
-                anyWalkEnded = true;
-                walk.Arrived.Set();
+                WaitForSignal arrived = walk.Arrived!;
+                walk.Arrived = null;
+                arrived.Set();
             }
         }
     }
@@ -285,7 +286,6 @@ internal sealed class UnitMotion
             turn.Transform.Rotation = turn.Goal;
             turn.Live = false;
             anyTurnEnded = true;
-            turn.Done.Set();
         }
     }
 
@@ -306,7 +306,10 @@ internal sealed class UnitMotion
         for (int i = from; i < to; i++)
         {
             ref Walk walk = ref walks[i];
-            sum += walk.Entity.Layer + (walk.Transform.LocalPosition.X > 0f ? 1 : 0);
+            if (walk.Live)
+            {
+                sum += walk.Entity.Layer + (walk.Transform.LocalPosition.X > 0f ? 1 : 0);
+            }
         }
 
         touched += sum;
@@ -322,34 +325,6 @@ internal sealed class UnitMotion
         }
 
         touched += sum;
-    }
-
-    private void CompactWalks()
-    {
-        if (!anyWalkEnded)
-        {
-            return;
-        }
-
-        anyWalkEnded = false;
-        int write = 0;
-        for (int read = 0; read < walkCount; read++)
-        {
-            if (!walks[read].Live)
-            {
-                continue;
-            }
-
-            if (write != read)
-            {
-                walks[write] = walks[read];
-            }
-
-            write++;
-        }
-
-        Array.Clear(walks, write, walkCount - write);
-        walkCount = write;
     }
 
     private void CompactTurns()
@@ -385,11 +360,10 @@ internal sealed class UnitMotion
         public Transform Transform;
         public Entity Entity;
         public Component Owner;
-        public WaitForSignal Arrived;
+        public WaitForSignal? Arrived;
         public Vector3 Target;
         public float Velocity;
         public float ReachThreshold;
-        public long Sequence;
         public int FirstFrame;
         public bool Live;
     }
@@ -399,7 +373,6 @@ internal sealed class UnitMotion
         public Transform Transform;
         public Entity Entity;
         public Component Owner;
-        public WaitForSignal Done;
         public Quaternion Start;
         public Quaternion Goal;
         public float RotationTime;

@@ -19,7 +19,7 @@ internal sealed class WalkRoutine : IEnumerator
     private Vector3 target;
     private float velocity;
     private float reachThreshold;
-    private long walk;
+    private int row = -1;
     private int step;
 
     public WalkRoutine(Component owner, Action arrived)
@@ -46,7 +46,7 @@ internal sealed class WalkRoutine : IEnumerator
         hasher.Add(step);
         if (step == 1 && motion is not null)
         {
-            motion.HashWalk(ref hasher, walk);
+            motion.HashWalk(ref hasher, row);
         }
     }
 
@@ -54,8 +54,13 @@ internal sealed class WalkRoutine : IEnumerator
     {
         if (step == 0)
         {
-            motion ??= UnitMotion.Of(owner.Scene);
-            walk = motion.StartWalk(owner, arrival, target, velocity, reachThreshold);
+            if (motion is null)
+            {
+                motion = UnitMotion.Of(owner.Scene);
+                row = motion.RegisterWalker(owner);
+            }
+
+            motion.StartWalk(row, arrival, target, velocity, reachThreshold);
             step = 1;
             return true;
         }
@@ -66,19 +71,29 @@ internal sealed class WalkRoutine : IEnumerator
         }
 
         step = 2;
-        walk = 0;
         arrived();
         return false;
     }
 
     public void Reset() => step = 0;
 
+    /// <summary>The block is gone: its row in the table serves another.</summary>
+    public void Release()
+    {
+        if (motion is not null && row >= 0)
+        {
+            motion.EndWalk(row);
+            motion.ReleaseWalker(row);
+            row = -1;
+            motion = null;
+        }
+    }
+
     private void OnAbandoned()
     {
         if (step == 1)
         {
-            motion?.EndWalk(walk);
-            walk = 0;
+            motion?.EndWalk(row);
             step = 2;
         }
     }
