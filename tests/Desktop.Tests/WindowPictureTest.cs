@@ -5,16 +5,17 @@ namespace ColonyBlocks.Desktop.Tests;
 
 /// <summary>
 /// A window test that sets the game up in its constructor and takes a picture of it: the game's
-/// window opens in free play, when there is a display, and has run two frames when the test's own
-/// set-up begins. Without a display <see cref="Window"/> is null and the tests say so.
+/// window opens in free play (at 1280 × 720 unless the test asks for other options), when there is
+/// a display, and has run two frames when the test's own set-up begins. Without a display
+/// <see cref="Window"/> is null and the tests say so.
 /// </summary>
 public abstract class WindowPictureTest : IDisposable
 {
-    protected WindowPictureTest()
+    protected WindowPictureTest(HostOptions? options = null)
     {
         if (DesktopHost.HasDisplay())
         {
-            Window = GameWindow.Open(WindowRun.Options(), Log);
+            Window = GameWindow.Open(options ?? WindowRun.Options(), Log);
             Window.Host.Run(2);
         }
     }

@@ -57,7 +57,7 @@ public static class ScriptEditorScreen
         Label energy = UiParts.Text(cost.Entity, "Amount", "0", 20f, EditorStyle.Energy);
 
         UiRect gap = UiParts.Rect(header.Entity, "Gap", 12f, 10f);
-        UiParts.Fixed(gap, 12f, 10f);
+        LayoutElement gapLayout = UiParts.Fixed(gap, 12f, 10f);
 
         // On a narrow screen the buttons take a row of their own under the name.
         UiRect buttons = UiParts.Rect(header.Entity, "Header Buttons", ButtonsWidth, 40f);
@@ -128,6 +128,7 @@ public static class ScriptEditorScreen
             header = header,
             headerButtons = buttons,
             headerButtonsLayout = buttonsLayout,
+            headerGapLayout = gapLayout,
             palettePanel = palettePanel,
             scriptPanel = scriptPanel,
             numberPad = pad.panel?.GetComponent<UiRect>(),

@@ -26,6 +26,7 @@ public sealed class ScriptEditorScreenLayout : Component
     internal UiRect? header;
     internal UiRect? headerButtons;
     internal LayoutElement? headerButtonsLayout;
+    internal LayoutElement? headerGapLayout;
     internal UiRect? palettePanel;
     internal UiRect? scriptPanel;
     internal UiRect? numberPad;
@@ -63,6 +64,7 @@ public sealed class ScriptEditorScreenLayout : Component
         {
             // Off the header's row, the buttons stand along its foot, right-aligned.
             headerButtonsLayout.IgnoreLayout = narrow;
+            headerGapLayout?.IgnoreLayout = narrow;
             if (narrow)
             {
                 headerButtons.Anchor(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f));

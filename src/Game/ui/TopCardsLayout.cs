@@ -61,6 +61,7 @@ public sealed class TopCardsLayout : Component
     private UiRect? box;
     private UiRect? area;
     private Canvas? canvas;
+    private Canvas? helpCanvas;
     private Vector2 missionRest;
     private bool missionRestKnown;
     private Vector2 helpPlace;
@@ -74,6 +75,7 @@ public sealed class TopCardsLayout : Component
         box = _informationBox?.rectTransform;
         area = box?.ParentRect;
         canvas = box?.Entity.GetComponentInParent<Canvas>();
+        helpCanvas = _helpButton?.Entity.GetComponentInParent<Canvas>();
     }
 
     protected override void LateUpdate()
@@ -188,7 +190,7 @@ public sealed class TopCardsLayout : Component
     /// <summary>Under the editor's header while the editor shows, where its buttons are; in its own place otherwise.</summary>
     private void PlaceHelpButton(bool editing)
     {
-        if (_helpButton is not { } help || help.Entity.GetComponentInParent<Canvas>() is not { } helpCanvas || help.ParentRect is not { } parent)
+        if (_helpButton is not { } help || helpCanvas is null || help.ParentRect is not { } parent)
         {
             return;
         }
