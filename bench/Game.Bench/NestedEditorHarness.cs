@@ -38,16 +38,21 @@ internal static class NestedEditorHarness
         ScriptEditor editor = main.Editor;
 
         var open = new List<double>();
+        var firstFrames = new List<double>();
+        double longestSlice = 0;
         int frames = 0;
         for (int round = 0; round < 3; round++)
         {
             long started = Stopwatch.GetTimestamp();
             UI.Instance!.OpenScriptEditor(worker, true);
             scene.Step(FrameTime);
+            firstFrames.Add(Milliseconds(started));
             frames = 1;
             while (editor.RowsStillToRestore > 0)
             {
+                long slice = Stopwatch.GetTimestamp();
                 scene.Step(FrameTime);
+                longestSlice = Math.Max(longestSlice, Milliseconds(slice));
                 frames++;
             }
 
@@ -89,7 +94,7 @@ internal static class NestedEditorHarness
         int blocks = CountBlocks(main.FirstWorkerExecutor.GetTasks());
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"editor on {shape} {depth} deep at 1920x1080 ({blocks} blocks after Apply)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open until every row is made: {string.Join(" / ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))} ms ({frames} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"open (the call and its first frame): {string.Join(" / ", firstFrames.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))} ms; until every row is made: {string.Join(" / ", open.ConvertAll(v => v.ToString("F1", CultureInfo.InvariantCulture)))} ms ({frames} frames, the longest {longestSlice:F1} ms)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame open: {steady:F3} ms, {bytes:F1} bytes a frame; scrolling: {scrolling:F3} ms a frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"undo of an add (call and frame): {undo:F1} ms; Apply (call and frame): {apply:F1} ms"));
     }

@@ -126,7 +126,8 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
             {
                 if (Impostors && renderer.Impostor is { } impostor && pictures.TryGet(impostor, out ImpostorQuads quads))
                 {
-                    if (PictureOrMesh(renderer, impostor, quads, camera, toWorld) is not { } shown)
+                    // A measurement leaving the models out leaves their pictures out too.
+                    if ((Drawn & DrawParts.Models) == 0 || PictureOrMesh(renderer, impostor, quads, camera, toWorld) is not { } shown)
                     {
                         continue;
                     }

@@ -424,13 +424,13 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         int have = scriptRows.Count;
         int want = tasks.Count;
         int before = 0;
-        while (before < have && before < want && ReferenceEquals(scriptRows[before].Record(), tasks[before]))
+        while (before < have && before < want && Keeps(scriptRows[before], tasks[before]))
         {
             before++;
         }
 
         int after = 0;
-        while (after < have - before && after < want - before && ReferenceEquals(scriptRows[have - 1 - after].Record(), tasks[want - 1 - after]))
+        while (after < have - before && after < want - before && Keeps(scriptRows[have - 1 - after], tasks[want - 1 - after]))
         {
             after++;
         }
@@ -458,6 +458,29 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
 
         MarkScriptChanged();
         UpdateScriptEnergyCost();
+    }
+
+    /// <summary>
+    /// Whether a row can stand for a kept record as it is: it holds that very record, or one that
+    /// differs only in how far its body reaches, which it then takes. A row added under many nested
+    /// bodies widens them all; its undo narrows them again instead of making every row anew.
+    /// </summary>
+    private static bool Keeps(ScriptComponent row, ParameterizedTask wanted)
+    {
+        ParameterizedTask? held = row.Record();
+        if (ReferenceEquals(held, wanted))
+        {
+            return true;
+        }
+
+        if (held is null || held.bodyTasksCount == wanted.bodyTasksCount || !ScriptRecords.SameButBody(held, wanted))
+        {
+            return false;
+        }
+
+        row.FarthestBodyComponentIndexOffset = wanted.bodyTasksCount;
+        row.AdoptRecord(wanted);
+        return true;
     }
 
     /// <summary>Counts the cost again once this frame's removals and moves have taken effect.</summary>

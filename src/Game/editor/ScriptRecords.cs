@@ -102,6 +102,10 @@ internal static class ScriptRecords
         return (count, cost);
     }
 
+    /// <summary>Whether two records say the same but for how far their bodies reach.</summary>
+    public static bool SameButBody(ParameterizedTask a, ParameterizedTask b) =>
+        Same(a, new ParameterizedTask(b.component, b.parameters, b.parameterDependencies, a.bodyTasksCount));
+
     /// <summary>Whether two records say the same, slots however deep included (compared on a stack of its own).</summary>
     public static bool Same(ParameterizedTask a, ParameterizedTask b)
     {

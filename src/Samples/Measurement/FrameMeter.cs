@@ -32,6 +32,8 @@ public sealed class FrameMeter(DesktopHost host)
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double start = DesktopHost.WallTime;
         double threadStart = ThreadClock.Seconds;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        TimeSpan processStart = process.TotalProcessorTime;
         long frames = 0;
         while (DesktopHost.WallTime - start < seconds && !host.IsClosing)
         {
@@ -41,7 +43,9 @@ public sealed class FrameMeter(DesktopHost host)
 
         double elapsed = DesktopHost.WallTime - start;
         double threadSeconds = ThreadClock.Seconds - threadStart;
+        process.Refresh();
+        double processSeconds = (process.TotalProcessorTime - processStart).TotalSeconds;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(frames, 1);
-        return new MeasuredRound(frames, elapsed, host.MeshDrawCalls, bytes, threadSeconds);
+        return new MeasuredRound(frames, elapsed, host.MeshDrawCalls, bytes, threadSeconds, processSeconds);
     }
 }

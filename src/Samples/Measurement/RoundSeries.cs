@@ -37,6 +37,18 @@ public sealed class RoundSeries
         }
     }
 
+    /// <summary>The median over rounds of the whole program's processor milliseconds a frame.</summary>
+    public double MedianProcessMilliseconds
+    {
+        get
+        {
+            var ms = rounds.ConvertAll(r => r.ProcessMillisecondsPerFrame);
+            ms.Sort();
+            int n = ms.Count;
+            return n == 0 ? 0 : n % 2 == 1 ? ms[n / 2] : (ms[(n / 2) - 1] + ms[n / 2]) / 2;
+        }
+    }
+
     /// <summary>Mesh draws of the last round's last frame.</summary>
     public int MeshDrawCalls => rounds.Count == 0 ? 0 : rounds[^1].MeshDrawCalls;
 

@@ -136,6 +136,38 @@ public sealed class EditorKeysTests
         Assert.Equal(0, rig.Editor.scriptBackgroundRect!.Entity.ChildCount);
     }
 
+    /// <summary>A row added under bodies nested many deep widens them all; its undo narrows them again on the rows as they stand.</summary>
+    [Fact]
+    public void Undoing_an_add_under_nested_bodies_keeps_the_rows_and_narrows_the_bodies()
+    {
+        using var rig = new EditorRig();
+        Entity worker = rig.Worker;
+        const int depth = 40;
+        var program = new List<ParameterizedTask>();
+        for (int i = 0; i < depth; i++)
+        {
+            program.Add(new ParameterizedTask(worker.GetComponent<ConditionTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, [], depth - i));
+        }
+
+        program.Add(new ParameterizedTask(worker.GetComponent<DropItemTaskComponent>()!, [], [], 0));
+        worker.GetComponent<TaskExecutor>()!.UpdateTasks(program);
+        rig.Step();
+        rig.Open(worker);
+        rig.Step(2);
+        string before = BehaviourRecords.Describe(rig.Editor.CaptureScript());
+        var rows = new List<ScriptComponent>(rig.Editor.ScriptComponents);
+
+        rig.AddFromPalette(TaskType.Deliver);
+        rig.Step();
+        Assert.Equal(depth + 1, rig.Editor.ScriptComponents[0].FarthestBodyComponentIndexOffset);
+        rig.Editor.Entity.GetComponent<ScriptEditorHistory>()!.Undo();
+        rig.Step();
+
+        Assert.Equal(before, BehaviourRecords.Describe(rig.Editor.CaptureScript()));
+        Assert.Equal(rows, rig.Editor.ScriptComponents);
+        Assert.Equal(depth, rig.Editor.ScriptComponents[0].FarthestBodyComponentIndexOffset);
+    }
+
     [Fact]
     public void Ctrl_Z_in_a_field_with_nothing_typed_undoes_the_editors_last_change()
     {
