@@ -481,7 +481,7 @@ public sealed class DesktopHost : IDisposable
 
             foreach (Sprite sprite in assets.Sprites)
             {
-                textures.TryGet(sprite.Path, scene.Log, out _);
+                textures.TryGet(sprite, scene.Log, out _);
             }
 
             foreach (float size in assets.UiFontSizes)

@@ -20,10 +20,24 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>The atlas world text is drawn from, large enough for close-ups, mipmapped for distance.</summary>
     internal const int WorldPixelSize = 96;
 
+    /// <summary>The UI's sizes share one atlas this many pixels square, with a white corner for shapes.</summary>
+    internal const int SharedAtlasSize = 2048;
+
+    // Glyphs stand this far apart in an atlas, so filtering never reaches a neighbour.
+    private const int GlyphPadding = 4;
+
+    // The white corner's size in the shared atlas; shapes sample its middle.
+    private const int WhiteBlock = 4;
+
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly byte[] fontData;
     private readonly Font?[] bySize = new Font?[MaxPixelSize + 1];
+    private readonly bool[] inSharedAtlas = new bool[MaxPixelSize + 1];
     private Font? worldFont;
+    private Texture2D sharedAtlas;
+    private int shelfX;
+    private int shelfY;
+    private int shelfHeight;
 
     internal FontLibrary(string path)
     {
@@ -36,6 +50,14 @@ public sealed unsafe class FontLibrary : IDisposable
 
     /// <summary>Font atlases rasterised so far (each size once, and the world's).</summary>
     public int Loads { get; private set; }
+
+    /// <summary>
+    /// The one texture the UI's sizes are drawn from, and a white region of it for shapes: with
+    /// shapes and text on one texture, the UI goes out in a few draws instead of one per switch
+    /// between a panel and its label. Null until the first size is rasterised.
+    /// </summary>
+    internal (Texture2D Texture, Rectangle White)? SharedAtlas =>
+        sharedAtlas.Id == 0 ? null : (sharedAtlas, new Rectangle(1f, 1f, WhiteBlock - 2f, WhiteBlock - 2f));
 
     /// <summary>Rasterises the atlas for <paramref name="pixelSize"/> now, so its first use costs nothing.</summary>
     public void Preload(float pixelSize) => FontFor(pixelSize, out _);
@@ -116,9 +138,26 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (bySize[i] is { } font)
             {
-                Raylib.UnloadFont(font);
+                if (inSharedAtlas[i])
+                {
+                    // The texture is shared: free this size's glyphs alone.
+                    Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                    Raylib.MemFree(font.Recs);
+                }
+                else
+                {
+                    Raylib.UnloadFont(font);
+                }
+
                 bySize[i] = null;
+                inSharedAtlas[i] = false;
             }
+        }
+
+        if (sharedAtlas.Id != 0)
+        {
+            Raylib.UnloadTexture(sharedAtlas);
+            sharedAtlas = default;
         }
 
         if (worldFont is { } world)
@@ -170,13 +209,152 @@ public sealed unsafe class FontLibrary : IDisposable
         int physicalSize = Math.Clamp((int)MathF.Round(pixelSize * DpiScale), MinPixelSize, MaxPixelSize);
         if (bySize[physicalSize] is not { } font)
         {
-            font = Load(physicalSize);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (LoadShared(physicalSize) is { } shared)
+            {
+                font = shared;
+                inSharedAtlas[physicalSize] = true;
+            }
+            else
+            {
+                font = Load(physicalSize);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+
             bySize[physicalSize] = font;
         }
 
         scale = pixelSize / font.BaseSize;
         return font;
+    }
+
+    /// <summary>
+    /// Rasterises <paramref name="pixelSize"/> into the shared atlas, on the shelf after the sizes
+    /// before it; null when it does not fit (that size then gets a texture of its own).
+    /// </summary>
+    private Font? LoadShared(int pixelSize)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        GlyphInfo* glyphs;
+        try
+        {
+            fixed (byte* data = fontData)
+            fixed (int* codepoints = Codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, fontData.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
+            }
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
+        if (atlas.Data is null || recs is null || atlas.Format != PixelFormat.UncompressedGrayAlpha || !Place(atlas.Width, atlas.Height, out int x, out int y))
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            if (recs is not null)
+            {
+                Raylib.MemFree(recs);
+            }
+
+            return null;
+        }
+
+        Loads++;
+        Raylib.UpdateTextureRec(sharedAtlas, new Rectangle(x, y, atlas.Width, atlas.Height), atlas.Data);
+        Raylib.UnloadImage(atlas);
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            recs[i].X += x;
+            recs[i].Y += y;
+        }
+
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = sharedAtlas,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>Finds room for a size's atlas in the shared one, making the shared one on first use.</summary>
+    private bool Place(int width, int height, out int x, out int y)
+    {
+        x = 0;
+        y = 0;
+        if (width > SharedAtlasSize || height > SharedAtlasSize)
+        {
+            return false;
+        }
+
+        if (sharedAtlas.Id == 0 && !CreateSharedAtlas())
+        {
+            return false;
+        }
+
+        if (shelfX + width > SharedAtlasSize)
+        {
+            shelfY += shelfHeight;
+            shelfX = 0;
+            shelfHeight = 0;
+        }
+
+        if (shelfY + height > SharedAtlasSize)
+        {
+            return false;
+        }
+
+        x = shelfX;
+        y = shelfY;
+        shelfX += width;
+        shelfHeight = Math.Max(shelfHeight, height);
+        return true;
+    }
+
+    private bool CreateSharedAtlas()
+    {
+        // Grey and alpha, as a font atlas is: white everywhere, clear but for the glyphs and the
+        // white corner, so filtering at a glyph's edge blends as it did in an atlas of its own.
+        byte[] pixels = new byte[SharedAtlasSize * SharedAtlasSize * 2];
+        for (int i = 0; i < pixels.Length; i += 2)
+        {
+            pixels[i] = 255;
+        }
+
+        for (int row = 0; row < WhiteBlock; row++)
+        {
+            for (int column = 0; column < WhiteBlock; column++)
+            {
+                pixels[(((row * SharedAtlasSize) + column) * 2) + 1] = 255;
+            }
+        }
+
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = SharedAtlasSize, Height = SharedAtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            sharedAtlas = Raylib.LoadTextureFromImage(image);
+        }
+
+        if (sharedAtlas.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(sharedAtlas, TextureFilter.Bilinear);
+        shelfX = WhiteBlock;
+        shelfY = 0;
+        shelfHeight = WhiteBlock;
+        return true;
     }
 
     private Font Load(int pixelSize)

@@ -1,4 +1,5 @@
 using ColonyBlocks.Engine.Logging;
+using ColonyBlocks.Engine.Rendering;
 using Raylib_cs;
 
 namespace ColonyBlocks.Platform;
@@ -11,17 +12,10 @@ internal sealed class TextureLibrary : IDisposable
     /// <summary>Pictures read from disk so far (each path once).</summary>
     public int Loads => textures.Count;
 
-    public bool TryGet(string path, Log log, out Texture2D texture)
-    {
-        if (!textures.TryGetValue(path, out Texture2D? loaded))
-        {
-            loaded = Load(path, log);
-            textures.Add(path, loaded);
-        }
+    public bool TryGet(string path, Log log, out Texture2D texture) => TryGet(path, mipmapped: true, log, out texture);
 
-        texture = loaded ?? default;
-        return loaded is not null;
-    }
+    /// <summary>The sprite's picture, filtered as the sprite asks the first time it is loaded.</summary>
+    public bool TryGet(Sprite sprite, Log log, out Texture2D texture) => TryGet(sprite.Path, sprite.Mipmapped, log, out texture);
 
     public void Dispose()
     {
@@ -36,7 +30,19 @@ internal sealed class TextureLibrary : IDisposable
         textures.Clear();
     }
 
-    private static Texture2D? Load(string path, Log log)
+    private bool TryGet(string path, bool mipmapped, Log log, out Texture2D texture)
+    {
+        if (!textures.TryGetValue(path, out Texture2D? loaded))
+        {
+            loaded = Load(path, mipmapped, log);
+            textures.Add(path, loaded);
+        }
+
+        texture = loaded ?? default;
+        return loaded is not null;
+    }
+
+    private static Texture2D? Load(string path, bool mipmapped, Log log)
     {
         string fullPath = AssetPaths.Resolve(path);
         if (!File.Exists(fullPath))
@@ -50,6 +56,12 @@ internal sealed class TextureLibrary : IDisposable
         {
             log.Warning($"Sprite '{path}' could not be read; drawing a plain square.");
             return null;
+        }
+
+        if (!mipmapped)
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
         }
 
         Raylib.GenTextureMipmaps(ref texture);

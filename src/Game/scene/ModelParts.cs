@@ -14,7 +14,7 @@ internal static class ModelParts
     /// <summary>Just above the tiles, below the selection mark.</summary>
     public const float ShadowHeight = 0.012f;
 
-    public static Sprite ContactShadowSprite { get; } = new("effects/contact-shadow.png") { FallbackColor = new Color(0f, 0f, 0f, 0f) };
+    public static Sprite ContactShadowSprite { get; } = new("effects/contact-shadow.png") { FallbackColor = new Color(0f, 0f, 0f, 0f), Mipmapped = false };
 
     public static Entity Part(Entity parent, string name, Mesh mesh, Vector3 localPosition, Vector3 localScale, Color color, bool unlit = false) =>
         Part(parent, name, mesh, localPosition, localScale, Quaternion.Identity, color, unlit);

@@ -20,6 +20,20 @@ internal sealed class RaylibUiRenderer(FontLibrary fonts, TextureLibrary texture
     {
         screenHeight = height;
         log = sceneLog;
+
+        // Shapes draw from the white corner of the text's atlas, so panels and their labels
+        // share a texture and go out together.
+        if (fonts.SharedAtlas is { } atlas)
+        {
+            Raylib.SetShapesTexture(atlas.Texture, atlas.White);
+        }
+    }
+
+    /// <summary>Gives shapes back the window's own white texture.</summary>
+    public static void End()
+    {
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShapesTexture(white, new Rectangle(0f, 0f, 1f, 1f));
     }
 
     public void FillRect(Rect rect, Engine.Rendering.Color color, float cornerRadius)
@@ -91,7 +105,7 @@ internal sealed class RaylibUiRenderer(FontLibrary fonts, TextureLibrary texture
 
     public void DrawSprite(Rect rect, Sprite sprite, Engine.Rendering.Color color, float cornerRadius)
     {
-        if (log is null || !textures.TryGet(sprite.Path, log, out Texture2D texture))
+        if (log is null || !textures.TryGet(sprite, log, out Texture2D texture))
         {
             FillRect(rect, Multiply(sprite.FallbackColor, color), cornerRadius);
             return;

@@ -39,7 +39,15 @@ public sealed class UiOverlay : IOverlayRenderer, IDisposable
         }
 
         renderer.Begin(context.ScreenHeight, scene.Log);
-        ui.Render(renderer);
+        try
+        {
+            ui.Render(renderer);
+        }
+        finally
+        {
+            RaylibUiRenderer.End();
+        }
+
         videos.EndFrame();
     }
 
