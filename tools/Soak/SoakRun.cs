@@ -50,11 +50,13 @@ public sealed class SoakRun : IDisposable
     private readonly Action<int> onParts;
     private readonly Action onApply;
     private readonly Action onRestart;
+    private readonly Action onResearch;
     private Scene scene = null!;
     private MainScene main = null!;
     private RandomPlayer? player;
     private long frame;
     private int restarts;
+    private int declinedRestarts;
     private bool restartRequested;
     private string? rowsShape;
     private Entity? rowsUnit;
@@ -72,6 +74,7 @@ public sealed class SoakRun : IDisposable
         onParts = amount => OnStock(amount, ref lastParts, "parts");
         onApply = OnApply;
         onRestart = () => restartRequested = true;
+        onResearch = () => report.Researched++;
         Build();
     }
 
@@ -128,6 +131,11 @@ public sealed class SoakRun : IDisposable
         main.Resources.PartsAmountChanged += onParts;
         main.Editor.onScriptApply += onApply;
         main.Coordinator.RestartRequested += onRestart;
+        if (Ui.ResearchHubUI.Instance is { } research)
+        {
+            research.NewComponentUnlocked += onResearch;
+        }
+
         player = replay is null ? new RandomPlayer(main, options.Seed + (ulong)restarts) : null;
         watchedBlocks.Clear();
         lastProgress.Clear();
@@ -206,7 +214,12 @@ public sealed class SoakRun : IDisposable
                 break;
             }
 
-            if (restartRequested)
+            if (restartRequested && options.OneColony)
+            {
+                restartRequested = false;
+                declinedRestarts++;
+            }
+            else if (restartRequested)
             {
                 restartRequested = false;
                 TearDown();
@@ -216,6 +229,8 @@ public sealed class SoakRun : IDisposable
         }
 
         clock.Stop();
+        report.Restarts = restarts;
+        report.DeclinedRestarts = declinedRestarts;
         report.FramesRun = frame;
         report.Seconds = clock.Elapsed.TotalSeconds;
         report.FinalHash = GameStateHash.Compute(main);
