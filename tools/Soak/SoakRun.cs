@@ -182,6 +182,12 @@ public sealed class SoakRun : IDisposable
             }
 
             input.ApplyTo(scene.Devices);
+            if (input.WindowSize is { } size)
+            {
+                scene.Screen.Width = size.Width;
+                scene.Screen.Height = size.Height;
+            }
+
             frameClock.Restart();
             try
             {

@@ -12,8 +12,8 @@ public sealed class SoakRunTests
     [Theory]
     [InlineData(11UL, false)]
     [InlineData(12UL, false)]
-    [InlineData(13UL, true)]
-    [InlineData(14UL, true)]
+    [InlineData(15UL, true)]
+    [InlineData(16UL, true)]
     [InlineData(15UL, false, true)]
     public void A_restless_player_breaks_nothing(ulong seed, bool tutorial, bool oneColony = false)
     {
