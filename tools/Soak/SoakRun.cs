@@ -316,6 +316,20 @@ public sealed class SoakRun : IDisposable
 
         CheckClaims(main.Markers.OreMarkers);
         CheckClaims(main.Markers.ScrapMarkers);
+        CheckCamera();
+    }
+
+    /// <summary>The camera stays on its rig's line of sight, between the zoom's heights, and the rig inside the pan's bounds.</summary>
+    private void CheckCamera()
+    {
+        Vector3 offset = main.Camera.Transform.LocalPosition;
+        Vector3 rig = main.CameraRig.Transform.Position;
+        bool onLine = MathF.Abs(offset.X) <= 1e-3f && offset.Y >= MainScene.CameraMinHeight - 0.01f && offset.Y <= MainScene.CameraMaxHeight + 0.01f;
+        bool inBounds = MathF.Abs(rig.X) <= MainScene.CameraPanBound && MathF.Abs(rig.Z) <= MainScene.CameraPanBound;
+        if (!onLine || !inBounds)
+        {
+            Fault($"the camera stands at {offset} from its rig, and the rig at {rig}");
+        }
     }
 
     private static int CountEntities(Entity root)
