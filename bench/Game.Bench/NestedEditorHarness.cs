@@ -119,7 +119,7 @@ internal static class NestedEditorHarness
         return [If(unit, chain, 1), Block<DropItemTaskComponent>(unit)];
     }
 
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth)
+    internal static List<ParameterizedTask> NestedIfs(Entity unit, int depth)
     {
         var program = new List<ParameterizedTask>(depth + 1);
         for (int i = 0; i < depth; i++)
