@@ -5,6 +5,7 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Routines;
 using ColonyBlocks.Engine.UI;
+using ColonyBlocks.Engine.Video;
 
 namespace ColonyBlocks.Engine.Scenes;
 
@@ -12,7 +13,7 @@ namespace ColonyBlocks.Engine.Scenes;
 /// Everything of one run: entities, the clock, the routines, the log, the random source, the
 /// devices, the colliders and the UI. <see cref="Step"/> runs one frame through the
 /// <see cref="FrameStage"/>s. The partials split it by concern: the frame, the components'
-/// lifecycle, destruction, rendering.
+/// lifecycle, destruction, rendering, and the clocks entities keep of their own.
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
@@ -41,6 +42,9 @@ public sealed partial class Scene : IDisposable
 
     /// <summary>The devices input reads: written by the platform at the start of each frame, or by a test.</summary>
     public DeviceState Devices { get; } = new();
+
+    /// <summary>Opens clip files for the scene's video players: the platform sets one; headless there is none.</summary>
+    public IVideoSource? VideoSource { get; set; }
 
     /// <summary>The scene's colliders and ray casts against them.</summary>
     public PhysicsWorld Physics { get; } = new();
