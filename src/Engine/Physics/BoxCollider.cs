@@ -12,6 +12,9 @@ public sealed class BoxCollider : Component
 {
     private const float Parallel = 1e-9f;
 
+    /// <summary>Its place in the scene's list of colliders while it takes part in casts, else -1.</summary>
+    internal int PhysicsPlace { get; set; } = -1;
+
     /// <summary>The box's centre in local units.</summary>
     public Vector3 Center { get; set; }
 

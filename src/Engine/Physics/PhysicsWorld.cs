@@ -10,10 +10,22 @@ namespace ColonyBlocks.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    // In the order they were enabled. A collider disabled leaves its place behind until the next
+    // cast or read, or until the places left behind outnumber the live ones: a colony destroys
+    // scores of items a frame, and closing each gap at once searched and shifted thousands of
+    // colliders. An entry is live when its collider names that place as its own.
     private readonly List<BoxCollider> colliders = [];
+    private int placesLeft;
 
     /// <summary>Colliders that take part in casts now, in the order they were enabled.</summary>
-    public IReadOnlyList<BoxCollider> Colliders => colliders;
+    public IReadOnlyList<BoxCollider> Colliders
+    {
+        get
+        {
+            Compact();
+            return colliders;
+        }
+    }
 
     public bool Raycast(Ray ray, out RaycastHit hit) =>
         Raycast(ray, out hit, float.PositiveInfinity, LayerMask.Everything);
@@ -33,6 +45,7 @@ public sealed class PhysicsWorld
             return false;
         }
 
+        Compact();
         ray = new Ray(ray.Origin, Vector3.Normalize(ray.Direction));
         bool found = false;
         float nearest = maxDistance;
@@ -64,13 +77,54 @@ public sealed class PhysicsWorld
 
     internal void Register(BoxCollider collider)
     {
-        if (!colliders.Contains(collider))
+        if (collider.PhysicsPlace >= 0)
         {
-            colliders.Add(collider);
+            return;
+        }
+
+        // A place it left behind earlier stays dead: this one is further on, as enabled last.
+        collider.PhysicsPlace = colliders.Count;
+        colliders.Add(collider);
+    }
+
+    internal void Unregister(BoxCollider collider)
+    {
+        if (collider.PhysicsPlace < 0)
+        {
+            return;
+        }
+
+        collider.PhysicsPlace = -1;
+        placesLeft++;
+        if (placesLeft * 2 > colliders.Count)
+        {
+            Compact();
         }
     }
 
-    internal void Unregister(BoxCollider collider) => colliders.Remove(collider);
+    private void Compact()
+    {
+        if (placesLeft == 0)
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < colliders.Count; read++)
+        {
+            BoxCollider collider = colliders[read];
+            if (collider.PhysicsPlace != read)
+            {
+                continue;
+            }
+
+            collider.PhysicsPlace = write;
+            colliders[write++] = collider;
+        }
+
+        colliders.RemoveRange(write, colliders.Count - write);
+        placesLeft = 0;
+    }
 
     private static bool IsUsable(Ray ray)
     {

@@ -114,7 +114,23 @@ public abstract class Component
 
     internal void AddRoutine(Routine routine) => (routines ??= []).Add(routine);
 
-    internal void RemoveRoutine(Routine routine) => routines?.Remove(routine);
+    // By reference, from the end: a routine is listed once, and the one ending is mostly the last started.
+    internal void RemoveRoutine(Routine routine)
+    {
+        if (routines is null)
+        {
+            return;
+        }
+
+        for (int i = routines.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(routines[i], routine))
+            {
+                routines.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     protected virtual void Awake()
     {

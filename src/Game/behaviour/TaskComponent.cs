@@ -70,13 +70,46 @@ public abstract partial class TaskComponent : Component
             || entry.IsUnlocked;
     }
 
-    protected void RaiseTaskFinish() => onTaskFinish?.Invoke();
+    /// <summary>
+    /// The executor running this block when nothing else listened as it started: it is told
+    /// directly, ahead of any listener that came later, as it would have been through the events
+    /// it no longer subscribes to for every block.
+    /// </summary>
+    internal TaskExecutor? Runner { get; set; }
 
-    protected void RaiseTaskFinishWithResult(TaskValue result) => onTaskFinishWithResult?.Invoke(result);
+    /// <summary>Whether anything listens to the completion events.</summary>
+    internal bool HasCompletionListeners =>
+        onTaskFinish is not null || onTaskFinishWithResult is not null || onTaskFinishWithJump is not null || onTaskAbort is not null;
 
-    protected void RaiseTaskFinishWithJump(int bodyTasksCount) => onTaskFinishWithJump?.Invoke(bodyTasksCount);
+    // The listeners are read before the runner is told, so that one added meanwhile waits for the
+    // next completion, as with a single event.
+    protected void RaiseTaskFinish()
+    {
+        Action? listeners = onTaskFinish;
+        Runner?.OnTaskFinish();
+        listeners?.Invoke();
+    }
 
-    protected void RaiseTaskAbort() => onTaskAbort?.Invoke();
+    protected void RaiseTaskFinishWithResult(TaskValue result)
+    {
+        Action<TaskValue>? listeners = onTaskFinishWithResult;
+        Runner?.OnTaskFinishWithResult(result);
+        listeners?.Invoke(result);
+    }
+
+    protected void RaiseTaskFinishWithJump(int bodyTasksCount)
+    {
+        Action<int>? listeners = onTaskFinishWithJump;
+        Runner?.OnTaskFinishWithJump(bodyTasksCount);
+        listeners?.Invoke(bodyTasksCount);
+    }
+
+    protected void RaiseTaskAbort()
+    {
+        Action? listeners = onTaskAbort;
+        Runner?.OnTaskAbort();
+        listeners?.Invoke();
+    }
 
     /// <summary>The value under <paramref name="name"/>, or no value when the map has none.</summary>
     protected static TaskValue GetParameter(Dictionary<string, TaskValue> parameters, string name) =>

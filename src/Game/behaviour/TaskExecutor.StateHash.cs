@@ -30,7 +30,7 @@ public sealed partial class TaskExecutor
         int results = 0;
         for (int i = 0; i < orderedTasks.Count; i++)
         {
-            if (taskResults.TryGetValue(orderedTasks[i], out TaskValue result))
+            if (TryGetRunResult(i, out TaskValue result))
             {
                 hasher.Add(i);
                 HashValue(ref hasher, result);
@@ -39,7 +39,7 @@ public sealed partial class TaskExecutor
         }
 
         hasher.Add(results);
-        hasher.Add(taskResults.Count);
+        hasher.Add(runResultCount);
     }
 
     /// <summary>A behaviour as a tree: each occurrence's block kind, values, blocks in slots and body size.</summary>

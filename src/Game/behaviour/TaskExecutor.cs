@@ -27,7 +27,6 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     private readonly Stack<StartTaskAfterDelay> idleStartRoutines = new();
 
     private readonly List<ParameterizedTask> orderedTasks = [];
-    private readonly Dictionary<ParameterizedTask, TaskValue> taskResults = [];
 
     // Index in orderedTasks of each statement's first block, and for each entry of orderedTasks
     // the statement it is (or -1 for a dependency): the jump rule reads both.
@@ -48,7 +47,10 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     private List<ParameterizedTask> tasks = [];
 
     private TaskComponent? subscribedComponent;
-    private ParameterizedTask? runningTask;
+    private bool subscribedToEvents;
+
+    // Run-order position of the block running, or -1.
+    private int runningIndex = -1;
     private bool startPending;
     private bool interruptedByDeactivation;
     private bool reportedStrayJump;
@@ -169,7 +171,16 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     }
 
     /// <summary>The last result of an occurrence in the current behaviour.</summary>
-    internal bool TryGetTaskResult(ParameterizedTask task, out TaskValue result) => taskResults.TryGetValue(task, out result);
+    internal bool TryGetTaskResult(ParameterizedTask task, out TaskValue result)
+    {
+        if (task is not null && runIndexOf.TryGetValue(task, out int index))
+        {
+            return TryGetRunResult(index, out result);
+        }
+
+        result = TaskValue.None;
+        return false;
+    }
 
     protected override void OnEnable()
     {
@@ -229,7 +240,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         // A marker the old behaviour claimed and never reached would otherwise stay claimed for good.
         ReleaseMarkerClaims();
         GetFlattenTasksWithDependencies(tasks, orderedTasks, statementStarts, statementOfOrderedTask);
-        taskResults.Clear();
+        CompileRunOrder();
         NoteTakeUp();
         reportedStrayJump = false;
         if (CurrentTask is not null && hasEnergySupply)
@@ -375,57 +386,72 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
 
     private void StartCurrentTask()
     {
-        ParameterizedTask task = orderedTasks[currentTaskIndex];
-        OrderedDictionary<string, ParameterizedTask> dependencies = task.parameterDependencies;
-        for (int i = 0; i < dependencies.Count; i++)
+        int index = currentTaskIndex;
+        ref RunStep step = ref runSteps[index];
+        Dictionary<string, TaskValue> parameters = step.Parameters;
+        int end = step.FirstDependency + step.DependencyCount;
+        for (int i = step.FirstDependency; i < end; i++)
         {
-            KeyValuePair<string, ParameterizedTask> dependency = dependencies.GetAt(i);
-            task.parameters[dependency.Key] = dependency.Value is not null && taskResults.TryGetValue(dependency.Value, out TaskValue result)
-                ? result
-                : TaskValue.None;
+            ref RunDependency dependency = ref runDependencies[i];
+            int source = dependency.Source;
+            parameters[dependency.Key] = source >= 0 && runHasResult[source] ? runResults[source] : TaskValue.None;
         }
 
-        TaskComponent component = task.component;
-        component.onTaskFinish += onTaskFinishHandler;
-        component.onTaskFinishWithResult += onTaskFinishWithResultHandler;
-        component.onTaskFinishWithJump += onTaskFinishWithJumpHandler;
-        component.onTaskAbort += onTaskAbortHandler;
+        TaskComponent component = step.Component;
+        int bodyTasksCount = step.BodyTasksCount;
+
+        // Told directly unless something else listens: then, through the events, in the order
+        // the listeners came.
+        if (component.Runner is null && !component.HasCompletionListeners)
+        {
+            component.Runner = this;
+            subscribedToEvents = false;
+        }
+        else
+        {
+            component.onTaskFinish += onTaskFinishHandler;
+            component.onTaskFinishWithResult += onTaskFinishWithResultHandler;
+            component.onTaskFinishWithJump += onTaskFinishWithJumpHandler;
+            component.onTaskAbort += onTaskAbortHandler;
+            subscribedToEvents = true;
+        }
+
         subscribedComponent = component;
-        runningTask = task;
+        runningIndex = index;
         try
         {
-            component.Execute(task.parameters, task.bodyTasksCount);
+            component.Execute(parameters, bodyTasksCount);
         }
 #pragma warning disable CA1031 // a faulty block is skipped; the unit and the frame go on
         catch (Exception exception)
 #pragma warning restore CA1031
         {
             Log.Error($"{component.GetType().Name} on '{Entity.Name}' failed: {exception.GetType().Name}: {exception.Message}");
-            if (ReferenceEquals(runningTask, task))
+            if (runningIndex == index)
             {
                 OnTaskAbort();
             }
         }
     }
 
-    private void OnTaskFinish()
+    internal void OnTaskFinish()
     {
         NoteOutcome(BlockOutcome.Finished);
         StartNextTask(1);
     }
 
-    private void OnTaskAbort()
+    internal void OnTaskAbort()
     {
         NoteOutcome(BlockOutcome.Aborted);
         StartNextTask(1);
         RaiseBlockAborted();
     }
 
-    private void OnTaskFinishWithResult(TaskValue result)
+    internal void OnTaskFinishWithResult(TaskValue result)
     {
-        if (runningTask is { } task)
+        if (runningIndex >= 0)
         {
-            taskResults[task] = result;
+            SetRunResult(runningIndex, result);
         }
 
         NoteOutcome(BlockOutcome.Result);
@@ -436,7 +462,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     /// Lands on the first block of the statement <paramref name="bodyTasksCount"/> statements away
     /// from the current one, or on the end when that lies past the last statement.
     /// </summary>
-    private void OnTaskFinishWithJump(int bodyTasksCount)
+    internal void OnTaskFinishWithJump(int bodyTasksCount)
     {
         NoteOutcome(BlockOutcome.Jumped);
         int statement = currentTaskIndex < statementOfOrderedTask.Count ? statementOfOrderedTask[currentTaskIndex] : -1;
@@ -446,7 +472,7 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
             if (!reportedStrayJump)
             {
                 reportedStrayJump = true;
-                Log.Warning($"Behaviour of '{Entity.Name}': {runningTask} jumped from inside a parameter; the run goes on with the next block.");
+                Log.Warning($"Behaviour of '{Entity.Name}': {orderedTasks[currentTaskIndex]} jumped from inside a parameter; the run goes on with the next block.");
             }
 
             StartNextTask(1);
@@ -505,13 +531,21 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     {
         if (subscribedComponent is { } component)
         {
-            component.onTaskFinish -= onTaskFinishHandler;
-            component.onTaskFinishWithResult -= onTaskFinishWithResultHandler;
-            component.onTaskFinishWithJump -= onTaskFinishWithJumpHandler;
-            component.onTaskAbort -= onTaskAbortHandler;
+            if (subscribedToEvents)
+            {
+                component.onTaskFinish -= onTaskFinishHandler;
+                component.onTaskFinishWithResult -= onTaskFinishWithResultHandler;
+                component.onTaskFinishWithJump -= onTaskFinishWithJumpHandler;
+                component.onTaskAbort -= onTaskAbortHandler;
+            }
+            else if (ReferenceEquals(component.Runner, this))
+            {
+                component.Runner = null;
+            }
         }
 
         subscribedComponent = null;
-        runningTask = null;
+        subscribedToEvents = false;
+        runningIndex = -1;
     }
 }

@@ -127,20 +127,19 @@ public sealed class GameHud
     /// <summary>A chip at the end of the bar: a Worker's icon, how many units, and a mark that it opens a list.</summary>
     private Button BuildUnitsButton(Entity bar)
     {
+        // The chip grows with the count (a colony of a thousand units), never over its neighbours.
         UiRect rect = HudParts.Rect(bar, UnitsCaption, UnitsButtonWidth, 32f);
-        rect.Entity.AddComponent(new LayoutElement { MinWidth = UnitsButtonWidth, PreferredWidth = UnitsButtonWidth, MinHeight = 32f, PreferredHeight = 32f });
+        rect.Entity.AddComponent(new LayoutElement { MinWidth = UnitsButtonWidth, MinHeight = 32f, PreferredHeight = 32f });
         rect.Entity.AddComponent(new Image { Color = HudColors.Row, CornerRadius = 8f });
         rect.Entity.AddComponent(new Outline { Color = HudColors.RowOutline, Thickness = 1f });
         Button button = rect.Entity.AddComponent<Button>();
         rect.Entity.AddComponent(new Tooltip { BodyText = "Your units: what each one draws and does. Tap one to find it." });
-        UiRect content = HudParts.Rect(rect.Entity, "Content");
-        content.Stretch();
-        content.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 8f, 0f, 0f), Spacing = 5f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = true, ChildForceExpandWidth = false });
-        HudParts.Icon(content.Entity, GameIcons.Worker, 20f);
-        UnitsCount = HudParts.Text(content.Entity, "Count", "0", 18f, HudColors.Accent, wrap: false);
+        rect.Entity.AddComponent(new HorizontalLayout { Padding = new Padding(10f, 8f, 0f, 0f), Spacing = 5f, ChildAlignment = LayoutAlignment.MiddleCenter, ChildForceExpandHeight = true, ChildForceExpandWidth = false });
+        HudParts.Icon(rect.Entity, GameIcons.Worker, 20f);
+        UnitsCount = HudParts.Text(rect.Entity, "Count", "0", 18f, HudColors.Accent, wrap: false);
         UnitsCount.VerticalAlignment = VerticalTextAlignment.Middle;
-        UnitsCount.Entity.AddComponent(new LayoutElement { PreferredWidth = 18f });
-        Label mark = HudParts.Text(content.Entity, "Opens", "\u25BC", 9f, HudColors.Muted, wrap: false);
+        UnitsCount.Entity.AddComponent(new LayoutElement { MinWidth = 18f });
+        Label mark = HudParts.Text(rect.Entity, "Opens", "\u25BC", 9f, HudColors.Muted, wrap: false);
         mark.VerticalAlignment = VerticalTextAlignment.Middle;
         mark.Entity.AddComponent(new LayoutElement { PreferredWidth = 10f });
         return button;
@@ -196,7 +195,8 @@ public sealed class GameHud
     {
         HudParts.Icon(bar, icon, 24f);
         Label label = HudParts.Text(bar, name, "0", 19f, HudColors.Text, wrap: false);
-        label.Entity.AddComponent(new LayoutElement { MinWidth = width, PreferredWidth = width });
+        // At least the width of the usual figures, so the bar keeps still; wider when the figure is.
+        label.Entity.AddComponent(new LayoutElement { MinWidth = width });
         return label;
     }
 

@@ -2,6 +2,8 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
+using ColonyBlocks.Ui;
+using ColonyBlocks.World;
 using ColonyBlocks.Tests.GameScene;
 using ColonyBlocks.Tests.Support;
 
@@ -69,6 +71,49 @@ public sealed class TopCardsLayoutTests
         Assert.Contains(cards, c => c.Name == "Information Entry");
         Assert.Contains(cards, c => c.Name == "Apply Button");
         AssertApart(cards, width, height);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void A_big_colony_s_figures_stay_whole_and_apart_in_the_resource_bar(int width, int height)
+    {
+        using GameSceneRig rig = Rig(width, height, notched: false);
+        ShowEverything(rig);
+        PlayerResources stock = PlayerResources.Instance!;
+        stock.ChangeResourceAmount(ResourceType.Resource, 123456, default);
+        stock.ChangeResourceAmount(ResourceType.Scrap, 98765, default);
+        EnergyCapacity.Instance!.AddProducer(new FixedProducer(28200));
+        rig.Step(30);
+        ResourceBar bar = rig.Main.Hud.ResourceBar;
+        Assert.Equal("123456", bar._oreAmountText!.Text);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            // The list counts the scene's few units twice a second; a thousand stand in for them.
+            rig.Main.Hud.UnitsCount.Text = "1000";
+            rig.Step();
+        }
+
+        rig.Main.Hud.UnitsCount.Text = "1000";
+        rig.Test.Scene.Ui.UpdateLayout();
+
+        var parts = new List<(string Name, Rect Rect)>();
+        foreach (Label label in new[] { bar._oreAmountText!, bar._partsAmountText!, bar._energyAmountText!, rig.Main.Hud.UnitsCount })
+        {
+            UiRect rect = label.Entity.GetComponent<UiRect>()!;
+            float textWidth = label.MeasureWidth(0, label.Text.Length);
+            Assert.True(rect.Width + 0.5f >= textWidth, $"\"{label.Text}\" is {textWidth} wide in a {rect.Width} label");
+            parts.Add((label.Entity.Name, rect.LaidOutScreenRect));
+        }
+
+        parts.Add(("Units chip", rig.Main.Hud.UnitsButton.Entity.GetComponent<UiRect>()!.LaidOutScreenRect));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(parts[i].Rect.Overlaps(parts[^1].Rect), $"{parts[i].Name} {parts[i].Rect} runs under the units chip {parts[^1].Rect}");
+        }
+
+        AssertApart(Cards(rig.Test.Scene), width, height);
     }
 
     [Fact]
@@ -165,5 +210,14 @@ public sealed class TopCardsLayoutTests
         {
             Collect(child, cards);
         }
+    }
+
+    private sealed class FixedProducer(int amount) : IEnergyProducer
+    {
+        public event Action? OnProductionAmountChange;
+
+        public int GetEnergyProductionAmount() => amount;
+
+        public void Raise() => OnProductionAmountChange?.Invoke();
     }
 }
