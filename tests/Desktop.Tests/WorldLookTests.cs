@@ -8,7 +8,8 @@ namespace ColonyBlocks.Desktop.Tests;
 
 /// <summary>
 /// The world as a player sees it, checked by its pixels: things sit on soft contact shadows, and a
-/// real click on a building rings it on the ground (screenshots/world-WxH.png, to look at).
+/// real click on a building rings it on the ground, and one on a unit rings the unit once its editor
+/// closes (screenshots/world-WxH.png and world-unit-WxH.png, to look at).
 /// </summary>
 public sealed class WorldLookTests
 {
@@ -43,10 +44,38 @@ public sealed class WorldLookTests
         // The frame lies on the ground just south of the station's pad, bright against the grass.
         Color ring = Pixel(capture, main, station + new Vector3(0f, SelectionMarkHeight, -1.09f));
         Assert.True(ring.R > 0.85f && ring.G > 0.82f && Luma(ring) > 1.3f * Luma(open), $"ring {ring} against grass {open}");
+
+        // A real click on the Worker opens its editor; Escape closes it unchanged, and the ring
+        // lies round the Worker where it stands, on the side facing the camera.
+        Vector3 body = Screen(main, worker + new Vector3(0f, 0.4f, 0f));
+        FakeX11Pointer.QuickClick((int)(corner.X + body.X), (int)(corner.Y + (main.Scene.Screen.Height - body.Y)));
+        window.Host.Run(10);
+        Assert.Same(main.FirstWorker, main.SelectionMark.Selected);
+        PressEscape(window);
+        FrameCapture? unitCapture = window.Host.RunAndCapture(2, WindowRun.ScreenshotPath($"world-unit-{width}x{height}.png"));
+        Assert.NotNull(unitCapture);
+        Assert.Same(main.FirstWorker, main.SelectionMark.Selected);
+        Color unitRing = Pixel(unitCapture, main, worker + new Vector3(0f, SelectionMarkHeight, -UnitRingRadius));
+        Color beyond = Pixel(unitCapture, main, worker + new Vector3(0f, 0f, -UnitRingRadius - 0.35f));
+        Assert.True(unitRing.R > 0.85f && unitRing.G > 0.82f && Luma(unitRing) > 1.3f * Luma(beyond), $"unit ring {unitRing} against grass {beyond}");
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     private const float SelectionMarkHeight = 0.025f;
+
+    // The middle of the band round a unit: 0.465 to 0.55 from its centre, give or take the pulse.
+    private const float UnitRingRadius = 0.51f;
+
+    private static void PressEscape(GameWindow window)
+    {
+        Vector2 corner = window.Host.WindowPosition;
+        int x = (int)corner.X + (window.Scene.Screen.Width / 2);
+        int y = (int)corner.Y + (window.Scene.Screen.Height / 2);
+        FakeX11Keyboard.Key(FakeX11Keyboard.Escape, down: true, x, y);
+        window.Run(3);
+        FakeX11Keyboard.Key(FakeX11Keyboard.Escape, down: false, x, y);
+        window.Run(3);
+    }
 
     private static Vector3 Screen(MainScene main, Vector3 world) => main.Camera.WorldToScreenPoint(world);
 
