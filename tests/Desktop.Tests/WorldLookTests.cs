@@ -1,6 +1,7 @@
 using System.Numerics;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Rendering;
+using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 
@@ -58,6 +59,50 @@ public sealed class WorldLookTests
         Color unitRing = Pixel(unitCapture, main, worker + new Vector3(0f, SelectionMarkHeight, -UnitRingRadius));
         Color beyond = Pixel(unitCapture, main, worker + new Vector3(0f, 0f, -UnitRingRadius - 0.35f));
         Assert.True(unitRing.R > 0.85f && unitRing.G > 0.82f && Luma(unitRing) > 1.3f * Luma(beyond), $"unit ring {unitRing} against grass {beyond}");
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Past_the_map_edge_the_world_goes_on_as_meadow_not_sky(int width, int height)
+    {
+        Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
+        var log = new CapturingLogSink();
+        using GameWindow window = GameWindow.Open(WindowRun.Options(width, height), log);
+        MainScene main = window.Main;
+        window.Host.Run(30);
+
+        // The farthest zoom, over the grid's south-west corner: the map's west edge crosses the picture.
+        Transform camera = main.Camera.Transform;
+        Vector3 back = -camera.Forward;
+        camera.Position += back * ((MainScene.CameraMaxHeight - camera.Position.Y) / back.Y);
+        main.CameraRig.Transform.Position = new Vector3(-MainScene.CameraPanBound, 0f, -MainScene.CameraPanBound);
+        window.Host.Run(10);
+        FrameCapture? capture = window.Host.RunAndCapture(2, WindowRun.ScreenshotPath($"world-edge-{width}x{height}.png"));
+        Assert.NotNull(capture);
+
+        // Tiles one to eight past the edge, wherever they fall in the lower half of the picture,
+        // are grass that the haze only lightens: green over blue, never the sky's own colour.
+        int checkedPixels = 0;
+        float edge = main.Grid.XMin - 0.5f;
+        for (float z = main.Grid.YMin - 8f; z <= main.Grid.YMin + 20f; z += 2f)
+        {
+            for (float past = 1f; past <= 8f; past += 1f)
+            {
+                Vector3 screen = Screen(main, new Vector3(edge - past, 0f, z));
+                if (screen.Z <= 0f || screen.X < 0f || screen.X >= width || screen.Y < 0f || screen.Y >= height * 0.5f)
+                {
+                    continue;
+                }
+
+                Color pixel = capture.GetPixel((int)screen.X, (int)screen.Y);
+                Assert.True(pixel.G > pixel.B + 0.05f && pixel.G > pixel.R, $"past the edge at ({edge - past}, {z}): {pixel}, not meadow");
+                checkedPixels++;
+            }
+        }
+
+        Assert.True(checkedPixels > 20, $"only {checkedPixels} spots past the edge in view");
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
