@@ -15,6 +15,15 @@ namespace ColonyBlocks.Samples.Measurement;
 /// </summary>
 public static class DemoBreakdown
 {
+    // The rows, in the order measured and printed.
+    private const int Window = 0;
+    private const int ShapesInstanced = 1;
+    private const int Batched = 2;
+    private const int GroundAlone = 3;
+    private const int MeshGround = 4;
+    private const int ShapesOneByOne = 5;
+    private const int Naive = 6;
+
     public static void Run(DesktopHost host, Scene sky, Scene batched, Scene naive, Scene mesh, SampleArguments arguments)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -59,15 +68,15 @@ public static class DemoBreakdown
         }
 
         // A ground's own cost: its scene over the same shapes drawn the same way without it.
-        Console.WriteLine(Cost("batched ground's own cost", series[2], series[1]));
-        Console.WriteLine(Cost("mesh ground's own cost", series[4], series[1]));
-        Console.WriteLine(Cost("naive ground's own cost", series[6], series[5]));
-        Console.WriteLine(Cost("the painted ground alone", series[3], series[0]));
-        Console.WriteLine(Cost("window's own cost", series[0], null));
-        double batchedMs = Milliseconds(series[2]);
-        double naiveMs = Milliseconds(series[6]);
-        double batchedOwn = batchedMs - Milliseconds(series[1]);
-        double naiveOwn = naiveMs - Milliseconds(series[5]);
+        Console.WriteLine(Cost("batched ground's own cost", series[Batched], series[ShapesInstanced]));
+        Console.WriteLine(Cost("mesh ground's own cost", series[MeshGround], series[ShapesInstanced]));
+        Console.WriteLine(Cost("naive ground's own cost", series[Naive], series[ShapesOneByOne]));
+        Console.WriteLine(Cost("the painted ground alone", series[GroundAlone], series[Window]));
+        Console.WriteLine(Cost("window's own cost", series[Window], null));
+        double batchedMs = Milliseconds(series[Batched]);
+        double naiveMs = Milliseconds(series[Naive]);
+        double batchedOwn = batchedMs - Milliseconds(series[ShapesInstanced]);
+        double naiveOwn = naiveMs - Milliseconds(series[ShapesOneByOne]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {naiveMs / Math.Max(batchedMs, 1e-9):F1}x a frame, {naiveOwn / Math.Max(batchedOwn, 1e-9):F1}x the grounds' own cost"));
     }
 
