@@ -73,6 +73,32 @@ public sealed class TopCardsLayoutTests
         AssertApart(cards, width, height);
     }
 
+    // Narrower landscape windows have no room for it in the header: it stands under the header there.
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(2560, 1440, false)]
+    [InlineData(1080, 2400, false)]
+    [InlineData(720, 1280, false)]
+    [InlineData(2400, 1080, true)]
+    public void Over_the_editor_the_mission_leaves_the_unit_s_name_and_the_blocks_title_to_be_read(int width, int height, bool notched)
+    {
+        using GameSceneRig rig = Rig(width, height, notched);
+        ShowEverything(rig);
+        rig.Main.Coordinator.OpenScriptEditor(rig.Main.FirstWorker, true);
+        rig.Step(120);
+
+        Rect mission = Cards(rig.Test.Scene).Single(c => c.Name == "Mission Entry").Rect;
+        Entity palette = rig.Main.Editor.Entity.FindInDescendants("Palette Panel")!;
+        foreach (Label text in new[] { rig.Main.Editor.UnitNameLabel!, palette.FindChild("Title")!.GetComponent<Label>()! })
+        {
+            // Where the letters are: a label's rectangle runs on past its text.
+            Rect laid = text.Rect.LaidOutScreenRect;
+            var letters = new Rect(laid.XMin, laid.YMin, text.MeasureWidth(0, text.Text.Length) * (laid.Width / text.Rect.Width), laid.Height);
+            Assert.False(mission.Overlaps(letters), $"at {width} × {height} the mission {mission} covers \"{text.Text}\" {letters}");
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
@@ -157,6 +183,7 @@ public sealed class TopCardsLayoutTests
         rig.Main.Information.DisplayInformation(Message, true);
         rig.Main.Tutorial.MissionBox!.ShowInformation("Tap the Worker to open its editor.");
         rig.Main.Videos.SetHelpButtonActiveStatus(true);
+        rig.Main.UnitsList.Open();
     }
 
     private static void AssertApart(List<(string Name, Rect Rect)> cards, int width, int height)
@@ -194,7 +221,7 @@ public sealed class TopCardsLayoutTests
 
         string? card = entity.Name switch
         {
-            "Resource Bar" or "Resource Charts" or "Strip" or "Show Running Blocks" or "Help Button" or GameHud.BuildCaption => entity.Name,
+            "Resource Bar" or "Resource Charts" or "Strip" or "Show Running Blocks" or "Help Button" or "Units Panel" or GameHud.BuildCaption => entity.Name,
             "Information Entry" or "Mission Entry" => entity.Name,
             _ => null,
         };
