@@ -255,9 +255,12 @@ public sealed class TopCardsLayout : Component
         float missionHeight = card.Height > 0f ? card.Height / scale : mission.Height;
         float left = _edge;
         float top = _missionTop;
+        float gap = _gap;
         if (editing && InEditorHeader(safe, scale, missionWidth, missionHeight) is { } inHeader)
         {
+            // The message stands under the header: only a true overlap would move the mission.
             (left, top) = inHeader;
+            gap = 0f;
         }
         else if (editing)
         {
@@ -281,7 +284,7 @@ public sealed class TopCardsLayout : Component
             float missionRight = left + missionWidth;
             float missionBottom = top + missionHeight;
             float boxBottom = boxTop + box.Height;
-            if (boxLeft < missionRight + _gap && boxRight > left - _gap && boxTop < missionBottom + _gap && boxBottom + _gap > top)
+            if (boxLeft < missionRight + gap && boxRight > left - gap && boxTop < missionBottom + gap && boxBottom + gap > top)
             {
                 top = boxBottom + _gap;
             }

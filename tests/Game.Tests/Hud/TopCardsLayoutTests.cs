@@ -90,6 +90,8 @@ public sealed class TopCardsLayoutTests
 
         Rect mission = Cards(rig.Test.Scene).Single(c => c.Name == "Mission Entry").Rect;
         Entity palette = rig.Main.Editor.Entity.FindInDescendants("Palette Panel")!;
+        Rect blocks = palette.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.False(mission.Overlaps(blocks), $"at {width} × {height} the mission {mission} covers the palette {blocks}");
         foreach (Label text in new[] { rig.Main.Editor.UnitNameLabel!, palette.FindChild("Title")!.GetComponent<Label>()! })
         {
             // Where the letters are: a label's rectangle runs on past its text.
