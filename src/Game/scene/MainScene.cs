@@ -314,6 +314,7 @@ public sealed class MainScene
             _editorNames = [.. new[] { Editor.UnitNameLabel, Editor.Entity.FindInDescendants("Titles")?.FindChild("Caption")?.GetComponent<Label>() }.OfType<Label>()],
             _editorHeaderRight = Editor.Entity.FindInDescendants("Energy Cost")?.GetComponent<UiRect>(),
             _editorHeaderButtons = Editor.Entity.FindInDescendants("Header Buttons")?.GetComponent<UiRect>(),
+            _editorPanelTexts = [.. new[] { "Title", "Caption" }.Select(name => Editor.Entity.FindInDescendants("Script Panel")?.FindChild(name)?.GetComponent<Label>()).OfType<Label>()],
             _underTopLeft = [.. new[] { UnitsList.Panel?.GetComponent<UiRect>() }.OfType<UiRect>()],
             _overEditor = help is null ? [] : [help],
             _helpButton = help,

@@ -9,8 +9,9 @@ namespace ColonyBlocks.Ui;
 /// Keeps the cards at the top of the screen clear of one another, whatever the window's shape. The
 /// information box stands in the gap between the cards of the top left corner (the resource bar)
 /// and those of the top right corner (the speed buttons), and drops below them when the gap is too
-/// narrow for it. While the editor is open it stands over the behaviour panel's title, under the
-/// editor's header, so its buttons stay free. The mission box under the resource bar moves down
+/// narrow for it. While the editor is open it stands at the top of the behaviour panel, under the
+/// editor's header, so its buttons stay free: beside the panel's title and caption where it fits
+/// there, over them otherwise. The mission box under the resource bar moves down
 /// below the information box whenever the two would cover each other, and below the cards that
 /// open under the bar (the list of units) while they show. Over the editor it takes the free
 /// stretch of the header between the unit's name and the energy when it fits there, clear of
@@ -46,6 +47,9 @@ public sealed class TopCardsLayout : Component
     internal List<Label> _editorNames = [];
     internal UiRect? _editorHeaderRight;
     internal UiRect? _editorHeaderButtons;
+
+    /// <summary>The behaviour panel's title and caption: the message stands beside them where it fits. Configured.</summary>
+    internal List<Label> _editorPanelTexts = [];
 
     /// <summary>Cards drawn over the editor in its top right corner (the tutorial's help button). Configured.</summary>
     internal List<UiRect> _overEditor = [];
@@ -195,6 +199,13 @@ public sealed class TopCardsLayout : Component
             {
                 top = panelTop + 4f;
             }
+
+            // Beside the panel's title and caption where there is room, so they stay to be read.
+            float besideTitles = ((TextsEnd(_editorPanelTexts, body.XMin) - safe.XMin) / scale) + _gap;
+            if (right - besideTitles >= Math.Min(_narrowestInGap, _preferredWidth))
+            {
+                left = Math.Max(left, besideTitles);
+            }
         }
 
         for (int i = 0; i < _overEditor.Count; i++)
@@ -309,18 +320,7 @@ public sealed class TopCardsLayout : Component
             return null;
         }
 
-        float namesEnd = bar.XMin;
-        for (int i = 0; i < _editorNames.Count; i++)
-        {
-            Label name = _editorNames[i];
-            if (name is { IsDestroyed: false } && name.Entity.ActiveInHierarchy && name.Rect.LaidOutScreenRect is { Width: > 0f } laid)
-            {
-                float textScale = laid.Width / Math.Max(name.Rect.Width, 1e-3f);
-                namesEnd = Math.Max(namesEnd, laid.XMin + (name.MeasureWidth(0, name.Text.Length) * textScale));
-            }
-        }
-
-        float from = ((namesEnd - safe.XMin) / scale) + (2f * _gap);
+        float from = ((TextsEnd(_editorNames, bar.XMin) - safe.XMin) / scale) + (2f * _gap);
         float to = ((right.XMin - safe.XMin) / scale) - _gap;
         if (to - from < missionWidth)
         {
@@ -336,6 +336,23 @@ public sealed class TopCardsLayout : Component
         }
 
         return top + missionHeight <= bottom + _gap ? (Math.Max(from, _edge), top) : null;
+    }
+
+    /// <summary>The screen x where the last letter of the widest of these texts ends, <paramref name="start"/> at least.</summary>
+    private static float TextsEnd(List<Label> texts, float start)
+    {
+        float end = start;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            Label text = texts[i];
+            if (text is { IsDestroyed: false } && text.Entity.ActiveInHierarchy && text.Rect.LaidOutScreenRect is { Width: > 0f } laid)
+            {
+                float textScale = laid.Width / Math.Max(text.Rect.Width, 1e-3f);
+                end = Math.Max(end, laid.XMin + (text.MeasureWidth(0, text.Text.Length) * textScale));
+            }
+        }
+
+        return end;
     }
 
     private static Rect? Shown(List<UiRect> cards, int index) =>
