@@ -107,7 +107,7 @@ internal static class NestedEditorHarness
     }
 
     /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
+    internal static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
         Build(unit, Nested(depth, Block(TaskType.Deliver), b => If(Block(TaskType.IsWithinBounds), b)));
 
     private static (double Milliseconds, double Bytes) Steady(Scene scene)

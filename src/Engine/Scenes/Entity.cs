@@ -83,6 +83,13 @@ public sealed class Entity
     {
         get
         {
+            // A root has no ancestors to ask: nothing to keep, and no write to the entity each
+            // time a colony's walks ask for thousands of units a frame.
+            if (Parent is null)
+            {
+                return DestroyRequested || Removed;
+            }
+
             // The answer is kept until the scene's hierarchy next changes (a destruction or a move),
             // for every entity on the way up: asking for every entity of a deep hierarchy, as each
             // frame's walks do, then costs a step per entity instead of a walk to the root from each.
@@ -245,7 +252,7 @@ public sealed class Entity
 
         // From the end: an entity is mostly moved just after its creation made it the last root,
         // and searching a large colony's roots from the front made building it quadratic.
-        List<Entity> siblings = SiblingList;
+        List<Entity> siblings = Parent is { } oldParent ? oldParent.children : Scene.RootListWithHoles;
         int index = siblings.LastIndexOf(this);
         if (index >= 0)
         {
@@ -266,7 +273,7 @@ public sealed class Entity
             Scene.OnHierarchyChanged();
         }
 
-        SiblingList.Add(this);
+        (parent is not null ? parent.children : Scene.RootListWithHoles).Add(this);
         if (UpdatingInSubtree != 0)
         {
             parent?.CountUpdating(UpdatingInSubtree);

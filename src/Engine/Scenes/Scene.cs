@@ -17,7 +17,11 @@ namespace ColonyBlocks.Engine.Scenes;
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
+    // The roots, with the places of removed ones left in until the list is read or they make up
+    // half of it: a colony destroys items every frame, and closing their places each frame walked
+    // and shifted every root.
     private readonly List<Entity> roots = [];
+    private int rootHoles;
     private readonly List<Action> singletonResets = [];
 
     public Scene(ulong seed = 0, ILogSink? logSink = null)
@@ -49,7 +53,7 @@ public sealed partial class Scene : IDisposable
     public UiSystem Ui { get; }
 
     /// <summary>The entities without a parent, in creation order.</summary>
-    public IReadOnlyList<Entity> RootEntities => roots;
+    public IReadOnlyList<Entity> RootEntities => RootList;
 
     public bool IsDisposed { get; private set; }
 
@@ -58,7 +62,18 @@ public sealed partial class Scene : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    internal List<Entity> RootList => roots;
+    /// <summary>The roots in creation order, none of them removed.</summary>
+    internal List<Entity> RootList
+    {
+        get
+        {
+            CloseRootHoles();
+            return roots;
+        }
+    }
+
+    /// <summary>The roots, removed ones perhaps among them: enough to add one or take a live one out.</summary>
+    internal List<Entity> RootListWithHoles => roots;
 
     public Entity CreateEntity(string name, Entity? parent = null)
     {
@@ -85,7 +100,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>The first entity with this name, searching roots and their descendants in hierarchy order.</summary>
     public Entity? FindEntity(string name)
     {
-        foreach (Entity root in roots)
+        foreach (Entity root in RootList)
         {
             if (root.FindInDescendants(name) is { } found)
             {
@@ -104,9 +119,10 @@ public sealed partial class Scene : IDisposable
             return;
         }
 
-        for (int i = 0; i < roots.Count; i++)
+        List<Entity> all = RootList;
+        for (int i = 0; i < all.Count; i++)
         {
-            Destroy(roots[i]);
+            Destroy(all[i]);
         }
 
         ProcessDestructions();
