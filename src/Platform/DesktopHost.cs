@@ -13,8 +13,6 @@ namespace ColonyBlocks.Platform;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const int WindowAttempts = 5;
-
     private readonly HostOptions options;
     private readonly DeviceFeeder devices = new();
     private readonly ClipVideoSource videoSource = new();
@@ -75,16 +73,7 @@ public sealed class DesktopHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         GraphicsRenderer.KeepDriverLoaded();
-
-        // A busy X server now and then refuses one connection and takes the next (see X11Display),
-        // and the window library then opens nothing: ask again a few times before giving up.
-        int attempts = 0;
-        do
-        {
-            Raylib.InitWindow(Math.Max(this.options.Width, 64), Math.Max(this.options.Height, 64), this.options.Title);
-        }
-        while (!Raylib.IsWindowReady() && ++attempts < WindowAttempts);
-
+        Raylib.InitWindow(Math.Max(this.options.Width, 64), Math.Max(this.options.Height, 64), this.options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");

@@ -21,9 +21,10 @@ internal static unsafe class GraphicsRenderer
 
     /// <summary>
     /// Keeps the OpenGL library loaded for as long as the process lives. Closing a window unloads
-    /// it, and the next window loads it again elsewhere in memory; should that window's loader then
-    /// fail to read the context's version, it keeps every entry point of the last one, and the first
-    /// drawing call jumps into memory that is gone. Held loaded, those entry points stay good.
+    /// it, and the next window loads it again elsewhere in memory; should that window get no
+    /// context (a display that refused it), the drawing layer goes on with every entry point of
+    /// the last one and jumps into memory that is gone. Held loaded, those entry points stay
+    /// good, and a window that could not open is reported as such instead of ending the process.
     /// </summary>
     public static void KeepDriverLoaded()
     {
