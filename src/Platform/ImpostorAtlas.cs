@@ -188,7 +188,14 @@ internal sealed class ImpostorAtlas : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         target.Texture = texture;
-        Raylib.SetTextureFilter(depth.Texture, TextureFilter.Point);
+        // The depth sheet is mipmapped too, each pixel taken from the level the picture's own size
+        // picks: read unfiltered from the full sheet, a small picture's pixels would land cells
+        // apart in memory, and on a software renderer that costs more than the rest of the picture.
+        // A level's two bytes average as their sixteen-bit depth does, to a rounding of the high one.
+        Texture2D depthTexture = depth.Texture;
+        Raylib.GenTextureMipmaps(ref depthTexture);
+        Raylib.SetTextureFilter(depthTexture, TextureFilter.Point);
+        depth.Texture = depthTexture;
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
     }

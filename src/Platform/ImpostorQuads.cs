@@ -20,9 +20,16 @@ internal sealed class ImpostorQuads : IDisposable
     /// <summary>Quads one draw takes at most: its corners are counted in 16 bits.</summary>
     public const int MaxQuads = ushort.MaxValue / 4;
 
-    public ImpostorQuads(ImpostorAtlas atlas) => Atlas = atlas;
+    public ImpostorQuads(ImpostorAtlas atlas, bool flat)
+    {
+        Atlas = atlas;
+        Flat = flat;
+    }
 
     public ImpostorAtlas Atlas { get; }
+
+    /// <summary>True when these pictures are drawn at their plane's depth, without the depth sheet.</summary>
+    public bool Flat { get; }
 
     /// <summary>Quads added since the last draw.</summary>
     public int Count { get; private set; }

@@ -18,10 +18,13 @@ public sealed class ImpostorWindowTests
 {
     private static readonly EngineColor Grass = new(0.42f, 0.66f, 0.33f);
 
+    // Flat: every picture at its plane's depth (as the smallest are drawn), not its depth sheet's.
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_small_unit_drawn_as_its_picture_looks_like_its_meshes_all_over_the_screen(int kind)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void A_small_unit_drawn_as_its_picture_looks_like_its_meshes_all_over_the_screen(int kind, bool flat)
     {
         Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
         using var scene = new Scene(seed: 5);
@@ -37,7 +40,8 @@ public sealed class ImpostorWindowTests
         }
 
         using DesktopHost host = WindowRun.Open(scene);
-        FrameCapture pictures = host.RunAndCapture(2, WindowRun.ScreenshotPath($"impostor-{kind}-pictures.png")) ?? throw new InvalidOperationException("no frame");
+        host.FlatPictureBelowPixels = flat ? float.MaxValue : 0f;
+        FrameCapture pictures = host.RunAndCapture(2, WindowRun.ScreenshotPath($"impostor-{kind}-{(flat ? "flat" : "deep")}-pictures.png")) ?? throw new InvalidOperationException("no frame");
         (int drawnPictures, int full, _, _) = host.Looks;
         long pictureTriangles = host.Triangles;
         host.Impostors = false;
