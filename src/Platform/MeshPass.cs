@@ -295,7 +295,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         float pitch = MathF.Asin(Math.Clamp(-along.Y, -1f, 1f));
         Vector3 forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
         float yaw = MathF.Atan2(forward.X, forward.Z);
-        (Vector2 uvMin, Vector2 uvMax, Vector4 covered) = atlas.Cell(yaw - heading, pitch);
+        ReadOnlySpan<Vector2> outline = atlas.Cell(yaw - heading, pitch, out Vector2 cellCorner, out Vector2 cellSize);
         (float sinHeading, float cosHeading) = MathF.SinCos(heading);
         (float sinPitch, float cosPitch) = MathF.SinCos(pitch);
         var right = new Vector3(cosHeading, 0f, -sinHeading);
@@ -306,7 +306,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         float fog = Math.Clamp((distance - fogRange.X) / MathF.Max(fogRange.Y - fogRange.X, 0.001f), 0f, 1f);
         pictures.Used(quads);
         Raylib_cs.Color tint = Convert.ToRaylib((renderer.Material ?? DefaultMaterial).Color);
-        quads.Add(center, right, up, half, covered, uvMin, uvMax, tint, fog * fog, depthSpan);
+        quads.Add(center, right, up, half, outline, cellCorner, cellSize, tint, fog * fog, depthSpan);
         Pictures++;
         return null;
     }

@@ -18,7 +18,8 @@ public sealed class ImpostorWindowTests
 {
     private static readonly EngineColor Grass = new(0.42f, 0.66f, 0.33f);
 
-    // Flat: every picture at its plane's depth (as the smallest are drawn), not its depth sheet's.
+    // Flat: every picture at its plane's depth and nearest pixel, not its depth sheet's and
+    // blended, seen from far enough that the pictures are as small as the game draws them so.
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]
@@ -28,7 +29,8 @@ public sealed class ImpostorWindowTests
     {
         Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
         using var scene = new Scene(seed: 5);
-        Camera camera = AddCamera(scene, new Vector3(0f, MainScene.CameraHeight, -MainScene.CameraDistance));
+        float away = flat ? 1.8f : 1f;
+        Camera camera = AddCamera(scene, new Vector3(0f, MainScene.CameraHeight, -MainScene.CameraDistance) * away);
         AddGround(scene);
         var units = new List<Entity>();
         float[] yaws = [0f, 37f, 90f, 160f, 215f, 300f];
