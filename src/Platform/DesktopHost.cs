@@ -175,6 +175,13 @@ public sealed class DesktopHost : IDisposable
         set => renderer.ImpostorBelowPixels = value;
     }
 
+    /// <summary>Below this many pixels across on screen a picture keeps its plane's depth instead of its depth sheet's.</summary>
+    public float FlatPictureBelowPixels
+    {
+        get => renderer.FlatPictureBelowPixels;
+        set => renderer.FlatPictureBelowPixels = value;
+    }
+
     /// <summary>Impostor pictures drawn in the last frame, and mesh renderers drawn in their full, low-detail and farthest look.</summary>
     public (int Pictures, int Full, int Low, int Far) Looks => renderer.Looks;
 

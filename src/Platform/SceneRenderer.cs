@@ -101,6 +101,12 @@ internal sealed class SceneRenderer : IDisposable
         set => meshPass.ImpostorBelowPixels = value;
     }
 
+    public float FlatPictureBelowPixels
+    {
+        get => meshPass.FlatBelowPixels;
+        set => meshPass.FlatBelowPixels = value;
+    }
+
     /// <summary>Impostor pictures drawn in the last frame, and renderers drawn in their full, low-detail and farthest mesh.</summary>
     public (int Pictures, int Full, int Low, int Far) Looks => (meshPass.Pictures, meshPass.Looks.Full, meshPass.Looks.Low, meshPass.Looks.Far);
 
