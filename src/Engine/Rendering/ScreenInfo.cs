@@ -24,6 +24,12 @@ public sealed class ScreenInfo
     /// </summary>
     public int? FrameRateCap { get; set; }
 
+    /// <summary>
+    /// Asked as each frame is drawn, after the UI is laid out: true while something opaque covers
+    /// the whole screen (the block editor), so the world's cameras draw nothing nobody would see.
+    /// </summary>
+    public Func<bool>? WorldCovered { get; set; }
+
     /// <summary>The part of the screen clear of notches and rounded corners; the whole screen unless set.</summary>
     public Rect SafeArea
     {
