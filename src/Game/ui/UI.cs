@@ -29,6 +29,10 @@ public sealed class UI : SingletonComponent<UI>
 
     private int fullScreenPanels;
 
+    private readonly Func<bool> editorCoversScreen;
+
+    public UI() => editorCoversScreen = () => scriptEditor is { IsDestroyed: false, IsOpen: true, Entity.ActiveInHierarchy: true };
+
     /// <summary>Raised after the block editor was opened through <see cref="OpenScriptEditor"/>.</summary>
     public event Action? EditorToggled;
 
@@ -130,6 +134,8 @@ public sealed class UI : SingletonComponent<UI>
 
     protected override void Awake()
     {
+        // The editor is opaque from edge to edge: the world behind it need not be drawn.
+        Scene.Screen.WorldCovered = editorCoversScreen;
         if (_buildMenu is null)
         {
             Log.Error("build menu not assigned!");
@@ -143,6 +149,14 @@ public sealed class UI : SingletonComponent<UI>
         else
         {
             Log.Error("research hub menu not assigned!");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Scene.Screen.WorldCovered, editorCoversScreen))
+        {
+            Scene.Screen.WorldCovered = null;
         }
     }
 
