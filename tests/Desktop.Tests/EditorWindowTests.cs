@@ -1,6 +1,5 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
@@ -10,6 +9,7 @@ using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Ui;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Desktop.Tests;
@@ -36,27 +36,16 @@ public sealed class EditorWindowTests : WindowPictureTest
     }
 
     /// <summary>
-    /// Move(ClosestResourceMarker); If (IsWithinBounds) { MineResource; If (IsWithinBounds) { Move(3, -2) } };
-    /// Deliver; While (true) over the five rows above it.
+    /// Move(ClosestResourceMarker); If (IsWithinBounds) { MineResource; If (IsWithinBounds) { MoveInDirection(3, -2) } };
+    /// Deliver; While (true) over the six rows above it.
     /// </summary>
-    public static List<ParameterizedTask> NestedProgram(Entity worker)
-    {
-        ArgumentNullException.ThrowIfNull(worker);
-        T Block<T>()
-            where T : TaskComponent => worker.GetComponent<T>()!;
-        ParameterizedTask Plain<T>()
-            where T : TaskComponent => new(Block<T>(), [], [], 0);
-        return
-        [
-            new(Block<MoveToPositionTaskComponent>(), [], new() { ["Target Position"] = Plain<GetClosestResourceMarkerComponent>() }, 0),
-            new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 3),
-            Plain<CollectItemTaskComponent>(),
-            new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 1),
-            new(Block<MoveInDirectionTaskComponent>(), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(3, -2)) }, [], 0),
-            Plain<DropItemTaskComponent>(),
-            new(Block<LoopTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -6),
-        ];
-    }
+    public static List<ParameterizedTask> NestedProgram(Entity worker) => Build(
+        worker,
+        While(
+            true,
+            Move(Block(TaskType.ClosestResourceMarker)),
+            If(Block(TaskType.IsWithinBounds), Block(TaskType.MineResource), If(Block(TaskType.IsWithinBounds), MoveInDirection(3, -2))),
+            Block(TaskType.Deliver)));
 
     [Fact]
     public void The_rows_slots_body_frames_and_cost_are_drawn_where_the_layout_puts_them()

@@ -18,6 +18,12 @@ internal static class EditorStyle
     public const float ListBottomMargin = 24f;
     public const float IndentPerDepth = 40f;
     public const float RightInsetPerDepth = 8f;
+
+    /// <summary>
+    /// The deepest body indentation drawn: rows nested deeper stand at this one, say their depth
+    /// in the indent, and their frames are left out, so a row 10,000 bodies deep stays readable.
+    /// </summary>
+    public const int DeepestIndentedDepth = 10;
     public const float RowCornerRadius = 9f;
     public const float NameFontSize = 16f;
     public const float SlotCornerRadius = 6f;
