@@ -22,8 +22,8 @@ public sealed class UI : SingletonComponent<UI>
     internal List<Entity> _fullScreenMenus = [];
 
     /// <summary>
-    /// Answers whether a building is being placed; the editor then does not open. Set by the scene
-    /// until the placement controller can be asked directly.
+    /// Answers whether a building is being placed; the editor then does not open. Set by the scene;
+    /// unset, the placement controller is asked.
     /// </summary>
     internal Func<bool>? _isPlacingBuilding;
 
@@ -73,7 +73,8 @@ public sealed class UI : SingletonComponent<UI>
     /// <summary>Opens the block editor on a unit; nothing happens while a building is being placed.</summary>
     public void OpenScriptEditor(Entity unit, bool allowBehaviourImport)
     {
-        if (_isPlacingBuilding?.Invoke() == true)
+        // A scene that does not say asks the placement controller itself.
+        if ((_isPlacingBuilding?.Invoke() ?? World.BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding) == true)
         {
             return;
         }
