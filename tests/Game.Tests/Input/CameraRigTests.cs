@@ -156,6 +156,10 @@ public sealed class CameraRigTests : IDisposable
     [InlineData(true, 60)]
     [InlineData(true, 144)]
     [InlineData(true, 240)]
+    [InlineData(false, 10)]
+    [InlineData(true, 13)]
+    [InlineData(false, 1000)]
+    [InlineData(true, 1000)]
     public void WheelDuringAPan_EndsThePanAndZooms_WhicheverOfThePairStartedFirst(bool zoomStartsFirst, int framesPerSecond)
     {
         scene.Dispose();
@@ -205,6 +209,10 @@ public sealed class CameraRigTests : IDisposable
     [InlineData(true, 30)]
     [InlineData(true, 60)]
     [InlineData(true, 240)]
+    [InlineData(false, 10)]
+    [InlineData(true, 13)]
+    [InlineData(false, 1000)]
+    [InlineData(true, 1000)]
     public void A_rig_glide_during_the_zoom_glide_carries_the_camera_along(bool glideFirst, int framesPerSecond)
     {
         float frameTime = 1f / framesPerSecond;

@@ -52,4 +52,41 @@ public sealed class TutorialPlaythroughTests
         Assert.Equal(BehaviourRecords.Describe(TutorialPrograms.WorkerGatheringLoop(main.FirstWorker)), BehaviourRecords.Describe(main.FirstWorkerExecutor.GetTasks()));
         Assert.Equal(BehaviourRecords.Describe(TutorialPrograms.ScoutMarkingLoop(player.Scout)), BehaviourRecords.Describe(player.Scout.GetComponent<TaskExecutor>()!.GetTasks()));
     }
+
+    /// <summary>
+    /// Frames of uneven length: random ones between a five-hundredth and a tenth of a second
+    /// (seeded), or a steady rate broken by one long frame every few seconds. No step is skipped
+    /// and none sticks.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0f, 4)]
+    [InlineData(0.5f, 1)]
+    [InlineData(2f, 1)]
+    [InlineData(5f, 4)]
+    public void Uneven_frames_lead_the_player_through_every_step(float longFrame, int speed)
+    {
+        using var test = new TestScene();
+        MainScene main = MainScene.Build(test.Scene, GameOpening.TitleMenu);
+        var random = new Random(3);
+        int frame = 0;
+        var player = new TutorialPlayer(test, main, 60)
+        {
+            FrameTimes = () => longFrame > 0f
+                ? (++frame % 700 == 0 ? longFrame : 1f / 60f)
+                : (1f / 500f) + (random.NextSingle() * ((1f / 10f) - (1f / 500f))),
+        };
+        player.Wait(0.5f);
+        player.ChooseTheTutorial();
+        if (speed > 1)
+        {
+            player.Press(Key.Digit3);
+        }
+
+        player.PlayToTheEnd(Limit);
+
+        Assert.True(main.Tutorial.IsFinished, player.Journal);
+        Assert.Equal([.. Enumerable.Range(1, 54)], player.Seen);
+        Assert.Equal(55, main.Tutorial.CurrentStep);
+    }
 }
