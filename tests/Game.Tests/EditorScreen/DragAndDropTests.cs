@@ -306,7 +306,12 @@ public sealed class DragAndDropTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(240f)]
-    public void A_block_let_go_as_the_list_scrolls_lands_in_the_gap_under_the_pointer(float fps)
+    [InlineData(10f)]
+    [InlineData(1000f)]
+    [InlineData(60f, 0.5f)]
+    [InlineData(60f, 2f)]
+    [InlineData(60f, 5f)]
+    public void A_block_let_go_as_the_list_scrolls_lands_in_the_gap_under_the_pointer(float fps, float longFrame = 0f)
     {
         (EditorRig rig, EditorDrags drags) = OpenWorker();
         using (rig)
@@ -325,10 +330,11 @@ public sealed class DragAndDropTests
             drags.Hold(grab, new Vector2(view.X + 40f, view.Center.Y), 4);
 
             // Into the bottom zone, where every move scrolls the list a step; then let go there.
+            // A long frame (a hitch of the machine) in the middle of it changes nothing of that.
             for (int i = 0; i < (int)(0.3f * fps); i++)
             {
                 rig.Test.Scene.Devices.Mouse.Position = bottom + new Vector2(i % 2 == 0 ? 1f : -1f, 0f);
-                rig.Test.Step(1, 1f / fps);
+                rig.Test.Step(1, longFrame > 0f && i == (int)(0.15f * fps) ? longFrame : 1f / fps);
             }
 
             Assert.True(scroll.VerticalNormalizedPosition < 0.6f);
