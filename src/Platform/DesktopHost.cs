@@ -72,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        GraphicsRenderer.KeepDriverLoaded();
         Raylib.InitWindow(Math.Max(this.options.Width, 64), Math.Max(this.options.Height, 64), this.options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -1,5 +1,4 @@
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Scenes;
@@ -72,16 +71,7 @@ public sealed class DeepBodiesWindowTests : WindowPictureTest
         return views.MaxBy(v => v.VerticalRange)!;
     }
 
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth)
-    {
-        var program = new List<ParameterizedTask>(depth + 1);
-        for (int i = 0; i < depth; i++)
-        {
-            ParameterizedTask condition = new(unit.GetComponent<CheckWithinBounds>()!, null, null, 0);
-            program.Add(new(unit.GetComponent<ConditionTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["Condition"] = condition }, depth - i));
-        }
-
-        program.Add(new(unit.GetComponent<DropItemTaskComponent>()!, null, null, 0));
-        return program;
-    }
+    /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
+    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
+        ProgramBuilder.Build(unit, ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.Deliver), b => ProgramBuilder.If(ProgramBuilder.Block(TaskType.IsWithinBounds), b)));
 }

@@ -36,6 +36,9 @@ public sealed class SoakRun : IDisposable
     private const long MemoryLeakBoundBytes = 32L * 1024 * 1024;
     private const int MaxRoutines = 50_000;
     private const int MaxEntities = 250_000;
+
+    // The pan clamps to its bound exactly; reading the place back may round a last bit past it.
+    private const float CameraSlack = 1e-3f;
     private const int MaxColliders = 50_000;
 
     private readonly SoakOptions options;
@@ -324,8 +327,8 @@ public sealed class SoakRun : IDisposable
     {
         Vector3 offset = main.Camera.Transform.LocalPosition;
         Vector3 rig = main.CameraRig.Transform.Position;
-        bool onLine = MathF.Abs(offset.X) <= 1e-3f && offset.Y >= MainScene.CameraMinHeight - 0.01f && offset.Y <= MainScene.CameraMaxHeight + 0.01f;
-        bool inBounds = MathF.Abs(rig.X) <= MainScene.CameraPanBound && MathF.Abs(rig.Z) <= MainScene.CameraPanBound;
+        bool onLine = MathF.Abs(offset.X) <= CameraSlack && offset.Y >= MainScene.CameraMinHeight - 0.01f && offset.Y <= MainScene.CameraMaxHeight + 0.01f;
+        bool inBounds = MathF.Abs(rig.X) <= MainScene.CameraPanBound + CameraSlack && MathF.Abs(rig.Z) <= MainScene.CameraPanBound + CameraSlack;
         if (!onLine || !inBounds)
         {
             Fault($"the camera stands at {offset} from its rig, and the rig at {rig}");

@@ -25,9 +25,6 @@ internal sealed class RoutineScheduler(Scene scene)
 {
     private const int InitialCapacity = 64;
 
-    // Routines whose owners, entities and bodies are read ahead at once, a power of two.
-    private const int ReadAhead = 16;
-
     // The running routines in the order they were started, finished ones included until the
     // next compaction; their start numbers only grow, so the table is sorted by them.
     private RoutineSlot[] states = new RoutineSlot[InitialCapacity];

@@ -27,15 +27,12 @@ public sealed class Entity
     /// The clock this entity's components live by: its own if it was given one, else the nearest
     /// ancestor's, else the scene's.
     /// </summary>
-    public Clock Clock
+    public Clock Clock => Scene.HasOwnClocks ? NearestOwnClock : Scene.Clock;
+
+    private Clock NearestOwnClock
     {
         get
         {
-            if (!Scene.HasOwnClocks)
-            {
-                return Scene.Clock;
-            }
-
             for (Entity? entity = this; entity is not null; entity = entity.Parent)
             {
                 if (entity.ownClock is { } own)
@@ -79,17 +76,16 @@ public sealed class Entity
     }
 
     /// <summary>Gone, or going at the end of this frame (its own or an ancestor's destruction).</summary>
-    public bool IsDestroyed
+    /// <remarks>
+    /// A root has no ancestors to ask: its answer is its own flags, read in place, with nothing
+    /// kept and no write to the entity each time a colony's walks ask for thousands of units a frame.
+    /// </remarks>
+    public bool IsDestroyed => Parent is null ? DestroyRequested || Removed : IsDestroyedWithAncestors;
+
+    private bool IsDestroyedWithAncestors
     {
         get
         {
-            // A root has no ancestors to ask: nothing to keep, and no write to the entity each
-            // time a colony's walks ask for thousands of units a frame.
-            if (Parent is null)
-            {
-                return DestroyRequested || Removed;
-            }
-
             // The answer is kept until the scene's hierarchy next changes (a destruction or a move),
             // for every entity on the way up: asking for every entity of a deep hierarchy, as each
             // frame's walks do, then costs a step per entity instead of a walk to the root from each.

@@ -89,16 +89,7 @@ public sealed class DeepBodiesTests
         Assert.IsType<DropItemTaskComponent>(tasks[Depth].component);
     }
 
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth)
-    {
-        var program = new List<ParameterizedTask>(depth + 1);
-        for (int i = 0; i < depth; i++)
-        {
-            ParameterizedTask condition = new(unit.GetComponent<CheckWithinBounds>()!, null, null, 0);
-            program.Add(new(unit.GetComponent<ConditionTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["Condition"] = condition }, depth - i));
-        }
-
-        program.Add(new(unit.GetComponent<DropItemTaskComponent>()!, null, null, 0));
-        return program;
-    }
+    /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
+    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
+        ProgramBuilder.Build(unit, ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.Deliver), b => ProgramBuilder.If(ProgramBuilder.Block(TaskType.IsWithinBounds), b)));
 }
