@@ -125,25 +125,27 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 continue;
             }
 
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
-            radius = mesh.Radius * WorldBounds.LargestScale(toWorld);
-
             Engine.Rendering.Mesh? look = null;
-            if (LowDetail)
+            Matrix4x4 toWorld;
+            if (LowDetail && Impostors && renderer.Impostor is { } impostor && pictures.TryGet(impostor, out ImpostorSheet sheet))
             {
-                if (Impostors && renderer.Impostor is { } impostor && pictures.TryGet(impostor, out ImpostorSheet sheet))
+                // Most of a crowd shows its picture, which needs no matrix: the matrix is built
+                // only for a unit near enough to show its meshes. A measurement leaving the
+                // models out leaves their pictures out too.
+                if ((Drawn & DrawParts.Models) == 0 || PictureOrMesh(renderer, impostor, sheet, camera) is not { } shown)
                 {
-                    // A measurement leaving the models out leaves their pictures out too.
-                    if ((Drawn & DrawParts.Models) == 0 || PictureOrMesh(renderer, impostor, sheet, camera, toWorld) is not { } shown)
-                    {
-                        continue;
-                    }
-
-                    look = shown;
+                    continue;
                 }
-                else
+
+                look = shown;
+                toWorld = renderer.Transform.LocalToWorld;
+            }
+            else
+            {
+                toWorld = renderer.Transform.LocalToWorld;
+                if (LowDetail)
                 {
-                    look = LowerDetail(renderer, camera, center, radius);
+                    look = LowerDetail(renderer, camera, center, mesh.Radius * WorldBounds.LargestScale(toWorld));
                 }
             }
 
@@ -254,12 +256,11 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     /// screen (its partners return null and hide), else the mesh to draw (the renderer's own, or
     /// its low-detail one). The size is the picture's sphere's, the same for every partner.
     /// </summary>
-    private Engine.Rendering.Mesh? PictureOrMesh(MeshRenderer renderer, Impostor impostor, ImpostorSheet sheet, CameraPass camera, in Matrix4x4 toWorld)
+    private Engine.Rendering.Mesh? PictureOrMesh(MeshRenderer renderer, Impostor impostor, ImpostorSheet sheet, CameraPass camera)
     {
         ImpostorAtlas atlas = sheet.Atlas;
-        float scale = WorldBounds.LargestScale(toWorld);
-        Vector3 center = Vector3.Transform(atlas.Center, toWorld);
-        float radius = atlas.Radius * scale;
+        (Vector3 center, float radius) = WorldBounds.Sphere(renderer.Transform, atlas.Center, atlas.Radius);
+        float scale = radius / atlas.Radius;
         Vector3 toCenter = center - camera.Eye;
         float distance = toCenter.Length();
         float depth = camera.Depth(center);
@@ -293,7 +294,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         Vector3 along = toCenter / distance;
         float heading = MathF.Atan2(along.X, along.Z);
         float pitch = MathF.Asin(Math.Clamp(-along.Y, -1f, 1f));
-        Vector3 forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
+        Vector3 forward = renderer.Transform.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z);
         ReadOnlySpan<Vector2> outline = atlas.Cell(yaw - heading, pitch, out Vector2 cellCorner, out Vector2 cellSize);
         (float sinHeading, float cosHeading) = MathF.SinCos(heading);
