@@ -21,6 +21,9 @@ public sealed class TutorialPlaythroughTests
     [InlineData(60, 1, 800, 600)]
     [InlineData(30, 1, 720, 1280)]
     [InlineData(240, 1, 1080, 2400)]
+    [InlineData(10, 4, 1280, 720)]
+    [InlineData(13, 1, 800, 600)]
+    [InlineData(1000, 2, 1280, 720)]
     public void A_new_player_is_led_from_the_first_marker_to_the_end(int fps, int speed, int width, int height)
     {
         using var test = new TestScene();
