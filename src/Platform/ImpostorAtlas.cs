@@ -56,9 +56,13 @@ internal sealed class ImpostorAtlas : IDisposable
     private RenderTexture2D target;
     private RenderTexture2D depth;
 
-    // Per cell, the part the model covers, as fractions of the cell (left, bottom, right, top):
-    // a picture's quad covers only that, so its clear corners cost no pixels.
-    private readonly Vector4[] covered = new Vector4[YawSteps * PitchDegrees.Length];
+    /// <summary>Corners of the outline a picture is drawn in, the first fanning out to the others.</summary>
+    public const int OutlineCorners = 8;
+
+    // Per cell, an eight-sided outline round the part the model covers, in fractions of the cell:
+    // a picture covers only that, so its clear corners cost no pixels, and a model turned half
+    // way between the axes does not pay for the whole box round it.
+    private readonly Vector2[] outlines = new Vector2[YawSteps * PitchDegrees.Length * OutlineCorners];
 
     private ImpostorAtlas(RenderTexture2D target, RenderTexture2D depth, Vector3 center, float radius)
     {
@@ -121,19 +125,19 @@ internal sealed class ImpostorAtlas : IDisposable
 
     /// <summary>
     /// The cell for a model turned <paramref name="relativeYaw"/> radians from the line of sight's
-    /// heading, seen along a line <paramref name="pitch"/> radians below the horizon: the corners of
-    /// the part the model covers in texture coordinates, bottom left and top right, and that part
-    /// as fractions of the cell (left, bottom, right, top).
+    /// heading, seen along a line <paramref name="pitch"/> radians below the horizon: the outline
+    /// of the part the model covers in fractions of the cell (<see cref="OutlineCorners"/> corners,
+    /// going round), and the cell's bottom left <paramref name="corner"/> and <paramref name="size"/>
+    /// in texture coordinates.
     /// </summary>
-    public (Vector2 Min, Vector2 Max, Vector4 Covered) Cell(float relativeYaw, float pitch)
+    public ReadOnlySpan<Vector2> Cell(float relativeYaw, float pitch, out Vector2 corner, out Vector2 size)
     {
         float turns = relativeYaw / (2f * MathF.PI);
         int column = (int)MathF.Round((turns - MathF.Floor(turns)) * YawSteps) % YawSteps;
         int row = NearestPitch(pitch * (180f / MathF.PI));
-        Vector4 part = covered[(row * YawSteps) + column];
-        var size = new Vector2(1f / YawSteps, 1f / PitchDegrees.Length);
-        var corner = new Vector2(column * size.X, row * size.Y);
-        return (corner + (new Vector2(part.X, part.Y) * size), corner + (new Vector2(part.Z, part.W) * size), part);
+        size = new Vector2(1f / YawSteps, 1f / PitchDegrees.Length);
+        corner = new Vector2(column * size.X, row * size.Y);
+        return new ReadOnlySpan<Vector2>(outlines, ((row * YawSteps) + column) * OutlineCorners, OutlineCorners);
     }
 
     public void Dispose()
@@ -188,12 +192,22 @@ internal sealed class ImpostorAtlas : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         target.Texture = texture;
-        Raylib.SetTextureFilter(depth.Texture, TextureFilter.Point);
+        // The depth sheet is mipmapped too, each pixel taken from the level the picture's own size
+        // picks: read unfiltered from the full sheet, a small picture's pixels would land cells
+        // apart in memory, and on a software renderer that costs more than the rest of the picture.
+        // A level's two bytes average as their sixteen-bit depth does, to a rounding of the high one.
+        Texture2D depthTexture = depth.Texture;
+        Raylib.GenTextureMipmaps(ref depthTexture);
+        Raylib.SetTextureFilter(depthTexture, TextureFilter.Point);
+        depth.Texture = depthTexture;
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    /// <summary>Reads the pictures back once and notes in each cell the box round what is drawn, a pixel wider every way.</summary>
+    /// <summary>
+    /// Reads the pictures back once and notes in each cell the eight-sided outline round what is
+    /// drawn, a pixel wider every way: the box, with its corners cut along the diagonals.
+    /// </summary>
     private unsafe void FindCovered()
     {
         Image image = Raylib.LoadImageFromTexture(target.Texture);
@@ -203,7 +217,8 @@ internal sealed class ImpostorAtlas : IDisposable
         {
             for (int column = 0; column < YawSteps; column++)
             {
-                int left = CellPixels, bottom = CellPixels, right = -1, top = -1;
+                int left = int.MaxValue, bottom = int.MaxValue, right = int.MinValue, top = int.MinValue;
+                int lowSum = int.MaxValue, highSum = int.MinValue, lowDifference = int.MaxValue, highDifference = int.MinValue;
                 for (int y = 0; readable && y < CellPixels; y++)
                 {
                     byte* line = pixels + (((((row * CellPixels) + y) * Width) + (column * CellPixels)) * 4);
@@ -215,17 +230,62 @@ internal sealed class ImpostorAtlas : IDisposable
                             right = Math.Max(right, x);
                             bottom = Math.Min(bottom, y);
                             top = Math.Max(top, y);
+                            lowSum = Math.Min(lowSum, x + y);
+                            highSum = Math.Max(highSum, x + y);
+                            lowDifference = Math.Min(lowDifference, x - y);
+                            highDifference = Math.Max(highDifference, x - y);
                         }
                     }
                 }
 
-                covered[(row * YawSteps) + column] = right < 0
-                    ? new Vector4(0f, 0f, 1f, 1f)
-                    : new Vector4(Math.Max(left - 1, 0), Math.Max(bottom - 1, 0), Math.Min(right + 2, CellPixels), Math.Min(top + 2, CellPixels)) / CellPixels;
+                Span<Vector2> outline = new(outlines, ((row * YawSteps) + column) * OutlineCorners, OutlineCorners);
+                if (right < 0)
+                {
+                    Outline(outline, 0f, 0f, CellPixels, CellPixels, float.MinValue, float.MaxValue, float.MinValue, float.MaxValue);
+                    continue;
+                }
+
+                // A pixel is the square from its corner to the next; the margin is a pixel every
+                // way, along the diagonals too (one and a half in a sum or difference of the two).
+                Outline(
+                    outline,
+                    left - 1f,
+                    bottom - 1f,
+                    right + 2f,
+                    top + 2f,
+                    lowSum - 1.5f,
+                    highSum + 3.5f,
+                    lowDifference - 2.5f,
+                    highDifference + 2.5f);
             }
         }
 
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>
+    /// The corners, going round from the bottom, of the box <paramref name="left"/> to
+    /// <paramref name="right"/> by <paramref name="bottom"/> to <paramref name="top"/> (kept within
+    /// the cell) cut where x + y and x - y leave their ranges, as fractions of the cell.
+    /// </summary>
+    internal static void Outline(Span<Vector2> corners, float left, float bottom, float right, float top, float lowSum, float highSum, float lowDifference, float highDifference)
+    {
+        left = Math.Clamp(left, 0f, CellPixels);
+        right = Math.Clamp(right, 0f, CellPixels);
+        bottom = Math.Clamp(bottom, 0f, CellPixels);
+        top = Math.Clamp(top, 0f, CellPixels);
+        corners[0] = new Vector2(Math.Clamp(lowSum - bottom, left, right), bottom);
+        corners[1] = new Vector2(Math.Clamp(highDifference + bottom, left, right), bottom);
+        corners[2] = new Vector2(right, Math.Clamp(right - highDifference, bottom, top));
+        corners[3] = new Vector2(right, Math.Clamp(highSum - right, bottom, top));
+        corners[4] = new Vector2(Math.Clamp(highSum - top, left, right), top);
+        corners[5] = new Vector2(Math.Clamp(lowDifference + top, left, right), top);
+        corners[6] = new Vector2(left, Math.Clamp(left - lowDifference, bottom, top));
+        corners[7] = new Vector2(left, Math.Clamp(lowSum - left, bottom, top));
+        for (int i = 0; i < corners.Length; i++)
+        {
+            corners[i] /= CellPixels;
+        }
     }
 
     // How far the cells' eye stands from the sphere's middle (the view is orthographic: any way off will do).

@@ -10,10 +10,11 @@ namespace ColonyBlocks.Platform;
 /// </summary>
 internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDisposable
 {
-    private readonly Dictionary<Impostor, ImpostorQuads?> sheets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Impostor, ImpostorSheet?> sheets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Impostor> waiting = [];
     private readonly List<ImpostorQuads> drawn = [];
     private readonly ImpostorShader pictureShader = new();
+    private readonly ImpostorShader flatShader = new(flat: true);
 
     // The depth sheets' shader, compiled with the first sheet (compiling costs more than rendering
     // a sheet on a software renderer) and kept for the next.
@@ -22,21 +23,21 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
     /// <summary>Sheets rendered so far (each once).</summary>
     public int Count => sheets.Count;
 
-    public bool ShaderIsValid => pictureShader.IsValid;
+    public bool ShaderIsValid => pictureShader.IsValid && flatShader.IsValid;
 
-    /// <summary>The sheet's quads, or false while it waits to be rendered (or pictures nothing).</summary>
-    public bool TryGet(Impostor impostor, out ImpostorQuads quads)
+    /// <summary>The impostor's sheet, or false while it waits to be rendered (or pictures nothing).</summary>
+    public bool TryGet(Impostor impostor, out ImpostorSheet sheet)
     {
-        // Without its shader a picture cannot be drawn: the meshes show instead.
-        if (!pictureShader.IsValid)
+        // Without its shaders a picture cannot be drawn: the meshes show instead.
+        if (!ShaderIsValid)
         {
-            quads = null!;
+            sheet = null!;
             return false;
         }
 
-        if (sheets.TryGetValue(impostor, out ImpostorQuads? found) && found is not null)
+        if (sheets.TryGetValue(impostor, out ImpostorSheet? found) && found is not null)
         {
-            quads = found;
+            sheet = found;
             return true;
         }
 
@@ -45,7 +46,7 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
             waiting.Add(impostor);
         }
 
-        quads = null!;
+        sheet = null!;
         return false;
     }
 
@@ -62,7 +63,7 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
             }
 
             ImpostorAtlas? atlas = ImpostorAtlas.Bake(impostor, meshes, shader, depthMaterial.Value, light);
-            sheets.Add(impostor, atlas is null ? null : new ImpostorQuads(atlas));
+            sheets.Add(impostor, atlas is null ? null : new ImpostorSheet(atlas));
         }
     }
 
@@ -91,27 +92,38 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
     {
         int calls = 0;
         int triangles = 0;
+        if (drawn.Count == 0)
+        {
+            return (calls, triangles);
+        }
+
+        // Every picture's pixel is the model's own or thrown away: blending them would only cost.
+        Raylib_cs.Rlgl.DisableColorBlend();
         for (int i = 0; i < drawn.Count; i++)
         {
-            int drawnTriangles = drawn[i].Draw(pictureShader, fogColor, clipPlanes);
+            ImpostorQuads quads = drawn[i];
+            int drawnTriangles = quads.Draw(quads.Flat ? flatShader : pictureShader, fogColor, clipPlanes);
             triangles += drawnTriangles;
             calls += drawnTriangles > 0 ? 1 : 0;
         }
 
+        Raylib_cs.Rlgl.EnableColorBlend();
         drawn.Clear();
         return (calls, triangles);
     }
 
     public void Dispose()
     {
-        foreach (ImpostorQuads? quads in sheets.Values)
+        foreach (ImpostorSheet? sheet in sheets.Values)
         {
-            quads?.Atlas.Dispose();
-            quads?.Dispose();
+            sheet?.Atlas.Dispose();
+            sheet?.Deep.Dispose();
+            sheet?.Flat.Dispose();
         }
 
         sheets.Clear();
         pictureShader.Dispose();
+        flatShader.Dispose();
         if (depthMaterial is { } material)
         {
             Raylib_cs.Raylib.UnloadMaterial(material);

@@ -7,6 +7,10 @@ namespace ColonyBlocks.Platform;
 /// <summary>
 /// Draws impostor pictures: a cut-out texture (the clear background is thrown away, so the
 /// picture writes depth only where the model is), faded into the sky by how far its model is.
+/// The deep kind takes each pixel's depth from the depth sheet; the flat kind leaves the
+/// picture's plane through the model's middle as its depth, which on a software renderer costs
+/// half as much (a shader writing depth is run for every pixel, and reads a second sheet) and
+/// differs from the deep kind by a pixel or two where the picture is that small.
 /// </summary>
 internal sealed unsafe class ImpostorShader : IDisposable
 {
@@ -65,12 +69,31 @@ internal sealed unsafe class ImpostorShader : IDisposable
         }
         """;
 
+    private const string FlatFragmentCode = """
+        #version 330
+        in vec2 uv;
+        flat in vec4 tintAndFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 picture = texture(texture0, uv);
+            if (picture.a < 0.5)
+            {
+                discard;
+            }
+            finalColor = vec4(mix(picture.rgb / picture.a * tintAndFog.rgb, fogColor, tintAndFog.a), 1.0);
+        }
+        """;
+
     private readonly int fogColorLoc;
     private readonly int depthTermsLoc;
 
-    public ImpostorShader()
+    public ImpostorShader(bool flat = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Flat = flat;
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, flat ? FlatFragmentCode : FragmentCode);
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         depthTermsLoc = Raylib.GetShaderLocation(Shader, "depthTerms");
         Material = Raylib.LoadMaterialDefault();
@@ -78,6 +101,9 @@ internal sealed unsafe class ImpostorShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>True for the kind that leaves the picture's plane as its depth.</summary>
+    public bool Flat { get; }
 
     /// <summary>The material pictures are drawn with; its texture is set to the sheet being drawn.</summary>
     public Material Material;
@@ -89,6 +115,11 @@ internal sealed unsafe class ImpostorShader : IDisposable
     /// <summary>The camera's clip planes, so a depth along the view becomes the depth buffer's.</summary>
     public void SetClipPlanes(float near, float far)
     {
+        if (Flat)
+        {
+            return;
+        }
+
         var terms = new Vector2((far + near) / (far - near), 2f * far * near / (far - near));
         Raylib.SetShaderValue(Shader, depthTermsLoc, &terms, ShaderUniformDataType.Vec2);
     }
@@ -96,7 +127,7 @@ internal sealed unsafe class ImpostorShader : IDisposable
     public void SetSheets(Texture2D pictures, Texture2D depth)
     {
         Material.Maps[(int)MaterialMapIndex.Diffuse].Texture = pictures;
-        Material.Maps[(int)MaterialMapIndex.Specular].Texture = depth;
+        Material.Maps[(int)MaterialMapIndex.Specular].Texture = Flat ? default : depth;
     }
 
     public void Dispose()

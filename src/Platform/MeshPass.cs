@@ -63,6 +63,13 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     /// <summary>Below this many pixels across on screen (its picture's sphere) a renderer with an impostor shows the picture.</summary>
     public float ImpostorBelowPixels { get; set; } = ImpostorAtlas.CellPixels;
 
+    /// <summary>
+    /// Below this many pixels across on screen a picture keeps its plane's depth instead of each
+    /// pixel's from the depth sheet: where a carried item or the ground would cut it otherwise, the
+    /// difference is a pixel or two.
+    /// </summary>
+    public float FlatBelowPixels { get; set; } = 48f;
+
     /// <summary>Draw renderers with an impostor as its picture while they are small (off only to measure what it saves).</summary>
     public bool Impostors { get; set; } = true;
 
@@ -118,25 +125,27 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 continue;
             }
 
-            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
-            radius = mesh.Radius * WorldBounds.LargestScale(toWorld);
-
             Engine.Rendering.Mesh? look = null;
-            if (LowDetail)
+            Matrix4x4 toWorld;
+            if (LowDetail && Impostors && renderer.Impostor is { } impostor && pictures.TryGet(impostor, out ImpostorSheet sheet))
             {
-                if (Impostors && renderer.Impostor is { } impostor && pictures.TryGet(impostor, out ImpostorQuads quads))
+                // Most of a crowd shows its picture, which needs no matrix: the matrix is built
+                // only for a unit near enough to show its meshes. A measurement leaving the
+                // models out leaves their pictures out too.
+                if ((Drawn & DrawParts.Models) == 0 || PictureOrMesh(renderer, impostor, sheet, camera) is not { } shown)
                 {
-                    // A measurement leaving the models out leaves their pictures out too.
-                    if ((Drawn & DrawParts.Models) == 0 || PictureOrMesh(renderer, impostor, quads, camera, toWorld) is not { } shown)
-                    {
-                        continue;
-                    }
-
-                    look = shown;
+                    continue;
                 }
-                else
+
+                look = shown;
+                toWorld = renderer.Transform.LocalToWorld;
+            }
+            else
+            {
+                toWorld = renderer.Transform.LocalToWorld;
+                if (LowDetail)
                 {
-                    look = LowerDetail(renderer, camera, center, radius);
+                    look = LowerDetail(renderer, camera, center, mesh.Radius * WorldBounds.LargestScale(toWorld));
                 }
             }
 
@@ -145,12 +154,14 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 continue;
             }
 
-            CountLook(renderer, look);
             EngineMaterial material = renderer.Material ?? DefaultMaterial;
             if ((Drawn & (material.TileGrid is null ? DrawParts.Models : DrawParts.Ground)) == 0)
             {
                 continue;
             }
+
+            // Counted once it is sure to be drawn, as the pictures are.
+            CountLook(renderer, look);
 
             if (material.Color.A < 0.999f)
             {
@@ -245,12 +256,11 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
     /// screen (its partners return null and hide), else the mesh to draw (the renderer's own, or
     /// its low-detail one). The size is the picture's sphere's, the same for every partner.
     /// </summary>
-    private Engine.Rendering.Mesh? PictureOrMesh(MeshRenderer renderer, Impostor impostor, ImpostorQuads quads, CameraPass camera, in Matrix4x4 toWorld)
+    private Engine.Rendering.Mesh? PictureOrMesh(MeshRenderer renderer, Impostor impostor, ImpostorSheet sheet, CameraPass camera)
     {
-        ImpostorAtlas atlas = quads.Atlas;
-        float scale = WorldBounds.LargestScale(toWorld);
-        Vector3 center = Vector3.Transform(atlas.Center, toWorld);
-        float radius = atlas.Radius * scale;
+        ImpostorAtlas atlas = sheet.Atlas;
+        (Vector3 center, float radius) = WorldBounds.Sphere(renderer.Transform, atlas.Center, atlas.Radius);
+        float scale = radius / atlas.Radius;
         Vector3 toCenter = center - camera.Eye;
         float distance = toCenter.Length();
         float depth = camera.Depth(center);
@@ -272,6 +282,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
             return null;
         }
 
+        ImpostorQuads quads = pixels < FlatBelowPixels ? sheet.Flat : sheet.Deep;
         if (quads.IsFull)
         {
             DrawPictures(camera);
@@ -283,9 +294,9 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         Vector3 along = toCenter / distance;
         float heading = MathF.Atan2(along.X, along.Z);
         float pitch = MathF.Asin(Math.Clamp(-along.Y, -1f, 1f));
-        Vector3 forward = Vector3.TransformNormal(Vector3.UnitZ, toWorld);
+        Vector3 forward = renderer.Transform.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z);
-        (Vector2 uvMin, Vector2 uvMax, Vector4 covered) = atlas.Cell(yaw - heading, pitch);
+        ReadOnlySpan<Vector2> outline = atlas.Cell(yaw - heading, pitch, out Vector2 cellCorner, out Vector2 cellSize);
         (float sinHeading, float cosHeading) = MathF.SinCos(heading);
         (float sinPitch, float cosPitch) = MathF.SinCos(pitch);
         var right = new Vector3(cosHeading, 0f, -sinHeading);
@@ -296,7 +307,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
         float fog = Math.Clamp((distance - fogRange.X) / MathF.Max(fogRange.Y - fogRange.X, 0.001f), 0f, 1f);
         pictures.Used(quads);
         Raylib_cs.Color tint = Convert.ToRaylib((renderer.Material ?? DefaultMaterial).Color);
-        quads.Add(center, right, up, half, covered, uvMin, uvMax, tint, fog * fog, depthSpan);
+        quads.Add(center, right, up, half, outline, cellCorner, cellSize, tint, fog * fog, depthSpan);
         Pictures++;
         return null;
     }

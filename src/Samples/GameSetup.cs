@@ -21,6 +21,11 @@ public static class GameSetup
             window.Host.ImpostorBelowPixels = pixels;
         }
 
+        if (arguments.FlatPicturePixels is { } flat)
+        {
+            window.Host.FlatPictureBelowPixels = flat;
+        }
+
         if (arguments.Far)
         {
             // The camera frames the colony on the first frame, for the window's shape: zoom out

@@ -30,6 +30,7 @@ public sealed class SampleArguments
         new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
         new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
         new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and four ways now, then where the time of 400 units out of view goes", (a, _) => a.ScaleTable = true),
+        new("--flat-px", "PIXELS", "game: pictures smaller on screen than PIXELS keep their plane's depth instead of the depth sheet's (default 48; 0 for the depth sheet everywhere)", (a, v) => a.FlatPicturePixels = v == "0" ? 0f : ParseFloat("--flat-px", v)),
         new("--impostor-px", "PIXELS", "game: units smaller on screen than PIXELS (their sphere) show as a picture (default 128, the pictures' own size)", (a, v) => a.ImpostorPixels = ParseFloat("--impostor-px", v)),
         new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest, processor use (--measure lifts the frame cap)", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
         new("--draw", "PARTS", "game, with --measure: draw only these parts (a comma list of ground, models, sprites, text, ui; none for the sky alone), to profile one", (a, v) => a.Draw = ParseParts(v)),
@@ -79,6 +80,9 @@ public sealed class SampleArguments
 
     /// <summary>Below this size on screen in pixels units show their picture (<c>--impostor-px</c>), or null for the game's own.</summary>
     public float? ImpostorPixels { get; private set; }
+
+    /// <summary>Below this size on screen in pixels pictures keep their plane's depth (<c>--flat-px</c>), or null for the game's own.</summary>
+    public float? FlatPicturePixels { get; private set; }
 
     public bool Breakdown { get; private set; }
 

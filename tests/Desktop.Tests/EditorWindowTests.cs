@@ -76,11 +76,11 @@ public sealed class EditorWindowTests : WindowPictureTest
         Color strip = picture.GetPixel((int)(rows[4].ContentRect!.LaidOutScreenRect.X - 20f), (int)rows[4].ContentRect!.LaidOutScreenRect.Center.Y);
         Assert.True(Saturation(strip) > 0.25f, $"the frame of the inner If shows {strip} beside its body row");
 
-        // The slot of the Move holds two dark fields with the digits in them.
+        // The slot of the Move holds two white fields with the digits dark in them.
         Entity slot = rows[4].ParameterInputs["Target Position"];
         Rect x = slot.Children[0].GetComponent<UiRect>()!.LaidOutScreenRect;
-        Assert.True(Luminance(picture.GetPixel((int)(x.X + 3f), (int)x.Center.Y)) < 0.12f, "the x slot is not a dark inset");
-        Assert.True(CountLight(picture, x) > 3, "no digit drawn in the x slot");
+        Assert.True(Luminance(picture.GetPixel((int)(x.X + 3f), (int)x.Center.Y)) > 0.85f, "the x slot is not a white field");
+        Assert.True(CountDark(picture, x) > 3, "no digit drawn in the x slot");
 
         // The cost label shows the sum, drawn in its yellow.
         Label cost = editor.EnergyCostLabel!;
@@ -117,14 +117,14 @@ public sealed class EditorWindowTests : WindowPictureTest
 
     private static float Luminance(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
 
-    private static int CountLight(FrameCapture picture, Rect rect)
+    private static int CountDark(FrameCapture picture, Rect rect)
     {
         int count = 0;
         for (int py = (int)rect.Y + 2; py < (int)rect.YMax - 2; py++)
         {
             for (int px = (int)rect.X + 2; px < (int)rect.XMax - 2; px++)
             {
-                if (Luminance(picture.GetPixel(px, py)) > 0.55f)
+                if (Luminance(picture.GetPixel(px, py)) < 0.35f)
                 {
                     count++;
                 }

@@ -18,14 +18,19 @@ public sealed class ImpostorWindowTests
 {
     private static readonly EngineColor Grass = new(0.42f, 0.66f, 0.33f);
 
+    // Flat: every picture at its plane's depth and nearest pixel, not its depth sheet's and
+    // blended, seen from far enough that the pictures are as small as the game draws them so.
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_small_unit_drawn_as_its_picture_looks_like_its_meshes_all_over_the_screen(int kind)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void A_small_unit_drawn_as_its_picture_looks_like_its_meshes_all_over_the_screen(int kind, bool flat)
     {
         Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
         using var scene = new Scene(seed: 5);
-        Camera camera = AddCamera(scene, new Vector3(0f, MainScene.CameraHeight, -MainScene.CameraDistance));
+        float away = flat ? 1.8f : 1f;
+        Camera camera = AddCamera(scene, new Vector3(0f, MainScene.CameraHeight, -MainScene.CameraDistance) * away);
         AddGround(scene);
         var units = new List<Entity>();
         float[] yaws = [0f, 37f, 90f, 160f, 215f, 300f];
@@ -37,7 +42,8 @@ public sealed class ImpostorWindowTests
         }
 
         using DesktopHost host = WindowRun.Open(scene);
-        FrameCapture pictures = host.RunAndCapture(2, WindowRun.ScreenshotPath($"impostor-{kind}-pictures.png")) ?? throw new InvalidOperationException("no frame");
+        host.FlatPictureBelowPixels = flat ? float.MaxValue : 0f;
+        FrameCapture pictures = host.RunAndCapture(2, WindowRun.ScreenshotPath($"impostor-{kind}-{(flat ? "flat" : "deep")}-pictures.png")) ?? throw new InvalidOperationException("no frame");
         (int drawnPictures, int full, _, _) = host.Looks;
         long pictureTriangles = host.Triangles;
         host.Impostors = false;

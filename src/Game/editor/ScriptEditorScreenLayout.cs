@@ -50,7 +50,9 @@ public sealed class ScriptEditorScreenLayout : Component
 
         seenSize = area.RectSize;
         bool narrow = seenSize.X < NarrowWidth || seenSize.X < seenSize.Y;
-        if (narrow != IsNarrow)
+
+        // Stacked, the palette's height follows the screen's: it is arranged again at every new size.
+        if (narrow != IsNarrow || narrow)
         {
             Arrange(narrow);
         }

@@ -11,7 +11,7 @@ namespace ColonyBlocks.Ui;
 /// and those of the top right corner (the speed buttons), and drops below them when the gap is too
 /// narrow for it. While the editor is open it stands at the top of the behaviour panel, under the
 /// editor's header, so its buttons stay free: beside the panel's title and caption where it fits
-/// there, over them otherwise. The mission box under the resource bar moves down
+/// there, over them otherwise; with the panels stacked, at the foot of the behaviour. The mission box under the resource bar moves down
 /// below the information box whenever the two would cover each other, and below the cards that
 /// open under the bar (the list of units) while they show. Over the editor it takes the free
 /// stretch of the header between the unit's name and the energy when it fits there, clear of
@@ -193,11 +193,14 @@ public sealed class TopCardsLayout : Component
             left = ((body.XMin - safe.XMin) / scale) + _gap;
             right = ((body.XMax - safe.XMin) / scale) - _gap;
 
-            // Stacked, the palette stands between the header and the behaviour: over the behaviour's title then.
+            // Stacked, the palette stands between the header and the behaviour: the message stands at
+            // the foot of the behaviour then, where its list is empty longest, clear of the palette,
+            // the behaviour's title and its Pause and Step buttons.
             float panelTop = (safe.YMax - body.YMax) / scale;
-            if (panelTop > top + 40f)
+            if (panelTop > top + 40f && box is not null)
             {
-                top = panelTop + 4f;
+                float panelBottom = (safe.YMax - body.YMin) / scale;
+                return (left, right, Math.Max(panelTop + 4f, panelBottom - _gap - box.Height - (2f * _padding)));
             }
 
             // Beside the panel's title and caption where there is room, so they stay to be read.

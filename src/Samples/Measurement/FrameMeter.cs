@@ -29,10 +29,11 @@ public sealed class FrameMeter(DesktopHost host)
         host.SetScene(scene);
         host.Run(WarmUpFrames);
 
+        // The process's handle is taken before counting: its few hundred bytes are the meter's, not a frame's.
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double start = DesktopHost.WallTime;
         double threadStart = ThreadClock.Seconds;
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
         TimeSpan processStart = process.TotalProcessorTime;
         long frames = 0;
         while (DesktopHost.WallTime - start < seconds && !host.IsClosing)

@@ -58,7 +58,7 @@ public static class GameMeasurement
             $"game scene: window {scene.Screen.Width}x{scene.Screen.Height}, vsync {OnOff(options.VSync)}, msaa {OnOff(window.Host.Antialiased)} ({window.Host.RendererName}), scripted player {OnOff(arguments.Autoplay)}, {CountEntities(scene)} entities, {rounds} rounds of {roundSeconds:F1} s"));
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"frame rate: median {series.MedianFramesPerSecond:F1} fps, rounds {series.RoundsText()}; {series.MeshDrawCalls} mesh draws a frame; at most {series.MaxBytesPerFrame} bytes allocated a frame"));
+            $"frame rate: median {series.MedianFramesPerSecond:F1} fps, rounds {series.RoundsText()}; processor ms a frame, loop thread / whole program: {series.MedianThreadMilliseconds:F2} / {series.MedianProcessMilliseconds:F2}; {series.MeshDrawCalls} mesh draws a frame; at most {series.MaxBytesPerFrame} bytes allocated a frame"));
         (int pictures, int full, int low, int far) = window.Host.Looks;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,

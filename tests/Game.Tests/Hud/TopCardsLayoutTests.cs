@@ -74,13 +74,14 @@ public sealed class TopCardsLayoutTests
     }
 
     // Narrower landscape windows have no room for the mission in the header: it stands under the
-    // header there. Upright, the message has no room beside the behaviour's title and covers it.
+    // header there, and the message has no room beside the behaviour's title there. Upright, the
+    // message stands at the foot of the behaviour.
     [Theory]
     [InlineData(1280, 720, false, true)]
     [InlineData(1920, 1080, false, true)]
     [InlineData(2560, 1440, false, true)]
-    [InlineData(1080, 2400, false, false)]
-    [InlineData(720, 1280, false, false)]
+    [InlineData(1080, 2400, false, true)]
+    [InlineData(720, 1280, false, true)]
     [InlineData(2400, 1080, true, false)]
     public void Over_the_editor_the_cards_leave_the_unit_s_name_and_the_panels_titles_to_be_read(int width, int height, bool notched, bool messageBeside)
     {
@@ -96,6 +97,12 @@ public sealed class TopCardsLayoutTests
         Entity script = rig.Main.Editor.Entity.FindInDescendants("Script Panel")!;
         Rect blocks = palette.GetComponent<UiRect>()!.LaidOutScreenRect;
         Assert.False(mission.Overlaps(blocks), $"at {width} × {height} the mission {mission} covers the palette {blocks}");
+        foreach (string name in new[] { "Pause Button", "Step Button" })
+        {
+            Rect button = script.FindInDescendants(name)!.GetComponent<UiRect>()!.LaidOutScreenRect;
+            Assert.False(message.Overlaps(button), $"at {width} × {height} the message {message} covers the {name} {button}");
+        }
+
         var texts = new List<Label> { rig.Main.Editor.UnitNameLabel!, palette.FindChild("Title")!.GetComponent<Label>()! };
         if (messageBeside)
         {

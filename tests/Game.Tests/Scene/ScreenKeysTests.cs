@@ -92,6 +92,35 @@ public sealed class ScreenKeysTests
     }
 
     [Fact]
+    public void The_pause_menus_frame_rate_button_switches_between_the_displays_rate_and_a_sparing_one()
+    {
+        using var rig = new GameSceneRig();
+        rig.Step();
+        var pointer = new SimulatedPointer(rig.Test);
+        rig.Main.PauseMenu.Open();
+        rig.Step();
+        Entity button = rig.Main.PauseMenu.Panel!.FindInDescendants("Frame Rate Button")!;
+        Label caption = button.FindInDescendants("Caption")!.GetComponent<Label>()!;
+        Assert.Null(rig.Test.Scene.Screen.FrameRateCap);
+        Assert.Equal(PauseMenu.DisplayFrameRateText, caption.Text);
+
+        pointer.Tap(Centre(button));
+        Assert.Equal(PauseMenu.SparingFrameRate, rig.Test.Scene.Screen.FrameRateCap);
+        Assert.Equal(PauseMenu.SparingFrameRateText, caption.Text);
+        Assert.True(rig.Main.PauseMenu.IsOpen);
+
+        // The menu shows the choice when it opens again, and a second tap goes back.
+        rig.Main.PauseMenu.Close();
+        rig.Main.PauseMenu.Open();
+        rig.Step();
+        Assert.Equal(PauseMenu.SparingFrameRateText, caption.Text);
+        pointer.Tap(Centre(button));
+        Assert.Null(rig.Test.Scene.Screen.FrameRateCap);
+        Assert.Equal(PauseMenu.DisplayFrameRateText, caption.Text);
+        Assert.Equal("", rig.Problems());
+    }
+
+    [Fact]
     public void Escape_closes_an_untouched_editor_but_keeps_one_with_changes_not_applied()
     {
         using var rig = new GameSceneRig();
