@@ -7,6 +7,8 @@ public sealed partial class MoveToPositionTaskComponent
 {
     private const float MinFlatLengthSquared = 9.99999944e-11f;
 
+    private const int KeptTurnsBeforePruning = 4;
+
     /// <summary>
     /// The turn towards the target about the vertical axis, spread over the rotation time. Shown
     /// only: the walk does not wait for it. Its first frame runs here, inside Execute; the scene's
@@ -42,19 +44,24 @@ public sealed partial class MoveToPositionTaskComponent
         Transform.Rotation = Rotations.Slerp(start, goal, elapsed / rotationTime);
         elapsed += Clock.DeltaTime;
 
-        // Turns that ended since the last one leave the list here, so it stays as short as the
-        // turns that overlap.
+        // Turns that ended leave the list once a few have gathered, so it stays about as short as
+        // the turns that overlap; asking the table after every turn cost a search of the colony's
+        // turns at each move. Ended turns kept meanwhile are skipped wherever the list is read.
         UnitMotion table = Motion;
-        int kept = 0;
-        for (int i = 0; i < turns.Count; i++)
+        if (turns.Count >= KeptTurnsBeforePruning)
         {
-            if (!table.IsTurnOver(turns[i]))
+            int kept = 0;
+            for (int i = 0; i < turns.Count; i++)
             {
-                turns[kept++] = turns[i];
+                if (!table.IsTurnOver(turns[i]))
+                {
+                    turns[kept++] = turns[i];
+                }
             }
+
+            turns.RemoveRange(kept, turns.Count - kept);
         }
 
-        turns.RemoveRange(kept, turns.Count - kept);
         turns.Add(table.StartTurn(this, start, goal, rotationTime, elapsed));
     }
 
