@@ -9,6 +9,8 @@ namespace ColonyBlocks.Engine.Bench;
 /// </summary>
 internal static class QuickRun
 {
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+
     public static void Run(string only)
     {
         var bench = new EditorCanvasBenchmark();
@@ -27,7 +29,10 @@ internal static class QuickRun
             return;
         }
 
-        for (int i = 0; i < 300; i++)
+        // Long enough for the runtime to recompile the hot paths optimised (it waits a while after
+        // start-up before it does); a fixed few hundred frames measured the first, slower code.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp)
         {
             frame();
         }

@@ -14,7 +14,8 @@ namespace ColonyBlocks.Bench;
 /// player drags: a row picked from the middle of the list and carried up and down over the list
 /// (the placeholder moving every frame), and its drop. Reports the median drag frame (the whole
 /// frame: input, the drag, layout), bytes a drag frame after the first, and the median drop frame.
-/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- --drag [rows]</c>.
+/// With <c>bodies</c>, the rows are Ifs each in the body of the one before, rows − 1 bodies deep.
+/// Run with <c>dotnet run -c Release --project bench/Game.Bench -- --drag [rows] [bodies]</c>.
 /// </summary>
 internal static class DragHarness
 {
@@ -22,15 +23,20 @@ internal static class DragHarness
     private const int Rounds = 15;
     private const int DragFrames = 120;
 
-    public static void Run(int rows)
+    public static void Run(int rows, bool nested)
     {
         using Scene scene = HarnessScene.Open(out MainScene main, 120);
         Entity worker = main.FirstWorker;
         worker.SetActive(false);
-        main.FirstWorkerExecutor.UpdateTasks(EditorHarness.Program(worker, rows));
+        main.FirstWorkerExecutor.UpdateTasks(nested ? NestedEditorHarness.NestedIfs(worker, rows - 1) : EditorHarness.Program(worker, rows));
         UI.Instance!.OpenScriptEditor(worker, true);
-        HarnessScene.Step(scene, 240);
         ScriptEditor editor = main.Editor;
+        HarnessScene.Step(scene, 240);
+        while (editor.RowsStillToRestore > 0)
+        {
+            HarnessScene.Step(scene, 1);
+        }
+
         Mouse mouse = scene.Devices.Mouse;
         editor.componentScriptScrollView!.VerticalNormalizedPosition = 0.5f;
         HarnessScene.Step(scene, 30);
@@ -83,7 +89,7 @@ internal static class DragHarness
             throw new InvalidOperationException($"The editor shows {editor.ScriptComponents.Count} rows, not {rows}.");
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drag in the editor with {rows} rows at 1920x1080 ({Rounds} drags of {DragFrames} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drag in the editor with {rows} rows{(nested ? " nested in bodies" : string.Empty)} at 1920x1080 ({Rounds} drags of {DragFrames} frames)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drag frame (whole frame): median {Median(frames):F3} ms, 95th {Percentile(frames, 0.95):F3} ms, {bytesPerFrame:F1} bytes a frame after the first"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"drop (release and its frame): median {Median(drops):F3} ms, worst {drops.Max():F3} ms"));
     }

@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
-using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Ui;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Bench;
@@ -24,6 +23,8 @@ internal static class EditorHarness
     private const float FrameTime = 1f / 60f;
     private const int Rounds = 7;
     private const int SteadyFrames = 600;
+
+    private static readonly ProgramBlock Group = While(true, If(Block(TaskType.IsWithinBounds), MoveInDirection(1, 0), Move(Block(TaskType.ClosestDepot))), Block(TaskType.Deliver), Block(TaskType.MineResource), If(true, MoveInDirection(0, 1)));
 
     public static void Run(int rows)
     {
@@ -158,34 +159,8 @@ internal static class EditorHarness
     /// Groups of eight rows: If (a block in its slot) over MoveInDirection and Move (a block in its
     /// slot); Deliver; MineResource; If (true) over MoveInDirection; a While over all seven.
     /// </summary>
-    internal static List<ParameterizedTask> Program(Entity unit, int rows)
-    {
-        T Block<T>()
-            where T : TaskComponent => unit.GetComponent<T>()!;
-        ParameterizedTask Plain<T>()
-            where T : TaskComponent => new(Block<T>(), [], [], 0);
-        ParameterizedTask Step(int x, int y) => new(Block<MoveInDirectionTaskComponent>(), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(x, y)) }, [], 0);
-
-        var program = new List<ParameterizedTask>(rows);
-        while (program.Count + 8 <= rows)
-        {
-            program.Add(new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 2));
-            program.Add(Step(1, 0));
-            program.Add(new(Block<MoveToPositionTaskComponent>(), [], new() { ["Target Position"] = Plain<GetClosestResourceDepotPosition>() }, 0));
-            program.Add(Plain<DropItemTaskComponent>());
-            program.Add(Plain<CollectItemTaskComponent>());
-            program.Add(new(Block<ConditionTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], 1));
-            program.Add(Step(0, 1));
-            program.Add(new(Block<LoopTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -7));
-        }
-
-        while (program.Count < rows)
-        {
-            program.Add(Plain<DropItemTaskComponent>());
-        }
-
-        return program;
-    }
+    internal static List<ParameterizedTask> Program(Entity unit, int rows) =>
+        Build(unit, [.. Enumerable.Repeat(Group, rows / 8), .. Enumerable.Repeat(Block(TaskType.Deliver), rows % 8)]);
 
     private static int Count(Entity entity)
     {

@@ -24,11 +24,25 @@ internal static class GatheringHarness
             long ticksBefore = world.Restocker.RestockTicks;
             long restockBytesBefore = world.Restocker.RestockBytes;
             long pickupsBefore = world.Restocker.Pickups;
+            var frameTicks = new long[measuredFrames];
             int gcBefore = GC.CollectionCount(0);
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
-            world.Step(measuredFrames);
+            for (int frame = 0; frame < measuredFrames; frame++)
+            {
+                long frameStarted = Stopwatch.GetTimestamp();
+                long frameRestock = world.Restocker.RestockTicks;
+                world.Step(1);
+                frameTicks[frame] = Stopwatch.GetTimestamp() - frameStarted - (world.Restocker.RestockTicks - frameRestock);
+            }
+
             long elapsed = Stopwatch.GetTimestamp() - started;
+
+            // The units of this colony keep step, so some frames start far more blocks than others.
+            Array.Sort(frameTicks);
+            double medianMs = frameTicks[measuredFrames / 2] * 1000.0 / Stopwatch.Frequency;
+            double p99Ms = frameTicks[Math.Min(measuredFrames - 1, measuredFrames * 99 / 100)] * 1000.0 / Stopwatch.Frequency;
+            double longestMs = frameTicks[^1] * 1000.0 / Stopwatch.Frequency;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             int collections = GC.CollectionCount(0) - gcBefore;
 
@@ -40,7 +54,7 @@ internal static class GatheringHarness
             double pickups = (world.Restocker.Pickups - pickupsBefore) / (double)measuredFrames;
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"{workers,6} Workers: {frameMs:F3} ms and {gameBytes:F0} B a frame for the game; restocking {restockMs:F3} ms and {restockBytes / measuredFrames:F0} B; {pickups:F2} pickups a frame; {collections} gen-0 collections"));
+                $"{workers,6} Workers: {frameMs:F3} ms (median {medianMs:F3}, 99th percentile {p99Ms:F3}, longest {longestMs:F3}) and {gameBytes:F0} B a frame for the game; restocking {restockMs:F3} ms and {restockBytes / measuredFrames:F0} B; {pickups:F2} pickups a frame; {collections} gen-0 collections"));
             stages?.Print(measuredFrames, (long)restockTicks);
         }
     }

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Ui;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Bench;
@@ -99,54 +99,16 @@ internal static class NestedEditorHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"undo of an add (call and frame): {undo:F1} ms; Apply (call and frame): {apply:F1} ms"));
     }
 
-    private static ParameterizedTask Block<T>(Entity unit)
-        where T : TaskComponent => new(unit.GetComponent<T>()!, null, null, 0);
-
-    private static ParameterizedTask And(Entity unit, ParameterizedTask a, ParameterizedTask b) =>
-        new(unit.GetComponent<AndOperatorTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["a"] = a, ["b"] = b }, 0);
-
-    private static ParameterizedTask If(Entity unit, ParameterizedTask condition, int body) =>
-        new(unit.GetComponent<ConditionTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["Condition"] = condition }, body);
-
+    /// <summary>If(a && (a && (a && ...))) with <paramref name="depth"/> Ands, over a Deliver.</summary>
     private static List<ParameterizedTask> AndChain(Entity unit, int depth)
     {
-        ParameterizedTask chain = Block<CheckWithinBounds>(unit);
-        for (int i = 0; i < depth; i++)
-        {
-            chain = And(unit, Block<CheckWithinBounds>(unit), chain);
-        }
-
-        return [If(unit, chain, 1), Block<DropItemTaskComponent>(unit)];
+        ProgramBlock chain = Nested(depth, Block(TaskType.IsWithinBounds), b => And(Block(TaskType.IsWithinBounds), b));
+        return Build(unit, If(chain, Block(TaskType.Deliver)));
     }
 
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth)
-    {
-        var program = new List<ParameterizedTask>(depth + 1);
-        for (int i = 0; i < depth; i++)
-        {
-            program.Add(If(unit, Block<CheckWithinBounds>(unit), depth - i));
-        }
-
-        program.Add(Block<DropItemTaskComponent>(unit));
-        return program;
-    }
-
-    private static int CountBlocks(List<ParameterizedTask> tasks)
-    {
-        int count = 0;
-        var stack = new Stack<ParameterizedTask>(tasks);
-        while (stack.Count > 0)
-        {
-            ParameterizedTask task = stack.Pop();
-            count++;
-            foreach (KeyValuePair<string, ParameterizedTask> dependency in task.parameterDependencies)
-            {
-                stack.Push(dependency.Value);
-            }
-        }
-
-        return count;
-    }
+    /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
+    internal static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
+        Build(unit, Nested(depth, Block(TaskType.Deliver), b => If(Block(TaskType.IsWithinBounds), b)));
 
     private static (double Milliseconds, double Bytes) Steady(Scene scene)
     {

@@ -57,7 +57,7 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--drag")
         {
-            DragHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000);
+            DragHarness.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2_000, args.Length > 2 && args[2] == "bodies");
             return;
         }
 

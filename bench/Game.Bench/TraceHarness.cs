@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
-using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Ui;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Bench;
@@ -24,6 +23,8 @@ internal static class TraceHarness
     private const float FrameTime = 1f / 60f;
     private const int Rounds = 21;
     private const int FramesPerRound = 300;
+
+    private static readonly ProgramBlock Group = While(true, If(Block(TaskType.IsWithinBounds), MoveInDirection(1, 0), Move(Block(TaskType.ClosestDepot))), MoveInDirection(-1, 0), MoveInDirection(0, 1), If(true, MoveInDirection(0, -1)));
 
     public static void Run(int rows)
     {
@@ -69,34 +70,8 @@ internal static class TraceHarness
     /// itself allocates nothing): If (IsWithinBounds) over a step east and Move (ClosestDepot); a
     /// step west; a step north; If (true) over a step south; a While over all seven.
     /// </summary>
-    private static List<ParameterizedTask> Program(Entity unit, int rows)
-    {
-        T Block<T>()
-            where T : TaskComponent => unit.GetComponent<T>()!;
-        ParameterizedTask Plain<T>()
-            where T : TaskComponent => new(Block<T>(), [], [], 0);
-        ParameterizedTask Walk(int x, int y) => new(Block<MoveInDirectionTaskComponent>(), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(x, y)) }, [], 0);
-
-        var program = new List<ParameterizedTask>(rows);
-        while (program.Count + 8 <= rows)
-        {
-            program.Add(new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 2));
-            program.Add(Walk(1, 0));
-            program.Add(new(Block<MoveToPositionTaskComponent>(), [], new() { ["Target Position"] = Plain<GetClosestResourceDepotPosition>() }, 0));
-            program.Add(Walk(-1, 0));
-            program.Add(Walk(0, 1));
-            program.Add(new(Block<ConditionTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], 1));
-            program.Add(Walk(0, -1));
-            program.Add(new(Block<LoopTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -7));
-        }
-
-        while (program.Count < rows)
-        {
-            program.Add(Walk(0, 0));
-        }
-
-        return program;
-    }
+    private static List<ParameterizedTask> Program(Entity unit, int rows) =>
+        Build(unit, [.. Enumerable.Repeat(Group, rows / 8), .. Enumerable.Repeat(MoveInDirection(0, 0), rows % 8)]);
 
     private static double Frames(Scene scene, out long bytes, ScriptEditorTrace trace, ref int litChanges)
     {

@@ -30,6 +30,9 @@ public sealed class DesktopHost : IDisposable
     private bool closeRequested;
     private string? screenshotPath;
     private bool captureRequested;
+    private readonly int displayRate;
+    private int appliedFrameCap = -1;
+    private int? playerFrameCap;
 
     /// <summary>Opens the window. Throws when there is no display to open it on.</summary>
     public DesktopHost(Scene scene, HostOptions? options = null)
@@ -72,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        GraphicsRenderer.KeepDriverLoaded();
         Raylib.InitWindow(Math.Max(this.options.Width, 64), Math.Max(this.options.Height, 64), this.options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -82,7 +86,8 @@ public sealed class DesktopHost : IDisposable
 
         // With vsync honoured the cap costs nothing (the frame already waited); without it, it
         // keeps the loop from spinning at hundreds of frames a second.
-        Raylib.SetTargetFPS(Math.Max(this.options.FrameCap ?? DisplayRefreshRate(), 0));
+        displayRate = DisplayRefreshRate();
+        ApplyFrameCap(null);
 
         // The game decides what Escape does; closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -127,6 +132,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Font atlases, pictures and meshes loaded so far.</summary>
     public int Loads => Fonts.Loads + textures.Loads + renderer.MeshUploads + renderer.ImpostorSheets;
+
+    /// <summary>The most frames a second the loop runs now (0: as many as it can).</summary>
+    public int FrameCap => appliedFrameCap;
 
     /// <summary>Frames shown since the window opened.</summary>
     public long FrameCount { get; private set; }
@@ -391,6 +399,9 @@ public sealed class DesktopHost : IDisposable
         target.AddSystem(FrameStage.Draw, FrameOrder.PlatformDraw, drawSystem);
         target.VideoSource ??= videoSource;
 
+        // A restarted colony keeps the frame rate the player chose.
+        target.Screen.FrameRateCap ??= playerFrameCap;
+
         // The scene may lay out its UI before its first frame: it needs the window's size now.
         SyncScreen();
     }
@@ -427,6 +438,19 @@ public sealed class DesktopHost : IDisposable
         float dpi = Raylib.GetWindowScaleDPI().X;
         screen.DpiScale = dpi > 0f ? dpi : 1f;
         Fonts.DpiScale = screen.DpiScale;
+        ApplyFrameCap(screen.FrameRateCap);
+    }
+
+    // The player's cap, else the options', else the display's rate; a measurement's 0 (no cap) wins.
+    private void ApplyFrameCap(int? playerCap)
+    {
+        playerFrameCap = playerCap;
+        int cap = options.FrameCap == 0 ? 0 : Math.Max(playerCap ?? options.FrameCap ?? displayRate, 0);
+        if (cap != appliedFrameCap)
+        {
+            appliedFrameCap = cap;
+            Raylib.SetTargetFPS(cap);
+        }
     }
 
     private void DrawFrame()

@@ -16,6 +16,24 @@ internal static unsafe class GraphicsRenderer
         "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render", "gdi generic",
     ];
 
+    // Held for the life of the process: see KeepDriverLoaded.
+    private static nint driver;
+
+    /// <summary>
+    /// Keeps the OpenGL library loaded for as long as the process lives. Closing a window unloads
+    /// it, and the next window loads it again elsewhere in memory; should that window get no
+    /// context (a display that refused it), the drawing layer goes on with every entry point of
+    /// the last one and jumps into memory that is gone. Held loaded, those entry points stay
+    /// good, and a window that could not open is reported as such instead of ending the process.
+    /// </summary>
+    public static void KeepDriverLoaded()
+    {
+        if (driver == 0 && OperatingSystem.IsLinux())
+        {
+            NativeLibrary.TryLoad("libGL.so.1", out driver);
+        }
+    }
+
     /// <summary>The renderer's name (GL_RENDERER), or null when it cannot be asked.</summary>
     public static string? Name()
     {

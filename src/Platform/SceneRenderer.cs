@@ -145,6 +145,15 @@ internal sealed class SceneRenderer : IDisposable
         sprites.ResetCounts();
         texts.ResetCounts();
         IReadOnlyList<Camera> cameras = scene.Cameras;
+        if (scene.Screen.WorldCovered?.Invoke() == true)
+        {
+            // The screen is the UI's alone: a software renderer would fill the whole world for
+            // nothing. Pictures waiting to be rendered still are, so none comes late.
+            impostors.RenderWaiting(scene.RenderList.Light);
+            FrameClear.Clear(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+            return;
+        }
+
         if (cameras.Count == 0 || !CameraPass.CoversWindow(cameras[0]))
         {
             // Each camera clears its own viewport; this shows where none draws.

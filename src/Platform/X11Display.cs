@@ -5,7 +5,10 @@ namespace ColonyBlocks.Platform;
 /// <summary>
 /// Whether the X display named by DISPLAY answers. The window library does not survive a display
 /// it cannot open (it goes on and crashes), so the host asks first and the program can say why.
-/// Once the display has answered, the process takes it as there.
+/// Once the display has answered, the process takes it as there, and keeps that first connection
+/// open until it ends: an X server whose last client leaves resets itself and refuses connections
+/// meanwhile, so a window closed and the next opened at once (a restart, one test after another)
+/// would otherwise now and then find no display and take the process down.
 /// </summary>
 internal static partial class X11Display
 {
@@ -15,6 +18,9 @@ internal static partial class X11Display
     private const int Attempts = 5;
 
     private static bool answered;
+
+    // Never closed: see above. One connection for the whole process.
+    private static nint held;
 
     public static bool CanOpen()
     {
@@ -27,12 +33,8 @@ internal static partial class X11Display
         {
             for (int attempt = 0; attempt < Attempts && !answered; attempt++)
             {
-                nint display = XOpenDisplay(0);
-                if (display != 0)
-                {
-                    _ = XCloseDisplay(display);
-                    answered = true;
-                }
+                held = XOpenDisplay(0);
+                answered = held != 0;
             }
         }
         catch (DllNotFoundException)
@@ -49,7 +51,4 @@ internal static partial class X11Display
 
     [LibraryImport(X11)]
     private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
 }

@@ -32,10 +32,10 @@ public sealed class SampleArguments
         new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and four ways now, then where the time of 400 units out of view goes", (a, _) => a.ScaleTable = true),
         new("--flat-px", "PIXELS", "game: pictures smaller on screen than PIXELS keep their plane's depth instead of the depth sheet's (default 48; 0 for the depth sheet everywhere)", (a, v) => a.FlatPicturePixels = v == "0" ? 0f : ParseFloat("--flat-px", v)),
         new("--impostor-px", "PIXELS", "game: units smaller on screen than PIXELS (their sphere) show as a picture (default 128, the pictures' own size)", (a, v) => a.ImpostorPixels = ParseFloat("--impostor-px", v)),
-        new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
+        new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest, processor use (--measure lifts the frame cap)", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
         new("--draw", "PARTS", "game, with --measure: draw only these parts (a comma list of ground, models, sprites, text, ui; none for the sky alone), to profile one", (a, v) => a.Draw = ParseParts(v)),
         new("--out-of-view", null, "game, with --measure: 400 walking units where the camera does not look, and where their time goes (the scale table's last rows)", (a, _) => a.OutOfView = true),
-        new("--breakdown", null, "game, with --measure: where a frame's time goes: each part of the picture left out in turn", (a, _) => a.Breakdown = true),
+        new("--breakdown", null, "game or demo, with --measure: where a frame's time goes: each part of the picture left out in turn (demo: the window, the shapes, each ground, sending against filling)", (a, _) => a.Breakdown = true),
         new("--naive-ground", null, "demo: one cube per tile instead of one painted quad", (a, _) => a.NaiveGround = true),
         new("--mesh-ground", null, "demo: the tiles as one mesh of triangles", (a, _) => a.MeshGround = true),
         new("--primitives", "N", "demo: shapes on the ground, at least the 6 placed ones (46; 200 when measuring)", (a, v) => a.Primitives = ParseInt("--primitives", v, 6)),
@@ -251,9 +251,9 @@ public sealed class SampleArguments
             throw new FormatException("--hitches times a game of its own: leave out --scale-table and --record-clip.");
         }
 
-        if (Breakdown && (MeasureSeconds <= 0f || ScaleTable || Kind != SampleKind.Game))
+        if (Breakdown && (MeasureSeconds <= 0f || ScaleTable || Kind == SampleKind.Gallery))
         {
-            throw new FormatException("--breakdown measures the game scene: give it --measure SECONDS, without --scale-table, --demo or --gallery.");
+            throw new FormatException("--breakdown measures the game or the demo: give it --measure SECONDS, without --scale-table or --gallery.");
         }
 
         if (Draw is not null && (MeasureSeconds <= 0f || Breakdown || ScaleTable || Kind != SampleKind.Game))

@@ -1,11 +1,11 @@
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Ui;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Desktop.Tests;
@@ -46,22 +46,13 @@ public sealed class DeepNestingWindowTests : WindowPictureTest
 
         editor.Apply();
         Window.Host.Run(5);
-        Assert.Equal((2 * Depth) + 3, ProgramBuilder.CountBlocks(Window.Main.FirstWorkerExecutor.GetTasks()));
+        Assert.Equal((2 * Depth) + 3, CountBlocks(Window.Main.FirstWorkerExecutor.GetTasks()));
     }
 
+    /// <summary>If(a && (a && (a && ...))) with <paramref name="depth"/> Ands, over a Deliver.</summary>
     private static List<ParameterizedTask> Chain(Entity unit, int depth)
     {
-        ParameterizedTask Bounds() => new(unit.GetComponent<CheckWithinBounds>()!, null, null, 0);
-        ParameterizedTask chain = Bounds();
-        for (int i = 0; i < depth; i++)
-        {
-            chain = new(unit.GetComponent<AndOperatorTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["a"] = Bounds(), ["b"] = chain }, 0);
-        }
-
-        return
-        [
-            new(unit.GetComponent<ConditionTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["Condition"] = chain }, 1),
-            new(unit.GetComponent<DropItemTaskComponent>()!, null, null, 0),
-        ];
+        ProgramBlock chain = Nested(depth, Block(TaskType.IsWithinBounds), b => And(Block(TaskType.IsWithinBounds), b));
+        return Build(unit, If(chain, Block(TaskType.Deliver)));
     }
 }

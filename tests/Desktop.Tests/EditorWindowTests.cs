@@ -1,6 +1,5 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
@@ -10,6 +9,7 @@ using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Ui;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Desktop.Tests;
@@ -36,27 +36,16 @@ public sealed class EditorWindowTests : WindowPictureTest
     }
 
     /// <summary>
-    /// Move(ClosestResourceMarker); If (IsWithinBounds) { MineResource; If (IsWithinBounds) { Move(3, -2) } };
-    /// Deliver; While (true) over the five rows above it.
+    /// Move(ClosestResourceMarker); If (IsWithinBounds) { MineResource; If (IsWithinBounds) { MoveInDirection(3, -2) } };
+    /// Deliver; While (true) over the six rows above it.
     /// </summary>
-    public static List<ParameterizedTask> NestedProgram(Entity worker)
-    {
-        ArgumentNullException.ThrowIfNull(worker);
-        T Block<T>()
-            where T : TaskComponent => worker.GetComponent<T>()!;
-        ParameterizedTask Plain<T>()
-            where T : TaskComponent => new(Block<T>(), [], [], 0);
-        return
-        [
-            new(Block<MoveToPositionTaskComponent>(), [], new() { ["Target Position"] = Plain<GetClosestResourceMarkerComponent>() }, 0),
-            new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 3),
-            Plain<CollectItemTaskComponent>(),
-            new(Block<ConditionTaskComponent>(), [], new() { ["Condition"] = Plain<CheckWithinBounds>() }, 1),
-            new(Block<MoveInDirectionTaskComponent>(), new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(3, -2)) }, [], 0),
-            Plain<DropItemTaskComponent>(),
-            new(Block<LoopTaskComponent>(), new() { ["Condition"] = TaskValue.FromBool(true) }, [], -6),
-        ];
-    }
+    public static List<ParameterizedTask> NestedProgram(Entity worker) => Build(
+        worker,
+        While(
+            true,
+            Move(Block(TaskType.ClosestResourceMarker)),
+            If(Block(TaskType.IsWithinBounds), Block(TaskType.MineResource), If(Block(TaskType.IsWithinBounds), MoveInDirection(3, -2))),
+            Block(TaskType.Deliver)));
 
     [Fact]
     public void The_rows_slots_body_frames_and_cost_are_drawn_where_the_layout_puts_them()
@@ -87,11 +76,11 @@ public sealed class EditorWindowTests : WindowPictureTest
         Color strip = picture.GetPixel((int)(rows[4].ContentRect!.LaidOutScreenRect.X - 20f), (int)rows[4].ContentRect!.LaidOutScreenRect.Center.Y);
         Assert.True(Saturation(strip) > 0.25f, $"the frame of the inner If shows {strip} beside its body row");
 
-        // The slot of the Move holds two dark fields with the digits in them.
+        // The slot of the Move holds two white fields with the digits dark in them.
         Entity slot = rows[4].ParameterInputs["Target Position"];
         Rect x = slot.Children[0].GetComponent<UiRect>()!.LaidOutScreenRect;
-        Assert.True(Luminance(picture.GetPixel((int)(x.X + 3f), (int)x.Center.Y)) < 0.12f, "the x slot is not a dark inset");
-        Assert.True(CountLight(picture, x) > 3, "no digit drawn in the x slot");
+        Assert.True(Luminance(picture.GetPixel((int)(x.X + 3f), (int)x.Center.Y)) > 0.85f, "the x slot is not a white field");
+        Assert.True(CountDark(picture, x) > 3, "no digit drawn in the x slot");
 
         // The cost label shows the sum, drawn in its yellow.
         Label cost = editor.EnergyCostLabel!;
@@ -128,14 +117,14 @@ public sealed class EditorWindowTests : WindowPictureTest
 
     private static float Luminance(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
 
-    private static int CountLight(FrameCapture picture, Rect rect)
+    private static int CountDark(FrameCapture picture, Rect rect)
     {
         int count = 0;
         for (int py = (int)rect.Y + 2; py < (int)rect.YMax - 2; py++)
         {
             for (int px = (int)rect.X + 2; px < (int)rect.XMax - 2; px++)
             {
-                if (Luminance(picture.GetPixel(px, py)) > 0.55f)
+                if (Luminance(picture.GetPixel(px, py)) < 0.35f)
                 {
                     count++;
                 }

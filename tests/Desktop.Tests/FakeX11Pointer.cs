@@ -33,6 +33,26 @@ internal static partial class FakeX11Pointer
         }
     }
 
+    /// <summary>Moves the pointer to (x, y) on the screen without pressing anything: a hover.</summary>
+    public static void MoveTo(int x, int y)
+    {
+        nint display = XOpenDisplay(0);
+        if (display == 0)
+        {
+            throw new InvalidOperationException("The X display could not be opened.");
+        }
+
+        try
+        {
+            XTestFakeMotionEvent(display, -1, x, y, 0);
+            _ = XSync(display, 0);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
     [LibraryImport(X11)]
     private static partial nint XOpenDisplay(nint name);
 

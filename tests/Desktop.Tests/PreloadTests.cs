@@ -1,8 +1,10 @@
 using System.Numerics;
+using ColonyBlocks.Behaviour;
 using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.World;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 
 namespace ColonyBlocks.Desktop.Tests;
 
@@ -10,13 +12,13 @@ namespace ColonyBlocks.Desktop.Tests;
 public sealed class PreloadTests
 {
     [Fact]
-    public void Deliveries_new_items_markers_and_units_load_nothing_after_start_up()
+    public void Deliveries_spawns_and_every_screen_load_nothing_after_start_up()
     {
         Assert.True(Platform.DesktopHost.HasDisplay(), WindowRun.NoDisplay);
         var log = new CapturingLogSink();
         using GameWindow window = GameWindow.Open(WindowRun.Options(), log);
         MainScene main = window.Main;
-        window.Host.Run(5);
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
         int startUp = window.Host.Loads;
         string startUpText = window.Host.LoadsText;
         Assert.True(startUp > 10, $"only {startUp} loads at start-up");
@@ -31,6 +33,34 @@ public sealed class PreloadTests
         scene.Instantiate(main.Templates.Worker, depot + new Vector3(2f, 0f, 0f), Quaternion.Identity);
         scene.Instantiate(main.Templates.Scout, depot + new Vector3(3f, 0f, 0f), Quaternion.Identity);
         window.Host.Run(30);
+
+        // Every screen play opens, each with its own text sizes and icons: the build and research
+        // menus, the list of units, a unit's editor with a program in it, the explanation videos,
+        // the pause menu, and the running-blocks icons over the units.
+        main.Coordinator.ToggleBuildMenu();
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        main.Coordinator.ToggleBuildMenu();
+        main.Coordinator.ToggleResearchHub();
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        main.Coordinator.ToggleResearchHub();
+        main.UnitsList.Open();
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        main.UnitsList.Close();
+        main.BlockIcons.TurnedOn = true;
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        main.Coordinator.OpenScriptEditor(main.FirstWorker, true);
+        main.Editor.RestoreScriptComponents(Build(
+            main.FirstWorker,
+            While(true, Move(Block(TaskType.ClosestResourceMarker)), Block(TaskType.MineResource), Move(Block(TaskType.ClosestDepot)), Block(TaskType.Deliver))));
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        main.Editor.Cancel();
+        main.Videos.OpenPanel();
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        main.Videos.ClosePanel();
+        main.PauseMenu.Open();
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        main.PauseMenu.Close();
+        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
 
         Assert.True(window.Host.LoadsAfterStartUp == 0, $"after start-up ({startUpText}): {window.Host.LoadsText}");
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);

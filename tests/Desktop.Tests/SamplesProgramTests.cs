@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Samples;
 using SamplesProgram = ColonyBlocks.Samples.Program;
@@ -54,24 +55,52 @@ public sealed class SamplesProgramTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task One_frame_means_one_frame_and_the_program_ends(bool screenshot)
+    public void One_frame_means_one_frame_and_the_program_ends(bool screenshot)
     {
         Assert.True(DesktopHost.HasDisplay(), WindowRun.NoDisplay);
-        string path = WindowRun.ScreenshotPath("one-frame.png");
+
+        // A name of this process's own: a second run of the suite beside this one must not write
+        // or delete the picture this test looks for.
+        string path = WindowRun.ScreenshotPath($"one-frame-{Environment.ProcessId}.png");
         File.Delete(path);
         string[] args = screenshot
             ? ["--autoplay", "--frames", "1", "--no-vsync", "--screenshot", path]
             : ["--autoplay", "--frames", "1", "--no-vsync"];
 
-        // Before the mend the count of one ran until the window closed: give the run a deadline
-        // instead of hanging the suite.
-        Task<(int, string, string)> run = Task.Run(() => ConsoleCapture.Run(SamplesProgram.Main, args));
-        Task first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60)));
-        Assert.True(first == run, "--frames 1 was still running after a minute");
-        (int code, string output, string error) = await run;
-        Assert.True(code == 0, error);
+        // Its own process: a run that never ends (the count of one once ran until the window
+        // closed) is ended with it, instead of going on with a window of its own under the next
+        // test's, from another thread.
+        (int code, string output, string error) = RunSamplesProgram(TimeSpan.FromMinutes(2), args);
+        Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Contains("frames: 1", output, StringComparison.Ordinal);
         Assert.Equal(screenshot, File.Exists(path));
+        File.Delete(path);
+    }
+
+    private static (int Code, string Output, string Error) RunSamplesProgram(TimeSpan deadline, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ColonyBlocks.Samples.dll"));
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(deadline))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, output.Result, $"still running after {deadline.TotalSeconds} s");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
     }
 
     private static string RepositoryRoot()

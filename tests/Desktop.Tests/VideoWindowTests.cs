@@ -29,7 +29,9 @@ public sealed class VideoWindowTests
         float seconds = 0f;
         long firstSum = -1;
         bool changed = false;
-        for (int wait = 0; wait < 20_000 && !decoder.IsFinished; wait++)
+        // The pictures come from the decoder's own thread, as fast as a busy machine lets it: the
+        // bound, some minutes of waits, only ends a decoder that hangs; it measures nothing.
+        for (int wait = 0; wait < 200_000 && !decoder.IsFinished; wait++)
         {
             if (!decoder.TryReadNextFrame(pixels, out float duration))
             {

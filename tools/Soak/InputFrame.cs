@@ -4,8 +4,9 @@ using ColonyBlocks.Engine.Devices;
 namespace ColonyBlocks.Soak;
 
 /// <summary>
-/// Everything the devices say during one frame, and how long the frame lasts: what a recording
-/// keeps, so that a run can be fed again exactly without the player who made it.
+/// Everything the devices say during one frame, how long the frame lasts, and the window's new
+/// size when it changes: what a recording keeps, so that a run can be fed again exactly without
+/// the player who made it.
 /// </summary>
 public sealed record InputFrame(
     float FrameTime,
@@ -15,7 +16,8 @@ public sealed record InputFrame(
     Vector2 Scroll,
     IReadOnlyList<Key> KeysHeld,
     string Typed,
-    IReadOnlyList<(int Id, Vector2 Position)> Touches)
+    IReadOnlyList<(int Id, Vector2 Position)> Touches,
+    (int Width, int Height)? WindowSize = null)
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 

@@ -10,7 +10,7 @@ namespace ColonyBlocks.Soak;
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: ColonyBlocks.Soak [--frames N] [--seed S] [--tutorial] [--check-every N] [--hash] [--keep-going] [--traces]";
+    public const string Usage = "usage: ColonyBlocks.Soak [--frames N] [--seed S] [--tutorial] [--one-colony] [--check-every N] [--hash] [--keep-going] [--traces]";
 
     public static int Main(string[] args)
     {
@@ -35,6 +35,9 @@ public static class Program
                     break;
                 case "--tutorial":
                     options = options with { Tutorial = true };
+                    break;
+                case "--one-colony":
+                    options = options with { OneColony = true };
                     break;
                 case "--hash":
                     hashOnly = true;

@@ -24,6 +24,15 @@ public sealed partial class RandomPlayer
     /// <summary>The frame rates the player's gestures run at, one drawn per gesture.</summary>
     public static readonly float[] FrameTimes = [1f / 30f, 1f / 60f, 1f / 60f, 1f / 144f, 1f / 240f];
 
+    /// <summary>Frames no clock should give, now and then among the others: none, backwards, not a number, a stall.</summary>
+    public static readonly float[] OddFrameTimes = [0f, -1f / 60f, float.NaN, 5f];
+
+    /// <summary>Window sizes the player drags to, down to nothing; the window always comes back to its own.</summary>
+    private static readonly (int Width, int Height)[] WindowSizes = [(1, 1), (0, 0), (720, 1280), (1920, 1080), (640, 360), (2560, 300)];
+
+    private const int OwnWidth = 1280;
+    private const int OwnHeight = 720;
+
     private static readonly Key[] Keys =
     [
         Key.Escape, Key.Space, Key.P, Key.Digit1, Key.Digit2, Key.Digit3, Key.Tab, Key.Enter,
@@ -44,6 +53,9 @@ public sealed partial class RandomPlayer
     private readonly List<TaskExecutor> executors = [];
     private Vector2 mouse;
     private float frameTime = 1f / 60f;
+
+    // The size the next frame brings to the window, once.
+    private (int Width, int Height)? windowSize;
 
     public RandomPlayer(MainScene main, ulong seed)
     {
@@ -131,6 +143,12 @@ public sealed partial class RandomPlayer
             case Gesture.MarkOre:
                 PlanMarkingOre();
                 break;
+            case Gesture.OddTiming:
+                OddTiming();
+                break;
+            case Gesture.Resize:
+                Resize();
+                break;
             default:
                 Idle(random.Range(1, 90));
                 break;
@@ -155,6 +173,8 @@ public sealed partial class RandomPlayer
                 < 90 => Gesture.Key,
                 < 94 => Gesture.TapGround,
                 < 97 => Gesture.DragGround,
+                < 98 => Gesture.OddTiming,
+                < 99 => Gesture.Resize,
                 _ => Gesture.Idle,
             };
         }
@@ -184,6 +204,8 @@ public sealed partial class RandomPlayer
             < 87 => Gesture.RightClick,
             < 89 => Gesture.WanderOff,
             < 91 => Gesture.Type,
+            < 93 => Gesture.OddTiming,
+            < 95 => Gesture.Resize,
             _ => Gesture.Idle,
         };
     }
@@ -431,6 +453,29 @@ public sealed partial class RandomPlayer
         Frame();
     }
 
+    /// <summary>A few frames whose time is none, backwards, not a number or five seconds long.</summary>
+    private void OddTiming()
+    {
+        float kept = frameTime;
+        int frames = random.Range(1, 3);
+        for (int i = 0; i < frames; i++)
+        {
+            frameTime = OddFrameTimes[random.Range(0, OddFrameTimes.Length - 1)];
+            Frame();
+        }
+
+        frameTime = kept;
+    }
+
+    /// <summary>The window dragged to another size, one pixel or none among them, for a while, and back.</summary>
+    private void Resize()
+    {
+        windowSize = WindowSizes[random.Range(0, WindowSizes.Length - 1)];
+        Idle(random.Range(1, 30));
+        windowSize = (OwnWidth, OwnHeight);
+        Frame();
+    }
+
     private void Tap(Vector2 at, bool touch)
     {
         if (touch)
@@ -499,8 +544,11 @@ public sealed partial class RandomPlayer
         }
     }
 
-    private void Frame(bool left = false, bool right = false, Vector2 scroll = default, Key[]? keys = null, string typed = "", (int, Vector2)[]? touches = null) =>
-        pending.Enqueue(new InputFrame(frameTime, mouse, left, right, scroll, keys ?? [], typed, touches ?? []));
+    private void Frame(bool left = false, bool right = false, Vector2 scroll = default, Key[]? keys = null, string typed = "", (int, Vector2)[]? touches = null)
+    {
+        pending.Enqueue(new InputFrame(frameTime, mouse, left, right, scroll, keys ?? [], typed, touches ?? [], windowSize));
+        windowSize = null;
+    }
 
     private Vector2 RandomPoint() => new(random.Range(0f, Width - 1f), random.Range(0f, Height - 1f));
 
@@ -537,6 +585,8 @@ public sealed partial class RandomPlayer
         WanderOff,
         BuildGatherer,
         MarkOre,
+        OddTiming,
+        Resize,
         Count,
     }
 }

@@ -22,6 +22,12 @@ public sealed record SoakOptions
     /// <summary>Print where each logged problem came from.</summary>
     public bool Traces { get; init; }
 
+    /// <summary>
+    /// The pause menu's Restart is declined (the menu closes, the colony goes on), so one colony
+    /// lives the whole run, however long; otherwise a restart starts a fresh one.
+    /// </summary>
+    public bool OneColony { get; init; }
+
     /// <summary>Stop at the first broken invariant.</summary>
     public bool StopAtFirstFault { get; init; } = true;
 }

@@ -54,6 +54,15 @@ public sealed class SoakReport
 
     public int BlocksFinished { get; set; }
 
+    /// <summary>Block kinds bought at the research hub, over every colony of the run.</summary>
+    public int Researched { get; set; }
+
+    /// <summary>Times the player restarted from the pause menu, each a fresh colony.</summary>
+    public int Restarts { get; set; }
+
+    /// <summary>Restarts asked for and declined, when one colony lives the whole run.</summary>
+    public int DeclinedRestarts { get; set; }
+
     public double GameSeconds { get; set; }
 
     public ulong FinalHash { get; set; }
@@ -80,7 +89,7 @@ public sealed class SoakReport
         text.AppendLine(c, $"memory floor (least of a window of samples after full collections, {MemorySamples} samples) {MemoryFloorFirst / 1048576.0:F1} MB in the first window, {MemoryFloorLast / 1048576.0:F1} MB in the last");
         text.AppendLine(c, $"collections gen 0: {Gen0}, gen 1: {Gen1}, gen 2: {Gen2}");
         text.AppendLine(c, $"at most {PeakEntities} entities, {PeakRoutines} routines, {PeakColliders} colliders");
-        text.AppendLine(c, $"{Deliveries} deliveries, {Payments} payments, {Applies} applies, {BlocksFinished} blocks finished");
+        text.AppendLine(c, $"{Deliveries} deliveries, {Payments} payments, {Applies} applies, {BlocksFinished} blocks finished, {Researched} block kinds researched, {Restarts} restarts{(Options.OneColony ? $" ({DeclinedRestarts} declined: one colony all along)" : string.Empty)}");
         text.AppendLine(c, $"{GatheringProgramsBuilt} gathering programs dragged together in the editor and applied, {OreMarkedByHand} ore tiles marked by hand");
         text.Append("gestures:");
         for (int i = 0; i < Gestures.Length; i++)

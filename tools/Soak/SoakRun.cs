@@ -36,6 +36,9 @@ public sealed class SoakRun : IDisposable
     private const long MemoryLeakBoundBytes = 32L * 1024 * 1024;
     private const int MaxRoutines = 50_000;
     private const int MaxEntities = 250_000;
+
+    // The pan clamps to its bound exactly; reading the place back may round a last bit past it.
+    private const float CameraSlack = 1e-3f;
     private const int MaxColliders = 50_000;
 
     private readonly SoakOptions options;
@@ -50,11 +53,13 @@ public sealed class SoakRun : IDisposable
     private readonly Action<int> onParts;
     private readonly Action onApply;
     private readonly Action onRestart;
+    private readonly Action onResearch;
     private Scene scene = null!;
     private MainScene main = null!;
     private RandomPlayer? player;
     private long frame;
     private int restarts;
+    private int declinedRestarts;
     private bool restartRequested;
     private string? rowsShape;
     private Entity? rowsUnit;
@@ -72,6 +77,7 @@ public sealed class SoakRun : IDisposable
         onParts = amount => OnStock(amount, ref lastParts, "parts");
         onApply = OnApply;
         onRestart = () => restartRequested = true;
+        onResearch = () => report.Researched++;
         Build();
     }
 
@@ -128,6 +134,11 @@ public sealed class SoakRun : IDisposable
         main.Resources.PartsAmountChanged += onParts;
         main.Editor.onScriptApply += onApply;
         main.Coordinator.RestartRequested += onRestart;
+        if (Ui.ResearchHubUI.Instance is { } research)
+        {
+            research.NewComponentUnlocked += onResearch;
+        }
+
         player = replay is null ? new RandomPlayer(main, options.Seed + (ulong)restarts) : null;
         watchedBlocks.Clear();
         lastProgress.Clear();
@@ -174,6 +185,12 @@ public sealed class SoakRun : IDisposable
             }
 
             input.ApplyTo(scene.Devices);
+            if (input.WindowSize is { } size)
+            {
+                scene.Screen.Width = size.Width;
+                scene.Screen.Height = size.Height;
+            }
+
             frameClock.Restart();
             try
             {
@@ -206,7 +223,12 @@ public sealed class SoakRun : IDisposable
                 break;
             }
 
-            if (restartRequested)
+            if (restartRequested && options.OneColony)
+            {
+                restartRequested = false;
+                declinedRestarts++;
+            }
+            else if (restartRequested)
             {
                 restartRequested = false;
                 TearDown();
@@ -216,6 +238,8 @@ public sealed class SoakRun : IDisposable
         }
 
         clock.Stop();
+        report.Restarts = restarts;
+        report.DeclinedRestarts = declinedRestarts;
         report.FramesRun = frame;
         report.Seconds = clock.Elapsed.TotalSeconds;
         report.FinalHash = GameStateHash.Compute(main);
@@ -295,6 +319,20 @@ public sealed class SoakRun : IDisposable
 
         CheckClaims(main.Markers.OreMarkers);
         CheckClaims(main.Markers.ScrapMarkers);
+        CheckCamera();
+    }
+
+    /// <summary>The camera stays on its rig's line of sight, between the zoom's heights, and the rig inside the pan's bounds.</summary>
+    private void CheckCamera()
+    {
+        Vector3 offset = main.Camera.Transform.LocalPosition;
+        Vector3 rig = main.CameraRig.Transform.Position;
+        bool onLine = MathF.Abs(offset.X) <= CameraSlack && offset.Y >= MainScene.CameraMinHeight - 0.01f && offset.Y <= MainScene.CameraMaxHeight + 0.01f;
+        bool inBounds = MathF.Abs(rig.X) <= MainScene.CameraPanBound + CameraSlack && MathF.Abs(rig.Z) <= MainScene.CameraPanBound + CameraSlack;
+        if (!onLine || !inBounds)
+        {
+            Fault($"the camera stands at {offset} from its rig, and the rig at {rig}");
+        }
     }
 
     private static int CountEntities(Entity root)

@@ -13,32 +13,43 @@ namespace ColonyBlocks.Engine.Routines;
 /// order, walked front to back. Handles name a routine by its start number; the rare stop from
 /// outside a pass finds the routine's place by a binary search, so compaction moves states
 /// without visiting any routine object.
+/// <para>
+/// Most of a colony's routines wait on a signal (a unit walking) at any time, and hundreds end
+/// each frame. So the pass visits only the places a bit marks as worth a look, a word of bits
+/// for 64 places, and the places of ended routines are left as holes, skipped like waiting
+/// ones, until they make up half the table: closing them every frame moved every state behind
+/// the first hole, thousands a frame, where now each state moves about once in its life.
+/// </para>
 /// </remarks>
 internal sealed class RoutineScheduler(Scene scene)
 {
     private const int InitialCapacity = 64;
 
-    // Routines whose owners, entities and bodies are read ahead at once, a power of two.
-    private const int ReadAhead = 16;
-
     // The running routines in the order they were started, finished ones included until the
     // next compaction; their start numbers only grow, so the table is sorted by them.
     private RoutineSlot[] states = new RoutineSlot[InitialCapacity];
     private int count;
+
+    // A bit per place, set while the routine there may resume in a timed pass: running, and not
+    // waiting on a signal or for the end of the frame. The pass reads nothing else of the rest.
+    private ulong[] candidates = new ulong[InitialCapacity / 64];
+
+    // Places of routines that ended since the last compaction.
+    private int holes;
     private long nextSequence;
 
     private readonly Stack<Routine> pool = new();
     private bool inEndOfFramePhase;
 
-    // Whether any routine finished since the last compaction, and whether any waits for the end
-    // of a frame: with thousands of routines running, a pass that has nothing to do is skipped.
-    private bool anyFinished;
+    // Whether any routine waits for the end of a frame: with thousands of routines running, a
+    // pass that has nothing to do is skipped.
     private bool anyWaitingForEndOfFrame;
 
     // Where the read-ahead leaves what it read, so that the reads are not dropped.
     private int touched;
 
-    public int Count => count;
+    /// <summary>Routines running.</summary>
+    public int Count => count - holes;
 
     public RoutineHandle Start(Component owner, IEnumerator body)
     {
@@ -50,6 +61,7 @@ internal sealed class RoutineScheduler(Scene scene)
         if (count == states.Length)
         {
             Array.Resize(ref states, states.Length * 2);
+            Array.Resize(ref candidates, states.Length / 64);
         }
 
         int index = count++;
@@ -90,10 +102,11 @@ internal sealed class RoutineScheduler(Scene scene)
     public void Signal(Routine routine)
     {
         int index = IndexOf(routine);
-        if (index >= 0 && states[index].Wait == RoutineWait.Signal)
+        if (index >= 0 && states[index].Body is not null && states[index].Wait == RoutineWait.Signal)
         {
             // The frame it may resume from was fixed at the yield.
             states[index].Wait = RoutineWait.NextFrame;
+            SetCandidate(index, true);
         }
     }
 
@@ -107,32 +120,49 @@ internal sealed class RoutineScheduler(Scene scene)
         // An entity with a clock of its own waits by that clock, so it can run while the rest stands still.
         bool ownClocks = scene.HasOwnClocks;
         int passCount = count;
-        for (int i = 0; i < passCount; i++)
+        int words = (passCount + 63) >> 6;
+        for (int w = 0; w < words; w++)
         {
-            if ((i & (ReadAhead - 1)) == 0)
-            {
-                Touch(i, Math.Min(i + ReadAhead, passCount), frame, ownClocks ? double.PositiveInfinity : gameTime);
-            }
-
-            // The table may not be held across a body's run: a routine started inside it can grow it.
-            ref RoutineSlot state = ref states[i];
-            if (state.Body is null || state.ReadyFrame > frame || state.Wait is RoutineWait.EndOfFrame or RoutineWait.Signal)
+            if (candidates[w] == 0)
             {
                 continue;
             }
 
-            bool ready = state.Wait switch
-            {
-                RoutineWait.NextFrame => true,
-                RoutineWait.GameSeconds => (ownClocks && state.Owner is { } timed ? timed.Clock.Time : gameTime) >= state.ResumeAt,
-                RoutineWait.RealSeconds => realTime >= state.ResumeAt,
-                RoutineWait.OtherRoutine => state.Awaited is null || !state.Awaited.IsRunning(state.AwaitedGeneration),
-                _ => false,
-            };
+            int wordStart = w << 6;
 
-            if (ready && state.Owner is { IsDestroyed: false })
+            // Only the places below the pass's end: routines started during it wait for the next.
+            ulong inPass = passCount - wordStart >= 64 ? ulong.MaxValue : (1UL << (passCount - wordStart)) - 1;
+            Touch(candidates[w] & inPass, wordStart, frame, ownClocks ? double.PositiveInfinity : gameTime);
+
+            // The word is read again after each resume: a body may stop or signal a routine further on.
+            ulong done = 0;
+            ulong bits;
+            while ((bits = candidates[w] & inPass & ~done) != 0)
             {
-                Advance(i);
+                int bit = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                done |= (2UL << bit) - 1;
+                int i = wordStart + bit;
+
+                // The table may not be held across a body's run: a routine started inside it can grow it.
+                ref RoutineSlot state = ref states[i];
+                if (state.Body is null || state.ReadyFrame > frame || state.Wait is RoutineWait.EndOfFrame or RoutineWait.Signal)
+                {
+                    continue;
+                }
+
+                bool ready = state.Wait switch
+                {
+                    RoutineWait.NextFrame => true,
+                    RoutineWait.GameSeconds => (ownClocks && state.Owner is { } timed ? timed.Clock.Time : gameTime) >= state.ResumeAt,
+                    RoutineWait.RealSeconds => realTime >= state.ResumeAt,
+                    RoutineWait.OtherRoutine => state.Awaited is null || !state.Awaited.IsRunning(state.AwaitedGeneration),
+                    _ => false,
+                };
+
+                if (ready && state.Owner is { IsDestroyed: false })
+                {
+                    Advance(i);
+                }
             }
         }
 
@@ -185,26 +215,27 @@ internal sealed class RoutineScheduler(Scene scene)
             }
         }
 
-        Compact();
+        Compact(all: true);
     }
 
     /// <summary>
-    /// Reads what resuming the routines from <paramref name="from"/> to <paramref name="to"/>
-    /// will read first: each owner, its entity and transform, and each body. The reads do not
-    /// depend on one another, so the processor fetches them from memory together rather than
-    /// one by one as each routine resumes; in a colony of thousands of units, each unit's
-    /// objects are far apart and rarely still in the cache from the last frame. Routines that
-    /// will not resume this frame are left alone (<paramref name="gameTime"/> is infinite when
-    /// waits may run on clocks of their own, which only their owners know).
+    /// Reads what resuming the routines marked in <paramref name="marked"/> (places from
+    /// <paramref name="wordStart"/>) will read first: each owner, its entity and transform, and
+    /// each body. The reads do not depend on one another, so the processor fetches them from
+    /// memory together rather than one by one as each routine resumes; in a colony of thousands
+    /// of units, each unit's objects are far apart and rarely still in the cache from the last
+    /// frame. Routines that will not resume this frame are left alone (<paramref name="gameTime"/>
+    /// is infinite when waits may run on clocks of their own, which only their owners know).
     /// </summary>
-    private void Touch(int from, int to, int frame, double gameTime)
+    private void Touch(ulong marked, int wordStart, int frame, double gameTime)
     {
         int sum = 0;
-        for (int i = from; i < to; i++)
+        while (marked != 0)
         {
-            ref RoutineSlot state = ref states[i];
+            int bit = System.Numerics.BitOperations.TrailingZeroCount(marked);
+            marked &= marked - 1;
+            ref RoutineSlot state = ref states[wordStart + bit];
             if (state.ReadyFrame > frame
-                || state.Wait is RoutineWait.EndOfFrame or RoutineWait.Signal
                 || (state.Wait == RoutineWait.GameSeconds && gameTime < state.ResumeAt))
             {
                 continue;
@@ -222,6 +253,19 @@ internal sealed class RoutineScheduler(Scene scene)
         }
 
         touched += sum;
+    }
+
+    private void SetCandidate(int index, bool candidate)
+    {
+        ulong bit = 1UL << (index & 63);
+        if (candidate)
+        {
+            candidates[index >> 6] |= bit;
+        }
+        else
+        {
+            candidates[index >> 6] &= ~bit;
+        }
     }
 
     /// <summary>The place of a running routine in the table, or -1.</summary>
@@ -342,6 +386,12 @@ internal sealed class RoutineScheduler(Scene scene)
                 state.Wait = RoutineWait.NextFrame;
                 break;
         }
+
+        // Read afresh: a nested routine's start may have grown the table or stopped this one.
+        if (IsCurrent(index, routine, generation))
+        {
+            SetCandidate(index, states[index].Wait is not (RoutineWait.Signal or RoutineWait.EndOfFrame));
+        }
     }
 
     private bool IsCurrent(int index, Routine routine, int generation) =>
@@ -364,7 +414,8 @@ internal sealed class RoutineScheduler(Scene scene)
 
     private void Finish(int index)
     {
-        anyFinished = true;
+        holes++;
+        SetCandidate(index, false);
         ref RoutineSlot state = ref states[index];
         Routine routine = state.Routine!;
         state.Body = null;
@@ -374,14 +425,20 @@ internal sealed class RoutineScheduler(Scene scene)
         routine.Generation++;
     }
 
-    private void Compact()
+    /// <summary>
+    /// Closes the holes ended routines left, once they are half the table (or always, when
+    /// <paramref name="all"/>): each running state moves a bounded number of times, however many
+    /// routines end each frame.
+    /// </summary>
+    private void Compact(bool all = false)
     {
-        if (!anyFinished)
+        if (holes == 0 || (!all && holes * 2 < count))
         {
             return;
         }
 
-        anyFinished = false;
+        holes = 0;
+        Array.Clear(candidates, 0, (count + 63) >> 6);
         int write = 0;
         for (int read = 0; read < count; read++)
         {
@@ -397,6 +454,11 @@ internal sealed class RoutineScheduler(Scene scene)
             if (write != read)
             {
                 states[write] = state;
+            }
+
+            if (state.Wait is not (RoutineWait.Signal or RoutineWait.EndOfFrame))
+            {
+                SetCandidate(write, true);
             }
 
             write++;

@@ -2,7 +2,7 @@ namespace ColonyBlocks.Engine.Routines;
 
 /// <summary>
 /// Yield to wait until someone calls <see cref="Set"/>: the scheduler's frame walk skips the
-/// routine without reading anything of it but its own entry, so thousands of routines can wait
+/// routine without reading anything of it but a bit, so thousands of routines can wait
 /// on work a system does elsewhere in one tight loop (walking units, say) and only those whose
 /// work is done resume. Like every wait it lasts at least one frame. After a set the routine
 /// resumes at its place in start order in the next timed-routines pass that reaches it: in the

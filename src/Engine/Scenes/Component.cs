@@ -14,7 +14,7 @@ namespace ColonyBlocks.Engine.Scenes;
 public abstract class Component
 {
     private bool enabled = true;
-    private List<Routine>? routines;
+    private OwnedRoutines routines;
     private Entity? entity;
 
     public Entity Entity => entity ?? throw new InvalidOperationException($"{GetType().Name} is not on an entity.");
@@ -98,39 +98,26 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (routines is null || entity is null)
+        if (entity is null)
         {
             return;
         }
 
-        while (routines.Count > 0)
+        while (routines.Latest() is { } latest)
         {
-            entity.Scene.Routines.Stop(routines[^1]);
+            entity.Scene.Routines.Stop(latest);
+
+            // A listed routine is always running; should one ever not be, it must not hold this loop.
+            routines.Remove(latest);
         }
     }
 
     /// <summary>Removes this component alone at the end of the frame.</summary>
     public void Destroy() => entity?.Scene.Destroy(this);
 
-    internal void AddRoutine(Routine routine) => (routines ??= []).Add(routine);
+    internal void AddRoutine(Routine routine) => routines.Add(routine);
 
-    // By reference, from the end: a routine is listed once, and the one ending is mostly the last started.
-    internal void RemoveRoutine(Routine routine)
-    {
-        if (routines is null)
-        {
-            return;
-        }
-
-        for (int i = routines.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(routines[i], routine))
-            {
-                routines.RemoveAt(i);
-                return;
-            }
-        }
-    }
+    internal void RemoveRoutine(Routine routine) => routines.Remove(routine);
 
     protected virtual void Awake()
     {

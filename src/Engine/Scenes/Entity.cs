@@ -27,15 +27,12 @@ public sealed class Entity
     /// The clock this entity's components live by: its own if it was given one, else the nearest
     /// ancestor's, else the scene's.
     /// </summary>
-    public Clock Clock
+    public Clock Clock => Scene.HasOwnClocks ? NearestOwnClock : Scene.Clock;
+
+    private Clock NearestOwnClock
     {
         get
         {
-            if (!Scene.HasOwnClocks)
-            {
-                return Scene.Clock;
-            }
-
             for (Entity? entity = this; entity is not null; entity = entity.Parent)
             {
                 if (entity.ownClock is { } own)
@@ -79,7 +76,13 @@ public sealed class Entity
     }
 
     /// <summary>Gone, or going at the end of this frame (its own or an ancestor's destruction).</summary>
-    public bool IsDestroyed
+    /// <remarks>
+    /// A root has no ancestors to ask: its answer is its own flags, read in place, with nothing
+    /// kept and no write to the entity each time a colony's walks ask for thousands of units a frame.
+    /// </remarks>
+    public bool IsDestroyed => Parent is null ? DestroyRequested || Removed : IsDestroyedWithAncestors;
+
+    private bool IsDestroyedWithAncestors
     {
         get
         {
@@ -245,7 +248,7 @@ public sealed class Entity
 
         // From the end: an entity is mostly moved just after its creation made it the last root,
         // and searching a large colony's roots from the front made building it quadratic.
-        List<Entity> siblings = SiblingList;
+        List<Entity> siblings = Parent is { } oldParent ? oldParent.children : Scene.RootListWithHoles;
         int index = siblings.LastIndexOf(this);
         if (index >= 0)
         {
@@ -266,7 +269,7 @@ public sealed class Entity
             Scene.OnHierarchyChanged();
         }
 
-        SiblingList.Add(this);
+        (parent is not null ? parent.children : Scene.RootListWithHoles).Add(this);
         if (UpdatingInSubtree != 0)
         {
             parent?.CountUpdating(UpdatingInSubtree);

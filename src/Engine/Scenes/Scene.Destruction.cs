@@ -83,8 +83,15 @@ public sealed partial class Scene
                 OnFrameCallbacksChanged();
             }
 
-            siblingListsToCompact.Add(entity.Parent?.ChildList ?? roots);
-            removedThisFrame.Add(entity);
+            if (entity.Parent is { } parent)
+            {
+                siblingListsToCompact.Add(parent.ChildList);
+                removedThisFrame.Add(entity);
+            }
+            else
+            {
+                rootHoles++;
+            }
         }
 
         if (siblingListsToCompact.Count > 0)
@@ -104,6 +111,19 @@ public sealed partial class Scene
         }
 
         pendingEntityDestroy.Clear();
+        if (rootHoles * 2 > roots.Count)
+        {
+            CloseRootHoles();
+        }
+    }
+
+    private void CloseRootHoles()
+    {
+        if (rootHoles > 0)
+        {
+            roots.RemoveAll(static root => root.Removed);
+            rootHoles = 0;
+        }
     }
 
     // On the scene's own stack, children in order after their parent: a hierarchy thousands of

@@ -5,6 +5,7 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Physics;
 using ColonyBlocks.Engine.Routines;
 using ColonyBlocks.Engine.UI;
+using ColonyBlocks.Engine.Video;
 
 namespace ColonyBlocks.Engine.Scenes;
 
@@ -12,11 +13,15 @@ namespace ColonyBlocks.Engine.Scenes;
 /// Everything of one run: entities, the clock, the routines, the log, the random source, the
 /// devices, the colliders and the UI. <see cref="Step"/> runs one frame through the
 /// <see cref="FrameStage"/>s. The partials split it by concern: the frame, the components'
-/// lifecycle, destruction, rendering.
+/// lifecycle, destruction, rendering, and the clocks entities keep of their own.
 /// </summary>
 public sealed partial class Scene : IDisposable
 {
+    // The roots, with the places of removed ones left in until the list is read or they make up
+    // half of it: a colony destroys items every frame, and closing their places each frame walked
+    // and shifted every root.
     private readonly List<Entity> roots = [];
+    private int rootHoles;
     private readonly List<Action> singletonResets = [];
 
     public Scene(ulong seed = 0, ILogSink? logSink = null)
@@ -38,6 +43,9 @@ public sealed partial class Scene : IDisposable
     /// <summary>The devices input reads: written by the platform at the start of each frame, or by a test.</summary>
     public DeviceState Devices { get; } = new();
 
+    /// <summary>Opens clip files for the scene's video players: the platform sets one; headless there is none.</summary>
+    public IVideoSource? VideoSource { get; set; }
+
     /// <summary>The scene's colliders and ray casts against them.</summary>
     public PhysicsWorld Physics { get; } = new();
 
@@ -45,7 +53,7 @@ public sealed partial class Scene : IDisposable
     public UiSystem Ui { get; }
 
     /// <summary>The entities without a parent, in creation order.</summary>
-    public IReadOnlyList<Entity> RootEntities => roots;
+    public IReadOnlyList<Entity> RootEntities => RootList;
 
     public bool IsDisposed { get; private set; }
 
@@ -54,7 +62,18 @@ public sealed partial class Scene : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    internal List<Entity> RootList => roots;
+    /// <summary>The roots in creation order, none of them removed.</summary>
+    internal List<Entity> RootList
+    {
+        get
+        {
+            CloseRootHoles();
+            return roots;
+        }
+    }
+
+    /// <summary>The roots, removed ones perhaps among them: enough to add one or take a live one out.</summary>
+    internal List<Entity> RootListWithHoles => roots;
 
     public Entity CreateEntity(string name, Entity? parent = null)
     {
@@ -81,7 +100,7 @@ public sealed partial class Scene : IDisposable
     /// <summary>The first entity with this name, searching roots and their descendants in hierarchy order.</summary>
     public Entity? FindEntity(string name)
     {
-        foreach (Entity root in roots)
+        foreach (Entity root in RootList)
         {
             if (root.FindInDescendants(name) is { } found)
             {
@@ -100,9 +119,10 @@ public sealed partial class Scene : IDisposable
             return;
         }
 
-        for (int i = 0; i < roots.Count; i++)
+        List<Entity> all = RootList;
+        for (int i = 0; i < all.Count; i++)
         {
-            Destroy(roots[i]);
+            Destroy(all[i]);
         }
 
         ProcessDestructions();

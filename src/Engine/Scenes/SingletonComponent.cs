@@ -38,7 +38,7 @@ public abstract class SingletonComponent<T> : Component
     // a disposed scene is cleared, so the next scene keeps its own.
     private static void ResetInstance()
     {
-        if (Instance is null || Instance.Scene.IsDisposed)
+        if (Instance is { } current && current.Scene.IsDisposed)
         {
             Instance = null;
         }

@@ -9,6 +9,9 @@ namespace ColonyBlocks.Engine.Video;
 /// </summary>
 public sealed class VideoPlayer : Component
 {
+    // Enough to keep a clip of thirtieths at its pace down to ten frames a second, with room to spare.
+    private const int MostPicturesAFrame = 8;
+
     private IVideoDecoder? decoder;
     private float shownFor;
     private float showFor;
@@ -78,22 +81,42 @@ public sealed class VideoPlayer : Component
             return;
         }
 
-        if (decoder.TryReadNextFrame(Frame.Pixels, out float duration))
+        // Pictures already past their time are passed over, so a frame rate below the clip's own
+        // keeps its pace; a lag beyond a few pictures (a long frame) is let go rather than played
+        // back fast afterwards.
+        int read = 0;
+        while (read < MostPicturesAFrame && (FramesShown == 0 || shownFor >= showFor))
         {
-            Frame.MarkChanged();
-            FramesShown++;
-            shownFor = FramesShown == 1 ? 0f : Math.Max(0f, shownFor - showFor);
-            showFor = Math.Max(duration, 0.001f);
-        }
-        else if (decoder.IsFinished)
-        {
-            if (decoder.Error is { } error)
+            if (!decoder.TryReadNextFrame(Frame.Pixels, out float duration))
             {
-                Report($"Video '{Url}' stopped: {error}");
+                if (decoder.IsFinished)
+                {
+                    if (decoder.Error is { } error)
+                    {
+                        Report($"Video '{Url}' stopped: {error}");
+                    }
+
+                    Stop();
+                    return;
+                }
+
+                break;
             }
 
-            Stop();
+            read++;
+            FramesShown++;
+            shownFor = FramesShown == 1 ? 0f : shownFor - showFor;
+            showFor = Math.Max(duration, 0.001f);
         }
+
+        if (read > 0)
+        {
+            Frame.MarkChanged();
+        }
+
+        // A picture that comes late, or a lag too long to catch up, starts the clip's pace afresh
+        // from here: the next picture is due at most one picture's time from now.
+        shownFor = Math.Min(shownFor, showFor);
     }
 
     protected override void OnDisable() => Stop();

@@ -59,21 +59,33 @@ public static class ProgramBuilder
     public static ProgramBlock MoveInDirection(int x, int y) => MoveInDirection(new Vector2Int(x, y));
 
     /// <summary>
+    /// <paramref name="innermost"/> wrapped <paramref name="depth"/> times by <paramref name="around"/>:
+    /// <c>Nested(3, Block(TaskType.Deliver), b =&gt; If(true, b))</c> is three Ifs, one in the other's body.
+    /// </summary>
+    public static ProgramBlock Nested(int depth, ProgramBlock innermost, Func<ProgramBlock, ProgramBlock> around)
+    {
+        ArgumentNullException.ThrowIfNull(innermost);
+        ArgumentNullException.ThrowIfNull(around);
+        ProgramBlock block = innermost;
+        for (int i = 0; i < depth; i++)
+        {
+            block = around(block);
+        }
+
+        return block;
+    }
+
+    /// <summary>
     /// The program as a fresh behaviour of <paramref name="unit"/>, made of the block components
     /// the unit carries. Throws when the unit lacks a block the program uses or an argument does
-    /// not fit its parameter: the program is code, and such a mistake is the program's.
+    /// not fit its parameter: the program is code, and such a mistake is the program's. Programs
+    /// nested tens of thousands deep, in bodies or in slots, build on stacks of their own.
     /// </summary>
     public static List<ParameterizedTask> Build(Entity unit, params ProgramBlock[] statements)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        ArgumentNullException.ThrowIfNull(statements);
-        var resolver = new Resolver(unit);
         var behaviour = new List<ParameterizedTask>();
-        for (int i = 0; i < statements.Length; i++)
-        {
-            Emit(statements[i], behaviour, resolver);
-        }
-
+        Emit(Sequence(statements), behaviour, new Resolver(unit));
         return behaviour;
     }
 
@@ -91,12 +103,23 @@ public static class ProgramBuilder
     public static int StatementCount(ProgramBlock block)
     {
         ArgumentNullException.ThrowIfNull(block);
-        int count = block.IsSequence ? 0 : 1;
-        if (block.IsSequence || block.Kind is TaskType.If or TaskType.While)
+        int count = 0;
+        var pending = new Stack<ProgramBlock>();
+        pending.Push(block);
+        while (pending.Count > 0)
         {
-            for (int i = 0; i < block.Body.Count; i++)
+            ProgramBlock next = pending.Pop();
+            if (!next.IsSequence)
             {
-                count += StatementCount(block.Body[i]);
+                count++;
+            }
+
+            if (next.IsSequence || next.Kind is TaskType.If or TaskType.While)
+            {
+                for (int i = 0; i < next.Body.Count; i++)
+                {
+                    pending.Push(next.Body[i]);
+                }
             }
         }
 
@@ -137,88 +160,153 @@ public static class ProgramBuilder
         return [.. statements];
     }
 
-    private static void Emit(ProgramBlock block, List<ParameterizedTask> behaviour, Resolver resolver)
+    /// <summary>
+    /// Lays the statements out in editor order: an If before its body, which it counts once the
+    /// body is out; a While after it, counting back over it. A sequence stands for its statements.
+    /// </summary>
+    private static void Emit(ProgramBlock root, List<ParameterizedTask> behaviour, Resolver resolver)
     {
-        ArgumentNullException.ThrowIfNull(block);
-        if (block.IsSequence)
+        var open = new Stack<(ProgramBlock Block, int Next, int Start)>();
+        open.Push((root, 0, 0));
+        while (open.Count > 0)
         {
-            EmitBody(block, behaviour, resolver);
-            return;
-        }
+            (ProgramBlock block, int next, int start) = open.Pop();
+            if (next < block.Body.Count)
+            {
+                open.Push((block, next + 1, start));
+                ProgramBlock statement = block.Body[next];
+                ArgumentNullException.ThrowIfNull(statement, nameof(root));
+                if (statement.IsSequence || statement.Kind is TaskType.If or TaskType.While)
+                {
+                    // The If's own parameters are read before its body, as the editor reads its rows.
+                    if (statement.Kind == TaskType.If)
+                    {
+                        behaviour.Add(Occurrence(statement, 0, resolver));
+                    }
 
-        int bodySize = StatementCount(block) - 1;
-        switch (block.Kind)
-        {
-            case TaskType.If:
-                behaviour.Add(Occurrence(block, bodySize, resolver));
-                EmitBody(block, behaviour, resolver);
-                break;
-            case TaskType.While:
-                EmitBody(block, behaviour, resolver);
+                    open.Push((statement, 0, behaviour.Count));
+                    continue;
+                }
+
+                if (statement.Body.Count > 0)
+                {
+                    throw new ArgumentException($"{statement.Kind} has no body; only If and While hold statements.", nameof(root));
+                }
+
+                behaviour.Add(Occurrence(statement, 0, resolver));
+                continue;
+            }
+
+            int bodySize = behaviour.Count - start;
+            if (block.Kind == TaskType.If)
+            {
+                ParameterizedTask head = behaviour[start - 1];
+                behaviour[start - 1] = new ParameterizedTask(head.component, head.parameters, head.parameterDependencies, bodySize);
+            }
+            else if (block.Kind == TaskType.While)
+            {
                 behaviour.Add(Occurrence(block, -bodySize, resolver));
-                break;
-            default:
-                if (block.Body.Count > 0)
-                {
-                    throw new ArgumentException($"{block.Kind} has no body; only If and While hold statements.", nameof(block));
-                }
-
-                behaviour.Add(Occurrence(block, 0, resolver));
-                break;
+            }
         }
     }
 
-    private static void EmitBody(ProgramBlock block, List<ParameterizedTask> behaviour, Resolver resolver)
+    /// <summary>One occurrence with the occurrences that fill its slots, however deep they go.</summary>
+    private static ParameterizedTask Occurrence(ProgramBlock top, int bodyTasksCount, Resolver resolver)
     {
-        for (int i = 0; i < block.Body.Count; i++)
+        var open = new Stack<OpenOccurrence>();
+        open.Push(new OpenOccurrence(top, resolver));
+        ParameterizedTask? filled = null;
+        while (true)
         {
-            Emit(block.Body[i], behaviour, resolver);
+            OpenOccurrence occurrence = open.Peek();
+            if (filled is not null)
+            {
+                occurrence.Fill(filled);
+                filled = null;
+            }
+
+            if (occurrence.Next < occurrence.Block.Arguments.Count)
+            {
+                ProgramArgument argument = occurrence.Block.Arguments[occurrence.Next];
+                if (argument.Block is { } dependency)
+                {
+                    open.Push(new OpenOccurrence(dependency, resolver));
+                }
+                else
+                {
+                    occurrence.Fill(argument.Value);
+                }
+
+                continue;
+            }
+
+            open.Pop();
+            var task = new ParameterizedTask(occurrence.Component, occurrence.Parameters, occurrence.Dependencies, open.Count == 0 ? bodyTasksCount : 0);
+            if (open.Count == 0)
+            {
+                return task;
+            }
+
+            filled = task;
         }
     }
 
-    private static ParameterizedTask Occurrence(ProgramBlock block, int bodyTasksCount, Resolver resolver)
+    /// <summary>An occurrence whose parameters are being filled, one argument at a time.</summary>
+    private sealed class OpenOccurrence
     {
-        if (block.IsSequence)
-        {
-            throw new ArgumentException("A sequence holds statements; it cannot fill a parameter.", nameof(block));
-        }
+        private readonly OrderedDictionary<string, ValueKind> declarations;
 
-        TaskComponent component = resolver.Find(block);
-        OrderedDictionary<string, ValueKind> declarations = component.GetParameterDeclarations();
-        if (block.Arguments.Count > declarations.Count)
+        public OpenOccurrence(ProgramBlock block, Resolver resolver)
         {
-            throw new ArgumentException($"{block.Kind} takes {declarations.Count} parameter(s); the program gives it {block.Arguments.Count}.", nameof(block));
-        }
-
-        var parameters = new Dictionary<string, TaskValue>();
-        var dependencies = new OrderedDictionary<string, ParameterizedTask>();
-        for (int i = 0; i < block.Arguments.Count; i++)
-        {
-            (string name, ValueKind kind) = declarations.GetAt(i);
-            ProgramArgument argument = block.Arguments[i];
-            if (argument.Block is { } dependencyBlock)
+            if (block.IsSequence)
             {
-                ParameterizedTask dependency = Occurrence(dependencyBlock, 0, resolver);
-                ValueKind result = dependency.component.GetResultType();
-                if (result != kind)
-                {
-                    throw new ArgumentException($"\"{name}\" of {block.Kind} takes a {kind}; {dependencyBlock.Kind} yields {(result == ValueKind.None ? "nothing" : result.ToString())}.", nameof(block));
-                }
-
-                dependencies.Add(name, dependency);
+                throw new ArgumentException("A sequence holds statements; it cannot fill a parameter.", nameof(block));
             }
-            else
-            {
-                if (argument.Value.HasValue && argument.Value.Kind != kind)
-                {
-                    throw new ArgumentException($"\"{name}\" of {block.Kind} takes a {kind}, not the {argument.Value.Kind} {argument.Value}.", nameof(block));
-                }
 
-                parameters[name] = argument.Value;
+            Block = block;
+            Component = resolver.Find(block);
+            declarations = Component.GetParameterDeclarations();
+            if (block.Arguments.Count > declarations.Count)
+            {
+                throw new ArgumentException($"{block.Kind} takes {declarations.Count} parameter(s); the program gives it {block.Arguments.Count}.", nameof(block));
             }
         }
 
-        return new ParameterizedTask(component, parameters, dependencies, bodyTasksCount);
+        public ProgramBlock Block { get; }
+
+        public TaskComponent Component { get; }
+
+        public Dictionary<string, TaskValue> Parameters { get; } = [];
+
+        public OrderedDictionary<string, ParameterizedTask> Dependencies { get; } = [];
+
+        /// <summary>The argument to fill next, in declaration order.</summary>
+        public int Next { get; private set; }
+
+        public void Fill(ParameterizedTask dependency)
+        {
+            (string name, ValueKind kind) = declarations.GetAt(Next);
+            ValueKind result = dependency.component.GetResultType();
+            if (result != kind)
+            {
+                throw new ArgumentException($"\"{name}\" of {Block.Kind} takes a {kind}; {Block.Arguments[Next].Block!.Kind} yields {(result == ValueKind.None ? "nothing" : result.ToString())}.", nameof(dependency));
+            }
+
+            Dependencies.Add(name, dependency);
+            Next++;
+        }
+
+        public void Fill(TaskValue value)
+        {
+            (string name, ValueKind kind) = declarations.GetAt(Next);
+            if (value.HasValue && value.Kind != kind)
+            {
+                throw new ArgumentException($"\"{name}\" of {Block.Kind} takes a {kind}, not the {value.Kind} {value}.", nameof(value));
+            }
+
+            Parameters[name] = value;
+            Next++;
+        }
     }
 
     /// <summary>Finds a unit's block component by kind, and by store for Read and Write.</summary>

@@ -22,6 +22,9 @@ public sealed partial class TaskExecutor
         public int BodyTasksCount;
         public int FirstDependency;
         public int DependencyCount;
+
+        /// <summary>How the block ended last in this behaviour.</summary>
+        public BlockOutcome Outcome;
     }
 
     /// <summary>A parameter computed by another block: its name and that block's run-order position, or -1 when there is none.</summary>

@@ -40,7 +40,7 @@ public sealed partial class TaskExecutor
                 }
                 finally
                 {
-                    owner.idleStartRoutines.Push(this);
+                    owner.GiveBackStartRoutine(this);
                 }
             }
 

@@ -2,9 +2,8 @@ namespace ColonyBlocks.Behaviour;
 
 public sealed partial class TaskExecutor
 {
-    // How each block occurrence of the behaviour taken up last ended, by run-order position. Only
-    // watched from outside: nothing in the run reads it back.
-    private readonly List<BlockOutcome> outcomes = [];
+    // How each block occurrence of the behaviour taken up last ended is kept with its step of the
+    // run order (only watched from outside: nothing in the run reads it back).
     private int takeUps;
     private int completions;
     private int lastCompletedIndex = -1;
@@ -50,7 +49,7 @@ public sealed partial class TaskExecutor
     internal int LastCompletedIndex => lastCompletedIndex;
 
     internal BlockOutcome OutcomeAt(int orderedIndex) =>
-        orderedIndex >= 0 && orderedIndex < outcomes.Count ? outcomes[orderedIndex] : BlockOutcome.None;
+        orderedIndex >= 0 && orderedIndex < orderedTasks.Count ? runSteps[orderedIndex].Outcome : BlockOutcome.None;
 
     /// <summary>The statement whose run begins at run-order position <paramref name="orderedIndex"/>, or -1.</summary>
     internal int StatementStartingAt(int orderedIndex)
@@ -74,10 +73,9 @@ public sealed partial class TaskExecutor
     {
         takeUps++;
         lastCompletedIndex = -1;
-        outcomes.Clear();
         for (int i = 0; i < orderedTasks.Count; i++)
         {
-            outcomes.Add(BlockOutcome.None);
+            runSteps[i].Outcome = BlockOutcome.None;
         }
     }
 
@@ -85,9 +83,11 @@ public sealed partial class TaskExecutor
     {
         completions++;
         lastCompletedIndex = currentTaskIndex;
-        if (currentTaskIndex >= 0 && currentTaskIndex < outcomes.Count)
+
+        // On the step the block started from, which that start has just read.
+        if (currentTaskIndex >= 0 && currentTaskIndex < orderedTasks.Count)
         {
-            outcomes[currentTaskIndex] = outcome;
+            runSteps[currentTaskIndex].Outcome = outcome;
         }
     }
 

@@ -24,7 +24,12 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
     private readonly Action<int> onTaskFinishWithJumpHandler;
     private readonly Action onTaskAbortHandler;
     private readonly WaitForSeconds taskStartDelay = new(taskStartDelaySeconds);
-    private readonly Stack<StartTaskAfterDelay> idleStartRoutines = new();
+
+    // Idle pause routines: the two a run needs at most are kept in the executor's own fields, so
+    // taking one and giving it back touches no other object; any more wait in the stack.
+    private readonly Stack<StartTaskAfterDelay> moreIdleStartRoutines = new();
+    private StartTaskAfterDelay? idleStartRoutine;
+    private StartTaskAfterDelay? secondIdleStartRoutine;
 
     private readonly List<ParameterizedTask> orderedTasks = [];
 
@@ -65,8 +70,8 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         // The two pauses a run needs at most (one finishing while the next begins), made with the
         // executor so they lie next to it in memory: a colony of thousands resumes them every
         // frame, and each object further away is one more fetch.
-        idleStartRoutines.Push(new StartTaskAfterDelay(this));
-        idleStartRoutines.Push(new StartTaskAfterDelay(this));
+        idleStartRoutine = new StartTaskAfterDelay(this);
+        secondIdleStartRoutine = new StartTaskAfterDelay(this);
     }
 
     /// <summary>Raised whenever the behaviour, and so the consumption, may have changed.</summary>
@@ -492,20 +497,53 @@ public sealed partial class TaskExecutor : Component, IEnergyConsumer
         Unsubscribe();
         currentTaskIndex = (int)Math.Clamp((long)currentTaskIndex + taskIndexChange, 0L, orderedTasks.Count);
 
-        StartTaskAfterDelay routine = idleStartRoutines.Count > 0 ? idleStartRoutines.Pop() : new StartTaskAfterDelay(this);
+        StartTaskAfterDelay routine = TakeIdleStartRoutine();
         routine.Arm();
         startPending = true;
         RoutineHandle handle = StartRoutine(routine);
         if (!handle.IsRunning)
         {
             // Completed while the unit is inactive: no routine can run; take the run up again on activation.
-            idleStartRoutines.Push(routine);
+            GiveBackStartRoutine(routine);
             startPending = false;
             isExecuting = false;
             interruptedByDeactivation = true;
         }
 
         RaiseNextBlockDue();
+    }
+
+    private StartTaskAfterDelay TakeIdleStartRoutine()
+    {
+        if (idleStartRoutine is { } first)
+        {
+            idleStartRoutine = null;
+            return first;
+        }
+
+        if (secondIdleStartRoutine is { } second)
+        {
+            secondIdleStartRoutine = null;
+            return second;
+        }
+
+        return moreIdleStartRoutines.Count > 0 ? moreIdleStartRoutines.Pop() : new StartTaskAfterDelay(this);
+    }
+
+    private void GiveBackStartRoutine(StartTaskAfterDelay routine)
+    {
+        if (idleStartRoutine is null)
+        {
+            idleStartRoutine = routine;
+        }
+        else if (secondIdleStartRoutine is null)
+        {
+            secondIdleStartRoutine = routine;
+        }
+        else
+        {
+            moreIdleStartRoutines.Push(routine);
+        }
     }
 
     /// <summary>The end of the pause: take up a waiting behaviour, start the next block, or stop.</summary>

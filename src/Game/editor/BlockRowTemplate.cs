@@ -81,7 +81,7 @@ internal static class BlockRowTemplate
 
         UiRect mark = UiParts.Rect(root, "Target Parameter Mark", 40f, 28f);
         mark.Entity.AddComponent(new Image { Color = EditorStyle.TargetMark, CornerRadius = EditorStyle.SlotCornerRadius, RaycastTarget = false });
-        mark.Entity.AddComponent(new Outline { Color = EditorStyle.Danger, Thickness = 2f });
+        mark.Entity.AddComponent(new Outline { Color = EditorStyle.TargetMarkOutline, Thickness = 2f });
         mark.Entity.AddComponent<LayoutElement>().IgnoreLayout = true;
         mark.Entity.SetActive(false);
 

@@ -29,7 +29,7 @@ public sealed class BoolInput : Component
         if (label is not null)
         {
             label.Text = on ? "true" : "false";
-            label.Color = on ? EditorStyle.Text : EditorStyle.Muted;
+            label.Color = on ? EditorStyle.SlotText : EditorStyle.SlotMutedText;
         }
 
         if (toggle?.Entity.GetComponent<Image>() is { } image)

@@ -7,7 +7,7 @@ namespace ColonyBlocks.Editor;
 /// The editor's look: a calm dark screen on which every kind of block has its own colour
 /// (movement blue, sensing violet, collection amber, logic green, stores rose), bodies of If and
 /// While wrap their rows in a frame whose colour changes with the depth, and parameter slots are
-/// dark insets in the row. Sizes are canvas units (1280 × 720 reference, scaled to the window).
+/// white fields in the row with dark text, as the tutorial calls them. Sizes are canvas units (1280 × 720 reference, scaled to the window).
 /// </summary>
 internal static class EditorStyle
 {
@@ -18,6 +18,12 @@ internal static class EditorStyle
     public const float ListBottomMargin = 24f;
     public const float IndentPerDepth = 40f;
     public const float RightInsetPerDepth = 8f;
+
+    /// <summary>
+    /// The deepest body indentation drawn: rows nested deeper stand at this one, say their depth
+    /// in the indent, and their frames are left out, so a row 10,000 bodies deep stays readable.
+    /// </summary>
+    public const int DeepestIndentedDepth = 10;
     public const float RowCornerRadius = 9f;
     public const float NameFontSize = 16f;
     public const float SlotCornerRadius = 6f;
@@ -40,14 +46,26 @@ internal static class EditorStyle
     public static readonly Color Badge = Color.FromHex("#00000040");
     public static readonly Color Bracket = Color.FromHex("#FFFFFFB0");
 
-    public static readonly Color Slot = Color.FromHex("#0B0E14E0");
-    public static readonly Color SlotOutline = Color.FromHex("#FFFFFF2E");
+    // Parameter fields are white with dark text, so "the white fields" of a block are found at a
+    // glance on every block colour; their state colours are deep enough to read on white.
+    public static readonly Color Slot = Color.FromHex("#F7F9FC");
+    public static readonly Color SlotText = Color.FromHex("#141922");
+    public static readonly Color SlotMutedText = Color.FromHex("#5A6375");
+    public static readonly Color SlotOutline = Color.FromHex("#0B0E1459");
     public static readonly Color SlotFocus = Color.FromHex("#7FB0FF");
-    public static readonly Color SlotEmpty = Color.FromHex("#FFB547C0");
-    public static readonly Color SlotInvalid = Color.FromHex("#FF6B6B");
-    public static readonly Color SlotInvalidFill = Color.FromHex("#3A1218E8");
-    public static readonly Color ToggleOn = Color.FromHex("#2E9E6A");
-    public static readonly Color TargetMark = Color.FromHex("#FF5D6C99");
+    public static readonly Color SlotFocusRing = Color.FromHex("#1F5FE0");
+    public static readonly Color SlotEmpty = Color.FromHex("#E08A00");
+    public static readonly Color SlotInvalid = Color.FromHex("#D3243A");
+    public static readonly Color SlotInvalidFill = Color.FromHex("#FFD3D8");
+    public static readonly Color ToggleOn = Color.FromHex("#4ADE9B");
+
+    // The mark over a slot a dragged block would fill: red enough to read as red over the white field.
+    public static readonly Color TargetMark = Color.FromHex("#E8293DE0");
+    public static readonly Color TargetMarkOutline = Color.FromHex("#7A0616");
+
+    /// <summary>Dark insets for read-outs and switches on the editor's dark bars, which are not parameter fields.</summary>
+    public static readonly Color Inset = Color.FromHex("#0B0E14E0");
+    public static readonly Color InsetOutline = Color.FromHex("#FFFFFF2E");
 
     // A running program: the block that executes glows warm; values read green, red or cool.
     public static readonly Color TraceGlow = Color.FromHex("#FFE27A");

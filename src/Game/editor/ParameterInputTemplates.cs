@@ -6,7 +6,7 @@ namespace ColonyBlocks.Editor;
 
 /// <summary>
 /// The three field groups that fill parameter slots, and the separator between two slots. A slot
-/// reads as a slot: a dark inset with a fine frame, numbers centred in it.
+/// reads as a slot: a white field with a fine dark frame, numbers centred in it.
 /// </summary>
 internal static class ParameterInputTemplates
 {
@@ -38,11 +38,12 @@ internal static class ParameterInputTemplates
         rect.SizeDelta = new System.Numerics.Vector2(58f, 28f);
         root.AddComponent(new Image { Color = EditorStyle.Slot, CornerRadius = 14f });
         root.AddComponent(new Outline { Color = EditorStyle.SlotOutline, Thickness = 1.25f });
-        Label label = root.AddComponent(new Label { Text = "false", FontSize = 14f, Color = EditorStyle.Muted, Alignment = TextAlignment.Center, Wrap = false });
+        Label label = root.AddComponent(new Label { Text = "false", FontSize = 14f, Color = EditorStyle.SlotMutedText, Alignment = TextAlignment.Center, Wrap = false });
         root.AddComponent(new LayoutElement { PreferredWidth = 58f, MinWidth = 58f, PreferredHeight = 28f });
         Toggle toggle = root.AddComponent(new Toggle
         {
-            Colors = new SelectableColors(Color.White, new Color(1.3f, 1.3f, 1.35f), new Color(0.8f, 0.8f, 0.85f), Color.White),
+            // A white fill cannot brighten, so hover darkens a touch instead.
+            Colors = new SelectableColors(Color.White, new Color(0.9f, 0.92f, 0.96f), new Color(0.8f, 0.8f, 0.85f), Color.White),
         });
         BoolInput input = root.AddComponent(new BoolInput { toggle = toggle, label = label });
         toggle.ValueChanged += _ => input.UpdateBoolText();
@@ -114,7 +115,7 @@ internal static class ParameterInputTemplates
         Entity entity = rect.Entity;
         entity.AddComponent(new Image { Color = EditorStyle.Slot, CornerRadius = EditorStyle.SlotCornerRadius });
         entity.AddComponent(new Outline { Color = EditorStyle.SlotOutline, Thickness = 1.25f });
-        Label label = entity.AddComponent(new Label { FontSize = 14.5f, Color = EditorStyle.Text, Alignment = TextAlignment.Center, Wrap = false });
+        Label label = entity.AddComponent(new Label { FontSize = 14.5f, Color = EditorStyle.SlotText, Alignment = TextAlignment.Center, Wrap = false });
         entity.AddComponent(new LayoutElement { MinWidth = FieldWidth, PreferredHeight = 28f });
         return entity.AddComponent(new InputField
         {
@@ -125,9 +126,9 @@ internal static class ParameterInputTemplates
             // What the player typed is never dropped by a key: Escape leaves the field as a tap
             // elsewhere does, and Ctrl+Z is the way back to what the field held.
             EscapeRestoresText = false,
-            CaretColor = EditorStyle.Text,
-            SelectionColor = EditorStyle.Accent.WithAlpha(0.45f),
-            Colors = new SelectableColors(Color.White, new Color(1.35f, 1.35f, 1.45f), Color.White, new Color(0.8f, 0.8f, 0.8f, 0.8f)),
+            CaretColor = EditorStyle.SlotText,
+            SelectionColor = EditorStyle.Accent.WithAlpha(0.35f),
+            Colors = new SelectableColors(Color.White, new Color(0.9f, 0.92f, 0.96f), Color.White, new Color(0.8f, 0.8f, 0.8f, 0.8f)),
         });
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Engine.Maths;
+using ColonyBlocks.Engine.Rendering;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using BodyType = ColonyBlocks.Behaviour.TaskComponent.BodyType;
@@ -111,6 +112,10 @@ public sealed partial class ScriptComponent : Component
 
     /// <summary>Scrolled far out of view: the editor has set the row inactive until it comes back.</summary>
     internal bool culled;
+
+    // Made only for a row nested past the deepest indentation.
+    internal Label? depthLabel;
+    private int depthLabelShows = -1;
 
     /// <summary>How many slots deep the row sits (0 for a row of a list); sets its size.</summary>
     internal int level;
@@ -693,14 +698,17 @@ public sealed partial class ScriptComponent : Component
             }
         }
 
-        float indentWidth = isInsideScript && !isParameter ? Depth * EditorStyle.IndentPerDepth : 0f;
+        bool indented = isInsideScript && !isParameter;
+        int indentDepth = Math.Min(Depth, EditorStyle.DeepestIndentedDepth);
+        float indentWidth = indented ? indentDepth * EditorStyle.IndentPerDepth : 0f;
         if (indent is not null)
         {
             indent.PreferredWidth = indentWidth;
+            ShowDepthPastIndent(indented && Depth > EditorStyle.DeepestIndentedDepth);
         }
 
         // Rows inside bodies also keep clear of the frames' right edges, so every frame reads as a box.
-        float rightInset = isInsideScript && !isParameter ? Depth * EditorStyle.RightInsetPerDepth : 0f;
+        float rightInset = indented ? indentDepth * EditorStyle.RightInsetPerDepth : 0f;
         rowGroup ??= Entity.GetComponent<HorizontalLayout>();
         if (rowGroup is not null && rowGroup.Padding.Right != rightInset)
         {
@@ -727,6 +735,38 @@ public sealed partial class ScriptComponent : Component
             {
                 frame.Color = colours.outline;
             }
+        }
+    }
+
+    /// <summary>
+    /// A row nested deeper than the indentation goes says how deep it is in its indent; the label
+    /// is made the first time a row needs it, so the rows of ordinary programs never carry one.
+    /// </summary>
+    private void ShowDepthPastIndent(bool show)
+    {
+        if (!show)
+        {
+            if (depthLabel is not null && depthLabel.Entity.ActiveSelf)
+            {
+                depthLabel.Entity.SetActive(false);
+            }
+
+            return;
+        }
+
+        if (depthLabel is null)
+        {
+            Label label = UiParts.Text(indent!.Entity, "Depth", string.Empty, 13f, EditorStyle.Muted, TextAlignment.Right);
+            label.Entity.GetComponent<UiRect>()!.Stretch(right: 8f);
+            depthLabel = label;
+            depthLabelShows = -1;
+        }
+
+        depthLabel.Entity.SetActive(true);
+        if (depthLabelShows != Depth)
+        {
+            depthLabelShows = Depth;
+            depthLabel.Text = string.Create(CultureInfo.InvariantCulture, $"{Depth:N0} deep");
         }
     }
 

@@ -1300,7 +1300,7 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         for (int i = 0; i < scriptRows.Count; i++)
         {
             ScriptComponent row = scriptRows[i];
-            if (row.bodyBackgroundRect is not null && side + (row.Depth * EditorStyle.IndentPerDepth) < width)
+            if (row.bodyBackgroundRect is not null && FrameShown(row, side, width))
             {
                 shallowFrames.Add(row);
             }
@@ -1364,10 +1364,17 @@ public sealed partial class ScriptEditor : SingletonComponent<ScriptEditor>
         // nothing: it is neither placed nor drawn, however many rows it spans.
         int k = row.FarthestBodyComponentIndexOffset;
         bool frameVisible = Math.Max(row.scriptIndex, row.scriptIndex + k) >= first && Math.Min(row.scriptIndex, row.scriptIndex + k) <= last
-            && side + (row.Depth * EditorStyle.IndentPerDepth) < width;
+            && FrameShown(row, side, width);
         background.Entity.SetActive(frameVisible);
         return frameVisible;
     }
+
+    /// <summary>
+    /// Whether a frame is drawn at all: frames past the deepest indentation would stand where the
+    /// rows they hold stand, and a frame whose indented edge lies past the list's far side shows nothing.
+    /// </summary>
+    private static bool FrameShown(ScriptComponent row, float side, float width) =>
+        row.Depth < EditorStyle.DeepestIndentedDepth && side + (row.Depth * EditorStyle.IndentPerDepth) < width;
 
     /// <summary>Where in the row list the first row at or after a place in the list stands (rows are in list order).</summary>
     private int FirstRowAtOrAfter(int index)

@@ -99,8 +99,8 @@ internal static class ScriptEditorDebugScreen
 
         UiRect box = UiParts.Rect(group.Entity, "Box", 18f, 18f);
         UiParts.Fixed(box, 18f, 18f);
-        box.Entity.AddComponent(new Image { Color = EditorStyle.Slot, CornerRadius = 4f, RaycastTarget = false });
-        box.Entity.AddComponent(new Outline { Color = EditorStyle.SlotOutline, Thickness = 1.25f });
+        box.Entity.AddComponent(new Image { Color = EditorStyle.Inset, CornerRadius = 4f, RaycastTarget = false });
+        box.Entity.AddComponent(new Outline { Color = EditorStyle.InsetOutline, Thickness = 1.25f });
         Label tick = UiParts.Text(box.Entity, "Tick", "\u2713", 14f, EditorStyle.TraceTrue.WithAlpha(1f), TextAlignment.Center);
         tick.Color = Color.FromHex("#5EE6A8");
         tick.Rect.Stretch();

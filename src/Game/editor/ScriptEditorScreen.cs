@@ -83,7 +83,7 @@ public static class ScriptEditorScreen
         PanelTitle(scriptPanel.Entity, "Behaviour", "Runs once from top to bottom; a While repeats the rows above it.");
         (ScrollView scriptScroll, UiRect scriptContent) = List(scriptPanel.Entity, "Script", out UiRect scriptBackground);
         UiRect scriptView = scriptScroll.Entity.GetComponent<UiRect>()!;
-        Label hint = UiParts.Text(scriptScroll.Entity, "Empty Hint", "No blocks yet: press + beside a block on the left.", 15f, EditorStyle.Faint, TextAlignment.Center);
+        Label hint = UiParts.Text(scriptScroll.Entity, "Empty Hint", ScriptEditorScreenLayout.WideEmptyHint, 15f, EditorStyle.Faint, TextAlignment.Center);
         hint.Rect.Stretch();
         hint.Entity.AddComponent<LayoutElement>().IgnoreLayout = true;
 
@@ -131,6 +131,7 @@ public static class ScriptEditorScreen
             headerGapLayout = gapLayout,
             palettePanel = palettePanel,
             scriptPanel = scriptPanel,
+            emptyHint = hint,
             numberPad = pad.panel?.GetComponent<UiRect>(),
         }).Arrange(narrow: false);
         return editor;

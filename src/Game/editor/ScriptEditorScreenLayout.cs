@@ -21,6 +21,10 @@ public sealed class ScriptEditorScreenLayout : Component
     internal const float ButtonRowHeight = 40f;
     internal const float PaletteWidth = 340f;
 
+    /// <summary>What the empty behaviour says, with the palette beside it and with the palette above it.</summary>
+    internal const string WideEmptyHint = "No blocks yet: press + beside a block on the left.";
+    internal const string NarrowEmptyHint = "No blocks yet: press + beside a block above.";
+
     // Configured by the editor's screen.
     internal UiRect? area;
     internal UiRect? header;
@@ -29,6 +33,7 @@ public sealed class ScriptEditorScreenLayout : Component
     internal LayoutElement? headerGapLayout;
     internal UiRect? palettePanel;
     internal UiRect? scriptPanel;
+    internal Label? emptyHint;
     internal UiRect? numberPad;
 
     private Vector2 seenSize = new(-1f, -1f);
@@ -45,7 +50,9 @@ public sealed class ScriptEditorScreenLayout : Component
 
         seenSize = area.RectSize;
         bool narrow = seenSize.X < NarrowWidth || seenSize.X < seenSize.Y;
-        if (narrow != IsNarrow)
+
+        // Stacked, the palette's height follows the screen's: it is arranged again at every new size.
+        if (narrow != IsNarrow || narrow)
         {
             Arrange(narrow);
         }
@@ -55,6 +62,7 @@ public sealed class ScriptEditorScreenLayout : Component
     internal void Arrange(bool narrow)
     {
         IsNarrow = narrow;
+        emptyHint?.Text = narrow ? NarrowEmptyHint : WideEmptyHint;
         float headerHeight = narrow ? HeaderHeight + ButtonRowHeight + 8f : HeaderHeight;
         header?.SizeDelta = new Vector2(-2f * Margin, headerHeight);
 

@@ -6,8 +6,8 @@ namespace ColonyBlocks.Editor;
 
 /// <summary>
 /// What the two vector groups share: reading their texts in the invariant number format, showing
-/// each field's state (empty fields glow amber, text that does not parse glows red, the field
-/// being edited shows the focus ring), and moving the focus within the group.
+/// each field's state (empty fields are framed amber, text that does not parse turns the field
+/// red, the field being edited shows the focus ring), and moving the focus within the group.
 /// </summary>
 internal static class SlotFields
 {
@@ -49,7 +49,7 @@ internal static class SlotFields
 
         if (outline is not null)
         {
-            outline.Color = focused ? EditorStyle.SlotFocus
+            outline.Color = focused ? EditorStyle.SlotFocusRing
                 : empty ? EditorStyle.SlotEmpty
                 : !valid ? EditorStyle.SlotInvalid
                 : EditorStyle.SlotOutline;

@@ -97,6 +97,8 @@ public sealed class CameraZoom : Component
         }
     }
 
+    private Vector3 RigPosition => Transform.Parent?.Position ?? Vector3.Zero;
+
     /// <summary>The step along the view that changes the height by exactly <paramref name="heightChange"/>.</summary>
     private static Vector3 Slide(Vector3 forward, float heightChange) =>
         MathF.Abs(forward.Y) > 1e-6f ? forward * (heightChange / forward.Y) : Vector3.Zero;
@@ -107,10 +109,22 @@ public sealed class CameraZoom : Component
         // rig may hear it after this first step: only a pan seen on a later frame began during the
         // glide, so the first step never reads the flag, whichever of the two started first.
         bool firstStep = true;
+        Vector3 rigAt = RigPosition;
         while (true)
         {
             bool moving = !firstStep && CameraMovement.Instance is { IsMoving: true };
             firstStep = false;
+
+            // The rig may glide meanwhile (over a unit picked from the list): the target comes
+            // along, or the camera would be left behind at the zoom's old place in the world and
+            // the view would drift off the rig a little with every such glide.
+            Vector3 rigNow = RigPosition;
+            if (rigNow != rigAt)
+            {
+                _initialPosition += rigNow - rigAt;
+                rigAt = rigNow;
+            }
+
             if (Vector3.Distance(Transform.Position, _initialPosition) <= ArrivalDistance || moving)
             {
                 // A pan stops the glide where the camera stands; otherwise it lands exactly on target.

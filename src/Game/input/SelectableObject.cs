@@ -13,11 +13,16 @@ public sealed class SelectableObject : Component
     /// </summary>
     public void Select()
     {
-        if (PlayerSelection.Instance?._isPlacementUnderWay?.Invoke() == true)
+        if (PlayerSelection.Instance?._isPlacementUnderWay?.Invoke() ?? IsPlacementUnderWay())
         {
             return;
         }
 
         OnSelect?.Invoke();
     }
+
+    // A scene that does not say asks the two placement controllers themselves.
+    private static bool IsPlacementUnderWay() =>
+        World.PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true
+        || World.BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true;
 }

@@ -7,7 +7,8 @@ namespace ColonyBlocks.GameScene;
 
 /// <summary>
 /// What the game shows, for the platform to load before the first frame: everything the built
-/// scene draws (hidden parts included), every template's looks, every icon, and world text for
+/// scene draws (hidden parts included), every template's looks and text sizes (the editor's rows
+/// too), every icon, and world text for
 /// the floating numbers.
 /// </summary>
 public static class GameAssets
@@ -53,6 +54,12 @@ public static class GameAssets
             templates.OreMarker, templates.ScrapMarker, templates.FloatingNumber, templates.WorkerPreview,
             templates.ScoutPreview, templates.ResearchHubPreview, templates.PowerStationPreview,
             templates.OreDepotPreview, templates.PartsDepotPreview,
+
+            // The editor's rows and fields are made as the player programs: their text sizes (the
+            // small bolt of a row's cost among them) must be ready before the editor first opens.
+            templates.ScriptEditor.ScriptComponent, templates.ScriptEditor.Vector2IntInput, templates.ScriptEditor.Vector3Input,
+            templates.ScriptEditor.BoolInput, templates.ScriptEditor.ParameterSeparator, templates.ScriptEditor.BodyBackground,
+            templates.ScriptEditor.BehaviourImportButton,
         ];
         foreach (Template template in all)
         {

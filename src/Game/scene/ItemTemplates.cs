@@ -32,10 +32,11 @@ internal static class ItemTemplates
         Entity model = ModelParts.Group(root, "Model", Vector3.Zero);
         model.AddComponent<RandomRotation>();
         PartsModel(model, 1f);
-        ModelParts.ContactShadow(root, 0.8f, 0.5f);
+        Entity shadow = ModelParts.ContactShadow(root, 0.8f, 0.5f);
         root.AddComponent(new ScrapFallAnim
         {
             _visual = model.Transform,
+            _shadow = shadow.GetComponent<SpriteRenderer>(),
             _partsOffsetToTarget = PartsFallOffset,
             _partsFallAnimDuration = PartsFallDuration,
         });

@@ -76,10 +76,6 @@ public static class TutorialHud
             _resourceBarPointer = barArrow,
             _componentResearchData = main.DataManager.ComponentResearchData,
             _missionInformationBox = missions,
-            _buildMenuToggled = new TutorialEvent(
-                static callback => UI.Instance?.BuildMenuToggled += callback,
-                static callback => UI.Instance?.BuildMenuToggled -= callback),
-            _isBuildMenuOpen = static () => UI.Instance?.BuildMenuIsOpen == true,
         });
     }
 

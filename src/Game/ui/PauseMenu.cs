@@ -4,11 +4,19 @@ using ColonyBlocks.Engine.UI;
 namespace ColonyBlocks.Ui;
 
 /// <summary>
-/// The pause menu that Escape opens over the colony: resume, restart and quit. Its panel stops game
-/// time while it is shown; restart and quit are the program's to carry out (see <see cref="UI"/>).
+/// The pause menu that Escape opens over the colony: resume, the frame rate, restart and quit. Its
+/// panel stops game time while it is shown; restart and quit are the program's to carry out (see
+/// <see cref="UI"/>).
 /// </summary>
 public sealed class PauseMenu : Component
 {
+    /// <summary>The lower frame rate the player may choose instead of the display's own.</summary>
+    public const int SparingFrameRate = 30;
+
+    public const string DisplayFrameRateText = "Frame rate: display";
+
+    public static readonly string SparingFrameRateText = $"Frame rate: {SparingFrameRate} a second";
+
     /// <summary>The menu panel. Configured.</summary>
     internal Entity? _panel;
 
@@ -18,7 +26,10 @@ public sealed class PauseMenu : Component
 
     internal Button? _quitButton;
 
+    internal Button? _frameRateButton;
+
     private readonly Action resume;
+    private readonly Action frameRate;
     private readonly Action restart;
     private readonly Action quit;
 
@@ -27,6 +38,7 @@ public sealed class PauseMenu : Component
         resume = Close;
         restart = Restart;
         quit = Quit;
+        frameRate = ToggleFrameRate;
     }
 
     /// <summary>Raised after the menu opened or closed.</summary>
@@ -44,6 +56,7 @@ public sealed class PauseMenu : Component
             return;
         }
 
+        ShowFrameRate();
         _panel.SetActive(true);
         Toggled?.Invoke();
     }
@@ -75,6 +88,13 @@ public sealed class PauseMenu : Component
         {
             _quitButton.Clicked += quit;
         }
+
+        if (_frameRateButton is not null)
+        {
+            _frameRateButton.Clicked += frameRate;
+        }
+
+        ShowFrameRate();
     }
 
     protected override void OnDestroy()
@@ -92,6 +112,26 @@ public sealed class PauseMenu : Component
         if (_quitButton is not null)
         {
             _quitButton.Clicked -= quit;
+        }
+
+        if (_frameRateButton is not null)
+        {
+            _frameRateButton.Clicked -= frameRate;
+        }
+    }
+
+    /// <summary>Between the display's own rate and the sparing one, for a game left running on a laptop.</summary>
+    public void ToggleFrameRate()
+    {
+        Scene.Screen.FrameRateCap = Scene.Screen.FrameRateCap is null ? SparingFrameRate : null;
+        ShowFrameRate();
+    }
+
+    private void ShowFrameRate()
+    {
+        if (_frameRateButton?.Entity.FindInDescendants("Caption")?.GetComponent<Label>() is { } caption)
+        {
+            caption.Text = Scene.Screen.FrameRateCap is null ? DisplayFrameRateText : SparingFrameRateText;
         }
     }
 

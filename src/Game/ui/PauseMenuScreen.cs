@@ -6,7 +6,7 @@ using ColonyBlocks.Engine.UI;
 
 namespace ColonyBlocks.Ui;
 
-/// <summary>Builds the pause menu: a veil over the colony and a small panel with its three buttons.</summary>
+/// <summary>Builds the pause menu: a veil over the colony and a small panel with its four buttons.</summary>
 public static class PauseMenuScreen
 {
     public const string CanvasName = "Pause Menu";
@@ -23,7 +23,7 @@ public static class PauseMenuScreen
         panel.AddComponent<StopTimeWhileActive>();
         UiRect safe = SafeAreaFitter.AddTo(panel);
 
-        UiRect card = ScreenParts.Rect(safe.Entity, "Card", 380f, 330f);
+        UiRect card = ScreenParts.Rect(safe.Entity, "Card", 380f, 392f);
         card.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         ScreenParts.Panel(card);
         card.Entity.AddComponent(new VerticalLayout
@@ -39,6 +39,8 @@ public static class PauseMenuScreen
         Label hint = ScreenParts.Text(card.Entity, "Hint", "The colony waits until you resume.", 14f, ScreenStyle.Muted, TextAlignment.Center, 24f);
         hint.Entity.GetComponent<LayoutElement>()!.PreferredWidth = ScreenStyle.ButtonWidth;
         Button resume = ScreenParts.Button(card.Entity, "Resume Button", "Resume", ScreenStyle.ButtonWidth, ScreenStyle.ButtonHeight, ScreenStyle.Accent);
+        Button frameRate = ScreenParts.Button(card.Entity, "Frame Rate Button", PauseMenu.DisplayFrameRateText, ScreenStyle.ButtonWidth, ScreenStyle.ButtonHeight, ScreenStyle.Raised);
+        frameRate.Entity.AddComponent(new Tooltip { BodyText = $"Draw at most {PauseMenu.SparingFrameRate} frames a second, or as many as the display shows: fewer spare a laptop's battery." });
         Button restart = ScreenParts.Button(card.Entity, "Restart Button", "Restart", ScreenStyle.ButtonWidth, ScreenStyle.ButtonHeight, ScreenStyle.Raised);
         Button quit = ScreenParts.Button(card.Entity, "Quit Button", "Quit", ScreenStyle.ButtonWidth, ScreenStyle.ButtonHeight, ScreenStyle.Raised);
         restart.Entity.AddComponent(new Tooltip { BodyText = "Start over with a fresh colony, from the title menu." });
@@ -49,6 +51,7 @@ public static class PauseMenuScreen
             _resumeButton = resume,
             _restartButton = restart,
             _quitButton = quit,
+            _frameRateButton = frameRate,
         });
     }
 }

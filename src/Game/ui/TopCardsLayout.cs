@@ -9,9 +9,13 @@ namespace ColonyBlocks.Ui;
 /// Keeps the cards at the top of the screen clear of one another, whatever the window's shape. The
 /// information box stands in the gap between the cards of the top left corner (the resource bar)
 /// and those of the top right corner (the speed buttons), and drops below them when the gap is too
-/// narrow for it. While the editor is open it stands over the behaviour panel's title, under the
-/// editor's header, so its buttons stay free. The mission box under the resource bar moves down
-/// below the information box whenever the two would cover each other.
+/// narrow for it. While the editor is open it stands at the top of the behaviour panel, under the
+/// editor's header, so its buttons stay free: beside the panel's title and caption where it fits
+/// there, over them otherwise; with the panels stacked, at the foot of the behaviour. The mission box under the resource bar moves down
+/// below the information box whenever the two would cover each other, and below the cards that
+/// open under the bar (the list of units) while they show. Over the editor it takes the free
+/// stretch of the header between the unit's name and the energy when it fits there, clear of
+/// the panels' titles; where it does not fit, it stands under the header.
 /// </summary>
 /// <remarks>
 /// Cards live on canvases of their own, some scaled differently: everything is compared in screen
@@ -35,6 +39,17 @@ public sealed class TopCardsLayout : Component
     internal Entity? _editorScreen;
     internal UiRect? _editorHeader;
     internal UiRect? _editorPanel;
+
+    /// <summary>Cards that open under the top left corner's first card (the list of units); the mission box keeps below them. Configured.</summary>
+    internal List<UiRect> _underTopLeft = [];
+
+    /// <summary>The texts on the left of the editor's header (its caption and the unit's name), the header's first card right of them (the energy), and its buttons. Configured.</summary>
+    internal List<Label> _editorNames = [];
+    internal UiRect? _editorHeaderRight;
+    internal UiRect? _editorHeaderButtons;
+
+    /// <summary>The behaviour panel's title and caption: the message stands beside them where it fits. Configured.</summary>
+    internal List<Label> _editorPanelTexts = [];
 
     /// <summary>Cards drawn over the editor in its top right corner (the tutorial's help button). Configured.</summary>
     internal List<UiRect> _overEditor = [];
@@ -63,6 +78,7 @@ public sealed class TopCardsLayout : Component
     private Canvas? canvas;
     private Canvas? helpCanvas;
     private Vector2 missionRest;
+    private Vector3 missionOffset;
     private bool missionRestKnown;
     private Vector2 helpPlace;
     private bool helpPlaceKnown;
@@ -107,7 +123,7 @@ public sealed class TopCardsLayout : Component
         }
 
         _informationBox.Place(new Vector2(centre, _restAbove), new Vector3(0f, -(_restAbove + top + (2f * _padding)), 0f));
-        PlaceMissionBox(scale, centre + middle - (width * 0.5f), centre + middle + (width * 0.5f), top, editing ? EditorHeaderBottom(safe, scale) : 0f);
+        PlaceMissionBox(safe, scale, editing, centre + middle - (width * 0.5f), centre + middle + (width * 0.5f), top);
     }
 
     /// <summary>The gap in the top row when it is wide enough; otherwise the width under the top row, beside the right corner's lower cards.</summary>
@@ -134,7 +150,16 @@ public sealed class TopCardsLayout : Component
             return (left, right, _topMargin);
         }
 
-        // Under the top row: from the left edge to the cards that hang below the right corner's top row.
+        // Under the top row: from the left edge to the cards that hang below the right corner's top
+        // row, and under the cards that open below the bar while they show.
+        for (int i = 0; i < _underTopLeft.Count; i++)
+        {
+            if (Shown(_underTopLeft, i) is { } opened)
+            {
+                rowBottom = Math.Max(rowBottom, (safe.YMax - opened.YMin) / scale);
+            }
+        }
+
         float under = width - _edge;
         float columnBottom = rowBottom;
         for (int i = 1; i < _topRight.Count; i++)
@@ -168,11 +193,21 @@ public sealed class TopCardsLayout : Component
             left = ((body.XMin - safe.XMin) / scale) + _gap;
             right = ((body.XMax - safe.XMin) / scale) - _gap;
 
-            // Stacked, the palette stands between the header and the behaviour: over the behaviour's title then.
+            // Stacked, the palette stands between the header and the behaviour: the message stands at
+            // the foot of the behaviour then, where its list is empty longest, clear of the palette,
+            // the behaviour's title and its Pause and Step buttons.
             float panelTop = (safe.YMax - body.YMax) / scale;
-            if (panelTop > top + 40f)
+            if (panelTop > top + 40f && box is not null)
             {
-                top = panelTop + 4f;
+                float panelBottom = (safe.YMax - body.YMin) / scale;
+                return (left, right, Math.Max(panelTop + 4f, panelBottom - _gap - box.Height - (2f * _padding)));
+            }
+
+            // Beside the panel's title and caption where there is room, so they stay to be read.
+            float besideTitles = ((TextsEnd(_editorPanelTexts, body.XMin) - safe.XMin) / scale) + _gap;
+            if (right - besideTitles >= Math.Min(_narrowestInGap, _preferredWidth))
+            {
+                left = Math.Max(left, besideTitles);
             }
         }
 
@@ -214,8 +249,8 @@ public sealed class TopCardsLayout : Component
         }
     }
 
-    /// <summary>The mission box stands under the information box while they would otherwise overlap.</summary>
-    private void PlaceMissionBox(float scale, float boxLeft, float boxRight, float boxTop, float floor)
+    /// <summary>The mission box stands under the information box and the cards under the bar while they would otherwise overlap.</summary>
+    private void PlaceMissionBox(Rect safe, float scale, bool editing, float boxLeft, float boxRight, float boxTop)
     {
         if (_missionBox?.rectTransform is not { } mission)
         {
@@ -225,29 +260,102 @@ public sealed class TopCardsLayout : Component
         if (!missionRestKnown)
         {
             missionRest = _missionBox.RestingPosition;
+            missionOffset = _missionBox.openedPositionOffset;
             missionRestKnown = true;
         }
 
-        // Over the editor, under its header and the buttons in it.
-        float top = Math.Max(_missionTop, floor > 0f ? floor + 6f : 0f);
+        Rect card = mission.LaidOutScreenRect;
+        float missionWidth = card.Width > 0f ? card.Width / scale : mission.SizeDelta.X;
+        float missionHeight = card.Height > 0f ? card.Height / scale : mission.Height;
+        float left = _edge;
+        float top = _missionTop;
+        float gap = _gap;
+        if (editing && InEditorHeader(safe, scale, missionWidth, missionHeight) is { } inHeader)
+        {
+            // The message stands under the header: only a true overlap would move the mission.
+            (left, top) = inHeader;
+            gap = 0f;
+        }
+        else if (editing)
+        {
+            // Over the editor, under its header and the buttons in it.
+            float floor = EditorHeaderBottom(safe, scale);
+            top = Math.Max(_missionTop, floor > 0f ? floor + 6f : 0f);
+        }
+        else
+        {
+            for (int i = 0; i < _underTopLeft.Count; i++)
+            {
+                if (Shown(_underTopLeft, i) is { } under && (under.XMin - safe.XMin) / scale < left + missionWidth + _gap && (under.XMax - safe.XMin) / scale > left - _gap)
+                {
+                    top = Math.Max(top, ((safe.YMax - under.YMin) / scale) + _gap);
+                }
+            }
+        }
+
         if (_informationBox!.EntryCount > 0 && box is not null)
         {
-            Rect card = mission.LaidOutScreenRect;
-            float missionLeft = _edge;
-            float missionRight = missionLeft + (card.Width > 0f ? card.Width / scale : mission.SizeDelta.X);
-            float missionBottom = top + (card.Height > 0f ? card.Height / scale : mission.Height);
+            float missionRight = left + missionWidth;
+            float missionBottom = top + missionHeight;
             float boxBottom = boxTop + box.Height;
-            if (boxLeft < missionRight + _gap && boxRight > missionLeft - _gap && boxTop < missionBottom + _gap && boxBottom + _gap > top)
+            if (boxLeft < missionRight + gap && boxRight > left - gap && boxTop < missionBottom + gap && boxBottom + gap > top)
             {
                 top = boxBottom + _gap;
             }
         }
 
         float restY = missionRest.Y - (top - _missionTop);
-        if (_missionBox.RestingPosition.Y != restY)
+        var offset = new Vector3(missionOffset.X + (left - _edge), missionOffset.Y, missionOffset.Z);
+        if (_missionBox.RestingPosition.Y != restY || _missionBox.openedPositionOffset != offset)
         {
-            _missionBox.Place(new Vector2(missionRest.X, restY), _missionBox.openedPositionOffset);
+            _missionBox.Place(new Vector2(missionRest.X, restY), offset);
         }
+    }
+
+    /// <summary>
+    /// Where the mission box stands in the editor's header (its left edge and its top, in canvas
+    /// units), between the names and the energy; null when it is not wide or low enough for it.
+    /// </summary>
+    private (float Left, float Top)? InEditorHeader(Rect safe, float scale, float missionWidth, float missionHeight)
+    {
+        if (_editorHeader?.LaidOutScreenRect is not { Height: > 0f } bar || _editorHeaderRight?.LaidOutScreenRect is not { Width: > 0f } right)
+        {
+            return null;
+        }
+
+        float from = ((TextsEnd(_editorNames, bar.XMin) - safe.XMin) / scale) + (2f * _gap);
+        float to = ((right.XMin - safe.XMin) / scale) - _gap;
+        if (to - from < missionWidth)
+        {
+            return null;
+        }
+
+        // Level with the energy; no lower than the header's own row, which the buttons may lie under.
+        float top = Math.Max(((safe.YMax - right.Center.Y) / scale) - (missionHeight * 0.5f), (safe.YMax - bar.YMax) / scale);
+        float bottom = (safe.YMax - bar.YMin) / scale;
+        if (_editorHeaderButtons?.LaidOutScreenRect is { Height: > 0f } buttons && buttons.YMax <= right.YMin)
+        {
+            bottom = (safe.YMax - buttons.YMax) / scale;
+        }
+
+        return top + missionHeight <= bottom + _gap ? (Math.Max(from, _edge), top) : null;
+    }
+
+    /// <summary>The screen x where the last letter of the widest of these texts ends, <paramref name="start"/> at least.</summary>
+    private static float TextsEnd(List<Label> texts, float start)
+    {
+        float end = start;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            Label text = texts[i];
+            if (text is { IsDestroyed: false } && text.Entity.ActiveInHierarchy && text.Rect.LaidOutScreenRect is { Width: > 0f } laid)
+            {
+                float textScale = laid.Width / Math.Max(text.Rect.Width, 1e-3f);
+                end = Math.Max(end, laid.XMin + (text.MeasureWidth(0, text.Text.Length) * textScale));
+            }
+        }
+
+        return end;
     }
 
     private static Rect? Shown(List<UiRect> cards, int index) =>

@@ -22,12 +22,16 @@ public sealed class UI : SingletonComponent<UI>
     internal List<Entity> _fullScreenMenus = [];
 
     /// <summary>
-    /// Answers whether a building is being placed; the editor then does not open. Set by the scene
-    /// until the placement controller can be asked directly.
+    /// Answers whether a building is being placed; the editor then does not open. Set by the scene;
+    /// unset, the placement controller is asked.
     /// </summary>
     internal Func<bool>? _isPlacingBuilding;
 
     private int fullScreenPanels;
+
+    private readonly Func<bool> editorCoversScreen;
+
+    public UI() => editorCoversScreen = () => scriptEditor is { IsDestroyed: false, IsOpen: true, Entity.ActiveInHierarchy: true };
 
     /// <summary>Raised after the block editor was opened through <see cref="OpenScriptEditor"/>.</summary>
     public event Action? EditorToggled;
@@ -69,7 +73,8 @@ public sealed class UI : SingletonComponent<UI>
     /// <summary>Opens the block editor on a unit; nothing happens while a building is being placed.</summary>
     public void OpenScriptEditor(Entity unit, bool allowBehaviourImport)
     {
-        if (_isPlacingBuilding?.Invoke() == true)
+        // A scene that does not say asks the placement controller itself.
+        if ((_isPlacingBuilding?.Invoke() ?? World.BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding) == true)
         {
             return;
         }
@@ -130,6 +135,8 @@ public sealed class UI : SingletonComponent<UI>
 
     protected override void Awake()
     {
+        // The editor is opaque from edge to edge: the world behind it need not be drawn.
+        Scene.Screen.WorldCovered = editorCoversScreen;
         if (_buildMenu is null)
         {
             Log.Error("build menu not assigned!");
@@ -143,6 +150,14 @@ public sealed class UI : SingletonComponent<UI>
         else
         {
             Log.Error("research hub menu not assigned!");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Scene.Screen.WorldCovered, editorCoversScreen))
+        {
+            Scene.Screen.WorldCovered = null;
         }
     }
 

@@ -31,6 +31,12 @@ public static class DemoMeasurement
 
         HostOptions options = arguments.HostOptions();
         using var host = new DesktopHost(batchedScene, options);
+        if (arguments.Breakdown)
+        {
+            DemoBreakdown.Run(host, skyScene, batchedScene, naiveScene, meshScene, arguments);
+            return 0;
+        }
+
         var meter = new FrameMeter(host);
         (int rounds, float roundSeconds) = FrameMeter.Plan(arguments.MeasureSeconds);
         var sky = new RoundSeries();

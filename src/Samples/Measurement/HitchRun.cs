@@ -7,7 +7,8 @@ namespace ColonyBlocks.Samples.Measurement;
 /// <summary>
 /// The game's frame times from its very first frame (<c>--hitches SECONDS</c>, with
 /// <c>--autoplay</c> to have deliveries, spawns and scans happen): the median, the 99th
-/// percentile and the longest frame, and when that came. The loop runs as the player's does
+/// percentile and the longest frame, and when that came, and the processor time the program took
+/// (what an idle game costs the machine, without <c>--autoplay</c>). The loop runs as the player's does
 /// (capped at the display's rate) unless <c>--no-vsync</c> and <c>--measure</c> say otherwise.
 /// </summary>
 public static class HitchRun
@@ -22,6 +23,8 @@ public static class HitchRun
 
         // Room for five minutes at a few hundred frames a second: the loop itself allocates nothing.
         var frames = new List<double>(capacity: 200_000);
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        TimeSpan processorAtStart = process.TotalProcessorTime;
         double start = DesktopHost.WallTime;
         double previous = start;
         string? atStartUp = null;
@@ -34,6 +37,8 @@ public static class HitchRun
             atStartUp ??= host.LoadsText;
         }
 
+        process.Refresh();
+        double processorShare = (process.TotalProcessorTime - processorAtStart).TotalSeconds / Math.Max(previous - start, 1e-9);
         if (frames.Count < 2)
         {
             Console.Error.WriteLine("The window closed before two frames ran.");
@@ -63,6 +68,9 @@ public static class HitchRun
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"first frame (start-up, loads everything): {first * 1000:F1} ms; after it: median {Percentile(sorted, 0.5) * 1000:F2} ms, 99th percentile {Percentile(sorted, 0.99) * 1000:F2} ms, longest {frames[longestAt] * 1000:F1} ms (frame {longestAt}, at {longestTime:F1} s)"));
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"processor: {processorShare * 100:F0}% of one core over the run ({frames.Count / Math.Max(previous - start, 1e-9):F0} frames a second; the whole program, a software renderer's threads too)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"loads after start-up: {host.LoadsAfterStartUp} (at start-up {atStartUp}; at the end {host.LoadsText})"));
         return 0;
     }

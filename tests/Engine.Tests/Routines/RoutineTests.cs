@@ -142,6 +142,46 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, scene.RoutineCount);
     }
 
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(2, 0)]
+    [InlineData(5, -1)]
+    [InlineData(5, 1)]
+    [InlineData(6, 4)]
+    public void Stopping_all_routines_gives_them_up_newest_first(int routines, int stoppedBefore)
+    {
+        var given = new List<int>();
+        var handles = new List<RoutineHandle>();
+        for (int i = 0; i < routines; i++)
+        {
+            int id = i;
+            handles.Add(host.StartRoutine(Marks([], "waiting", new WaitForSignal(() => given.Add(id)))));
+        }
+
+        if (stoppedBefore >= 0)
+        {
+            host.StopRoutine(handles[stoppedBefore]);
+        }
+
+        // A routine started after a stop takes the freed place in the component, yet is the newest.
+        handles.Add(host.StartRoutine(Marks([], "late", new WaitForSignal(() => given.Add(99)))));
+        given.Clear();
+        host.StopAllRoutines();
+
+        var expected = new List<int> { 99 };
+        for (int i = routines - 1; i >= 0; i--)
+        {
+            if (i != stoppedBefore)
+            {
+                expected.Add(i);
+            }
+        }
+
+        Assert.Equal(expected, given);
+        Assert.All(handles, handle => Assert.False(handle.IsRunning));
+        Assert.Equal(0, scene.RoutineCount);
+    }
+
     [Fact]
     public void A_failing_routine_ends_with_a_log_line()
     {

@@ -105,4 +105,23 @@ public sealed class ProgramBuilderTests
         Assert.Contains("takes a Bool", Assert.Throws<ArgumentException>(() => Build(scout.Entity, If(new Vector2Int(1, 1)))).Message);
         Assert.Contains("takes 1 parameter", Assert.Throws<ArgumentException>(() => Build(scout.Entity, Block(TaskType.Move, true, true))).Message);
     }
+
+    [Fact]
+    public void Programs_nested_tens_of_thousands_deep_in_slots_or_bodies_build_on_their_own_stacks()
+    {
+        const int depth = 60_000;
+        using var world = new BlockWorld();
+        Unit worker = world.AddWorker(0f, 0f);
+        ProgramBlock chain = Nested(depth, Block(TaskType.IsWithinBounds), b => And(Block(TaskType.IsWithinBounds), b));
+        ProgramBlock bodies = Nested(depth, Block(TaskType.Deliver), b => If(true, b));
+
+        List<ParameterizedTask> slots = Build(worker.Entity, If(chain, Block(TaskType.Deliver)));
+        List<ParameterizedTask> nested = Build(worker.Entity, While(false, bodies));
+
+        Assert.Equal((2 * depth) + 3, CountBlocks(slots));
+        Assert.Equal([1, 0], slots.Select(task => task.bodyTasksCount));
+        Assert.Equal(depth + 2, StatementCount(While(false, bodies)));
+        Assert.Equal(depth + 2, nested.Count);
+        Assert.Equal([.. Enumerable.Range(1, depth).Reverse(), 0, -(depth + 1)], nested.Select(task => task.bodyTasksCount));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ColonyBlocks.Behaviour;
 using ColonyBlocks.Editor;
@@ -60,6 +61,60 @@ public sealed class DragAndDropTests
                 rig.Editor.ScriptComponents.Select(r => r.Task!.GetTaskType()));
             Assert.Equal((1, 0), (insertions, removals));
             Assert.Null(drags.DragAndDrop.Placeholder);
+        }
+    }
+
+    [Fact]
+    public void A_row_moved_within_the_list_is_announced_as_taken_out_when_the_drag_begins_and_put_in_at_the_drop()
+    {
+        (EditorRig rig, EditorDrags drags) = OpenWorker();
+        using (rig)
+        {
+            rig.AddFromPalette(TaskType.Move);
+            rig.AddFromPalette(TaskType.MineResource);
+            rig.AddFromPalette(TaskType.Deliver);
+            ScriptComponent move = rig.Editor.ScriptComponents[0];
+            var heard = new List<string>();
+            rig.Editor.onComponentInsertion += () => heard.Add("in");
+            rig.Editor.onComponentRemoval += () => heard.Add("out");
+
+            drags.Move(move, 2);
+            rig.Step();
+
+            Assert.Equal(["out", "in"], heard);
+            Assert.Equal(
+                [TaskType.MineResource, TaskType.Deliver, TaskType.Move],
+                rig.Editor.ScriptComponents.Select(r => r.Task!.GetTaskType()));
+            Assert.Same(move, rig.Editor.ScriptComponents[2]);
+        }
+    }
+
+    [Fact]
+    public void A_row_let_go_outside_the_list_is_deleted_and_the_cost_leaves_it_out_from_the_start_of_the_drag()
+    {
+        (EditorRig rig, EditorDrags drags) = OpenWorker();
+        using (rig)
+        {
+            rig.AddFromPalette(TaskType.Move);
+            rig.AddFromPalette(TaskType.Deliver);
+            ScriptComponent move = rig.Editor.ScriptComponents[0];
+            string deliverCost = rig.Editor.ScriptComponents[1].Task!.GetEnergyCost().ToString(CultureInfo.InvariantCulture);
+            int insertions = 0;
+            int removals = 0;
+            rig.Editor.onComponentInsertion += () => insertions++;
+            rig.Editor.onComponentRemoval += () => removals++;
+
+            drags.Hold(ScriptEditorDragPoints.Grab(move), drags.Outside());
+            rig.Step();
+            Assert.Equal(1, removals);
+            Assert.Equal(deliverCost, rig.Editor.EnergyCostLabel!.Text);
+            drags.Release();
+            rig.Step();
+
+            Assert.True(move.IsDestroyed);
+            Assert.Equal((0, 1), (insertions, removals));
+            Assert.Equal([TaskType.Deliver], rig.Editor.ScriptComponents.Select(r => r.Task!.GetTaskType()));
+            Assert.Equal(deliverCost, rig.Editor.EnergyCostLabel!.Text);
         }
     }
 
@@ -251,7 +306,12 @@ public sealed class DragAndDropTests
     [InlineData(30f)]
     [InlineData(60f)]
     [InlineData(240f)]
-    public void A_block_let_go_as_the_list_scrolls_lands_in_the_gap_under_the_pointer(float fps)
+    [InlineData(10f)]
+    [InlineData(1000f)]
+    [InlineData(60f, 0.5f)]
+    [InlineData(60f, 2f)]
+    [InlineData(60f, 5f)]
+    public void A_block_let_go_as_the_list_scrolls_lands_in_the_gap_under_the_pointer(float fps, float longFrame = 0f)
     {
         (EditorRig rig, EditorDrags drags) = OpenWorker();
         using (rig)
@@ -270,10 +330,11 @@ public sealed class DragAndDropTests
             drags.Hold(grab, new Vector2(view.X + 40f, view.Center.Y), 4);
 
             // Into the bottom zone, where every move scrolls the list a step; then let go there.
+            // A long frame (a hitch of the machine) in the middle of it changes nothing of that.
             for (int i = 0; i < (int)(0.3f * fps); i++)
             {
                 rig.Test.Scene.Devices.Mouse.Position = bottom + new Vector2(i % 2 == 0 ? 1f : -1f, 0f);
-                rig.Test.Step(1, 1f / fps);
+                rig.Test.Step(1, longFrame > 0f && i == (int)(0.15f * fps) ? longFrame : 1f / fps);
             }
 
             Assert.True(scroll.VerticalNormalizedPosition < 0.6f);

@@ -1,10 +1,9 @@
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Devices;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
-using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 
 namespace ColonyBlocks.Tests.EditorScreen;
 
@@ -16,7 +15,7 @@ public sealed class EditorKeysTests
     {
         var rig = new EditorRig();
         Entity worker = rig.Worker;
-        worker.GetComponent<TaskExecutor>()!.UpdateTasks([new ParameterizedTask(worker.GetComponent<MoveToPositionTaskComponent>()!, [], [], 0)]);
+        Apply(worker, Block(TaskType.Move));
         rig.Step();
         rig.Open(worker);
         (InputField x, _) = EditorRig.VectorFields(rig.Editor.ScriptComponents[0], "Target Position");
@@ -108,14 +107,7 @@ public sealed class EditorKeysTests
     {
         using var rig = new EditorRig();
         Entity worker = rig.Worker;
-        var program = new List<ParameterizedTask>();
-        for (int i = 0; i < 150; i++)
-        {
-            program.Add(new ParameterizedTask(worker.GetComponent<ConditionTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, [], 1));
-            program.Add(new ParameterizedTask(worker.GetComponent<DropItemTaskComponent>()!, [], [], 0));
-        }
-
-        worker.GetComponent<TaskExecutor>()!.UpdateTasks(program);
+        Apply(worker, [.. Enumerable.Repeat(If(true, Block(TaskType.Deliver)), 150)]);
         rig.Step();
         ScriptEditorHistory history = rig.Editor.Entity.GetComponent<ScriptEditorHistory>()!;
         for (int round = 0; round < 3; round++)
@@ -143,14 +135,7 @@ public sealed class EditorKeysTests
         using var rig = new EditorRig();
         Entity worker = rig.Worker;
         const int depth = 40;
-        var program = new List<ParameterizedTask>();
-        for (int i = 0; i < depth; i++)
-        {
-            program.Add(new ParameterizedTask(worker.GetComponent<ConditionTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, [], depth - i));
-        }
-
-        program.Add(new ParameterizedTask(worker.GetComponent<DropItemTaskComponent>()!, [], [], 0));
-        worker.GetComponent<TaskExecutor>()!.UpdateTasks(program);
+        Apply(worker, Nested(depth, Block(TaskType.Deliver), body => If(true, body)));
         rig.Step();
         rig.Open(worker);
         rig.Step(2);

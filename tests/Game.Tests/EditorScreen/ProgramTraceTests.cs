@@ -1,6 +1,5 @@
 using System.Numerics;
 using ColonyBlocks.Behaviour;
-using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Editor;
 using ColonyBlocks.Engine.Devices;
 using ColonyBlocks.Engine.Maths;
@@ -343,12 +342,7 @@ public sealed class ProgramTraceTests
     {
         using var rig = new EditorRig();
         Entity worker = rig.Worker;
-        rig.Main.FirstWorkerExecutor.UpdateTasks(
-        [
-            new ParameterizedTask(worker.GetComponent<MoveInDirectionTaskComponent>()!, new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(1, 0)) }, null, 0),
-            new ParameterizedTask(worker.GetComponent<MoveToPositionTaskComponent>()!, new() { ["Target Position"] = TaskValue.None }, null, 0),
-            new ParameterizedTask(worker.GetComponent<LoopTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, null, -2),
-        ]);
+        Apply(worker, While(true, MoveInDirection(1, 0), Move(TaskValue.None)));
         rig.TapWorker();
         ScriptEditorDebugBar bar = rig.Editor.Entity.GetComponent<ScriptEditorDebugBar>()!;
         rig.Click(bar.PauseOnErrorToggle!);
@@ -417,12 +411,7 @@ public sealed class ProgramTraceTests
         Entity worker = rig.Worker;
         if (stoppedBy == "error")
         {
-            rig.Main.FirstWorkerExecutor.UpdateTasks(
-            [
-                new ParameterizedTask(worker.GetComponent<MoveInDirectionTaskComponent>()!, new() { ["Target Position"] = TaskValue.FromVector2Int(new Vector2Int(1, 0)) }, null, 0),
-                new ParameterizedTask(worker.GetComponent<MoveToPositionTaskComponent>()!, new() { ["Target Position"] = TaskValue.None }, null, 0),
-                new ParameterizedTask(worker.GetComponent<LoopTaskComponent>()!, new() { ["Condition"] = TaskValue.FromBool(true) }, null, -2),
-            ]);
+            Apply(worker, While(true, MoveInDirection(1, 0), Move(TaskValue.None)));
         }
         else
         {

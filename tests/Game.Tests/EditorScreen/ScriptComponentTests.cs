@@ -62,6 +62,24 @@ public sealed class ScriptComponentTests
     }
 
     [Fact]
+    public void Rows_of_the_behaviour_and_a_row_being_dragged_carry_no_tooltip()
+    {
+        using var rig = new EditorRig();
+        rig.Open(rig.Worker);
+        rig.AddFromPalette(TaskType.Move);
+        Assert.False(rig.Editor.ScriptComponents[0].tooltip!.Enabled);
+
+        var drags = new EditorDrags(rig);
+        drags.Hold(ScriptEditorDragPoints.Grab(rig.PaletteRow(TaskType.Deliver)), drags.Outside());
+        rig.Step();
+        ScriptComponent carried = drags.DragAndDrop.DraggedComponent!;
+        Assert.False(carried.IsInsideSelection);
+        Assert.False(carried.tooltip!.Enabled);
+        drags.Release();
+        Assert.True(rig.PaletteRow(TaskType.Deliver).tooltip!.Enabled);
+    }
+
+    [Fact]
     public void Blocks_fit_slots_by_their_result_kind_alone()
     {
         using var rig = new EditorRig();

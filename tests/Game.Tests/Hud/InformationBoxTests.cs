@@ -39,6 +39,29 @@ public sealed class InformationBoxTests
     }
 
     [Fact]
+    public void Buttons_asked_for_an_entry_that_is_not_shown_change_nothing()
+    {
+        using var rig = new GameSceneRig();
+        rig.Step();
+        InformationManager manager = InformationManager.Instance!;
+        InformationBox box = manager.InformationBox!;
+        int gone = manager.DisplayInformation("gone", useContinueButton: false);
+        manager.DisableDisplayAtIndex(gone);
+        int kept = manager.DisplayInformation("kept", useContinueButton: false);
+
+        box.AddContinueButton(gone, () => Assert.Fail("a hidden entry has no continue button"));
+        box.AddHelpButton(gone, () => Assert.Fail("a hidden entry has no help button"));
+        manager.DisplayHelpButtonAtIndex(kept + 1, () => Assert.Fail("an index never handed out has no entry"));
+        box.AddContinueButton(-1, null);
+        rig.Step();
+
+        Assert.Equal(1, box.EntryCount);
+        Assert.Null(UiTaps.FindButton(box.GetEntry(kept)!.Entity, InformationPanel.HelpCaption));
+        Assert.Null(UiTaps.FindButton(box.GetEntry(kept)!.Entity, InformationPanel.ContinueCaption));
+        Assert.Empty(rig.Problems());
+    }
+
+    [Fact]
     public void Continue_removes_its_entry_then_reports_the_press_once_and_help_runs_as_often_as_tapped()
     {
         using var rig = new GameSceneRig();

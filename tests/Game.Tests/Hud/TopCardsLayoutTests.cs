@@ -73,6 +73,53 @@ public sealed class TopCardsLayoutTests
         AssertApart(cards, width, height);
     }
 
+    // Narrower landscape windows have no room for the mission in the header: it stands under the
+    // header there, and the message has no room beside the behaviour's title there. Upright, the
+    // message stands at the foot of the behaviour.
+    [Theory]
+    [InlineData(1280, 720, false, true)]
+    [InlineData(1920, 1080, false, true)]
+    [InlineData(2560, 1440, false, true)]
+    [InlineData(1080, 2400, false, true)]
+    [InlineData(720, 1280, false, true)]
+    [InlineData(2400, 1080, true, false)]
+    public void Over_the_editor_the_cards_leave_the_unit_s_name_and_the_panels_titles_to_be_read(int width, int height, bool notched, bool messageBeside)
+    {
+        using GameSceneRig rig = Rig(width, height, notched);
+        ShowEverything(rig);
+        rig.Main.Coordinator.OpenScriptEditor(rig.Main.FirstWorker, true);
+        rig.Step(120);
+
+        List<(string Name, Rect Rect)> cards = Cards(rig.Test.Scene);
+        Rect mission = cards.Single(c => c.Name == "Mission Entry").Rect;
+        Rect message = cards.Single(c => c.Name == "Information Entry").Rect;
+        Entity palette = rig.Main.Editor.Entity.FindInDescendants("Palette Panel")!;
+        Entity script = rig.Main.Editor.Entity.FindInDescendants("Script Panel")!;
+        Rect blocks = palette.GetComponent<UiRect>()!.LaidOutScreenRect;
+        Assert.False(mission.Overlaps(blocks), $"at {width} × {height} the mission {mission} covers the palette {blocks}");
+        foreach (string name in new[] { "Pause Button", "Step Button" })
+        {
+            Rect button = script.FindInDescendants(name)!.GetComponent<UiRect>()!.LaidOutScreenRect;
+            Assert.False(message.Overlaps(button), $"at {width} × {height} the message {message} covers the {name} {button}");
+        }
+
+        var texts = new List<Label> { rig.Main.Editor.UnitNameLabel!, palette.FindChild("Title")!.GetComponent<Label>()! };
+        if (messageBeside)
+        {
+            texts.Add(script.FindChild("Title")!.GetComponent<Label>()!);
+            texts.Add(script.FindChild("Caption")!.GetComponent<Label>()!);
+        }
+
+        foreach (Label text in texts)
+        {
+            // Where the letters are: a label's rectangle runs on past its text.
+            Rect laid = text.Rect.LaidOutScreenRect;
+            var letters = new Rect(laid.XMin, laid.YMin, text.MeasureWidth(0, text.Text.Length) * (laid.Width / text.Rect.Width), laid.Height);
+            Assert.False(mission.Overlaps(letters), $"at {width} × {height} the mission {mission} covers \"{text.Text}\" {letters}");
+            Assert.False(message.Overlaps(letters), $"at {width} × {height} the message {message} covers \"{text.Text}\" {letters}");
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
@@ -157,6 +204,7 @@ public sealed class TopCardsLayoutTests
         rig.Main.Information.DisplayInformation(Message, true);
         rig.Main.Tutorial.MissionBox!.ShowInformation("Tap the Worker to open its editor.");
         rig.Main.Videos.SetHelpButtonActiveStatus(true);
+        rig.Main.UnitsList.Open();
     }
 
     private static void AssertApart(List<(string Name, Rect Rect)> cards, int width, int height)
@@ -194,7 +242,7 @@ public sealed class TopCardsLayoutTests
 
         string? card = entity.Name switch
         {
-            "Resource Bar" or "Resource Charts" or "Strip" or "Show Running Blocks" or "Help Button" or GameHud.BuildCaption => entity.Name,
+            "Resource Bar" or "Resource Charts" or "Strip" or "Show Running Blocks" or "Help Button" or "Units Panel" or GameHud.BuildCaption => entity.Name,
             "Information Entry" or "Mission Entry" => entity.Name,
             _ => null,
         };

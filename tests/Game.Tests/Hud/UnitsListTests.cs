@@ -63,6 +63,9 @@ public sealed class UnitsListTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(240)]
+    [InlineData(10)]
+    [InlineData(13)]
+    [InlineData(1000)]
     public void A_tap_on_a_row_marks_the_unit_and_brings_the_camera_over_it(int fps)
     {
         using var rig = new GameSceneRig();

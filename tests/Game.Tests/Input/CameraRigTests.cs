@@ -156,6 +156,10 @@ public sealed class CameraRigTests : IDisposable
     [InlineData(true, 60)]
     [InlineData(true, 144)]
     [InlineData(true, 240)]
+    [InlineData(false, 10)]
+    [InlineData(true, 13)]
+    [InlineData(false, 1000)]
+    [InlineData(true, 1000)]
     public void WheelDuringAPan_EndsThePanAndZooms_WhicheverOfThePairStartedFirst(bool zoomStartsFirst, int framesPerSecond)
     {
         scene.Dispose();
@@ -188,6 +192,51 @@ public sealed class CameraRigTests : IDisposable
 
         Vector3 expected = CameraStart + (Forward * 2f);
         Assert.Equal(panned, rig.Transform.Position);
+        Assert.Equal(expected.Y, cameraEntity.Transform.LocalPosition.Y, 4);
+        Assert.Equal(expected.Z, cameraEntity.Transform.LocalPosition.Z, 4);
+        Assert.Null(zoom._scrollRoutine);
+    }
+
+    /// <summary>
+    /// The rig gliding over a point (a unit picked from the list) while the zoom glides, whichever
+    /// began first: the camera comes along with the rig and lands at the zoomed height above it,
+    /// never left behind at the zoom's old place in the world.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 30)]
+    [InlineData(false, 60)]
+    [InlineData(false, 240)]
+    [InlineData(true, 30)]
+    [InlineData(true, 60)]
+    [InlineData(true, 240)]
+    [InlineData(false, 10)]
+    [InlineData(true, 13)]
+    [InlineData(false, 1000)]
+    [InlineData(true, 1000)]
+    public void A_rig_glide_during_the_zoom_glide_carries_the_camera_along(bool glideFirst, int framesPerSecond)
+    {
+        float frameTime = 1f / framesPerSecond;
+        Vector3 over = new(10f, 0f, -6f);
+        if (glideFirst)
+        {
+            movement.GlideTo(over);
+            scene.Step(2, frameTime);
+        }
+
+        scene.Scene.Devices.Mouse.Scroll = new Vector2(0f, 20f);
+        scene.Step(1, frameTime);
+        scene.Scene.Devices.Mouse.Scroll = Vector2.Zero;
+        if (!glideFirst)
+        {
+            scene.Step(2, frameTime);
+            movement.GlideTo(over);
+        }
+
+        scene.Step(framesPerSecond * 2, frameTime);
+
+        Vector3 expected = CameraStart + (Forward * 10f);
+        Assert.Equal(over, rig.Transform.Position);
+        Assert.Equal(0f, cameraEntity.Transform.LocalPosition.X, 4);
         Assert.Equal(expected.Y, cameraEntity.Transform.LocalPosition.Y, 4);
         Assert.Equal(expected.Z, cameraEntity.Transform.LocalPosition.Z, 4);
         Assert.Null(zoom._scrollRoutine);

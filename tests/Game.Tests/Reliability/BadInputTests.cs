@@ -387,28 +387,14 @@ public sealed class BadInputTests
     private static ParameterizedTask If(Entity unit, ParameterizedTask condition, int body) =>
         new(unit.GetComponent<ConditionTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["Condition"] = condition }, body);
 
-    /// <summary>If(a && (a && (a && ...))) with <paramref name="depth"/> Ands, built without recursion.</summary>
+    /// <summary>If(a && (a && (a && ...))) with <paramref name="depth"/> Ands, over a Deliver.</summary>
     private static List<ParameterizedTask> AndChain(Entity unit, int depth)
     {
-        ParameterizedTask chain = Bounds(unit);
-        for (int i = 0; i < depth; i++)
-        {
-            chain = And(unit, Bounds(unit), chain);
-        }
-
-        return [If(unit, chain, 1), Block<DropItemTaskComponent>(unit)];
+        ProgramBlock chain = ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.IsWithinBounds), b => ProgramBuilder.And(ProgramBuilder.Block(TaskType.IsWithinBounds), b));
+        return ProgramBuilder.Build(unit, ProgramBuilder.If(chain, ProgramBuilder.Block(TaskType.Deliver)));
     }
 
     /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth)
-    {
-        var program = new List<ParameterizedTask>(depth + 1);
-        for (int i = 0; i < depth; i++)
-        {
-            program.Add(If(unit, Bounds(unit), depth - i));
-        }
-
-        program.Add(Block<DropItemTaskComponent>(unit));
-        return program;
-    }
+    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
+        ProgramBuilder.Build(unit, ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.Deliver), b => ProgramBuilder.If(ProgramBuilder.Block(TaskType.IsWithinBounds), b)));
 }

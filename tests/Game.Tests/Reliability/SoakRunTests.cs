@@ -12,15 +12,17 @@ public sealed class SoakRunTests
     [Theory]
     [InlineData(11UL, false)]
     [InlineData(12UL, false)]
-    [InlineData(13UL, true)]
-    [InlineData(14UL, true)]
-    public void A_restless_player_breaks_nothing(ulong seed, bool tutorial)
+    [InlineData(15UL, true)]
+    [InlineData(16UL, true)]
+    [InlineData(15UL, false, true)]
+    public void A_restless_player_breaks_nothing(ulong seed, bool tutorial, bool oneColony = false)
     {
-        SoakReport report = SoakRun.Run(new SoakOptions { Seed = seed, Frames = 4_000, Tutorial = tutorial, StopAtFirstFault = false, Traces = true });
+        SoakReport report = SoakRun.Run(new SoakOptions { Seed = seed, Frames = 4_000, Tutorial = tutorial, OneColony = oneColony, StopAtFirstFault = false, Traces = true });
 
         Assert.True(report.Faults.Count == 0, report.ToString());
         Assert.Equal(4_000, report.FramesRun);
         Assert.True(report.Gestures[(int)RandomPlayer.Gesture.PressButton] > 20, report.ToString());
+        Assert.True(!oneColony || report.Restarts == 0, report.ToString());
     }
 
     [Theory]

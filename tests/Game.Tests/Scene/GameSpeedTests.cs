@@ -73,6 +73,7 @@ public sealed class GameSpeedTests
     [InlineData(60)]
     [InlineData(144)]
     [InlineData(240)]
+    [InlineData(1000)]
     public void At_two_and_four_times_the_gathering_loop_delivers_the_same_ore_in_a_half_and_a_quarter_of_the_real_time(int framesPerSecond)
     {
         float frameTime = 1f / framesPerSecond;
@@ -95,6 +96,8 @@ public sealed class GameSpeedTests
     [Theory]
     [InlineData(30)]
     [InlineData(240)]
+    [InlineData(10)]
+    [InlineData(1000)]
     public void At_four_times_each_block_still_waits_its_pause_of_at_least_one_frame(int framesPerSecond)
     {
         using var rig = new GameSceneRig();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using ColonyBlocks.Behaviour;
+using ColonyBlocks.Behaviour.Blocks;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.World;
@@ -105,6 +107,30 @@ public sealed class MarkerPlacementTests
         Assert.False(placement.IsPlacingMarker);
         Assert.Null(placement.Marker);
         Assert.Equal(1, rig.Main.Markers.ResourceMarkerAmount);
+    }
+
+    [Fact]
+    public void A_Scout_marking_the_tile_of_the_hand_placed_marker_adds_none_and_the_hand_marker_stays()
+    {
+        using var rig = new PlacementRig();
+        PlayerManualMarkerPlacement placement = rig.Main.MarkerPlacement;
+        placement.StartMarkerPlacement();
+        rig.TapOn(OreTile);
+        ResourceMarker handMarker = placement.Marker!;
+        int markersPlaced = 0;
+        rig.Main.Markers.ResourceMarkerPlaced += () => markersPlaced++;
+
+        Entity scout = rig.Scene.Instantiate(rig.Main.Templates.Scout, new Vector3(OreTile.X, 0f, OreTile.Y), Quaternion.Identity);
+        rig.Rig.Step();
+        TaskComponent mark = scout.GetComponent<MarkPositionTaskComponent>()!;
+        scout.GetComponent<TaskExecutor>()!.UpdateTasks([new TaskExecutor.ParameterizedTask(mark, [], [], 0)]);
+        rig.Rig.Step(3);
+
+        Assert.Equal(TaskExecutorState.Idle, scout.GetComponent<TaskExecutor>()!.State);
+        Assert.Equal(0, markersPlaced);
+        Assert.Equal(1, rig.Main.Markers.ResourceMarkerAmount);
+        Assert.Same(handMarker, placement.Marker);
+        Assert.False(handMarker.MarkerObject.IsDestroyed);
     }
 
     [Theory]

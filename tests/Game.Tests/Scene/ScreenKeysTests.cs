@@ -92,6 +92,35 @@ public sealed class ScreenKeysTests
     }
 
     [Fact]
+    public void The_pause_menus_frame_rate_button_switches_between_the_displays_rate_and_a_sparing_one()
+    {
+        using var rig = new GameSceneRig();
+        rig.Step();
+        var pointer = new SimulatedPointer(rig.Test);
+        rig.Main.PauseMenu.Open();
+        rig.Step();
+        Entity button = rig.Main.PauseMenu.Panel!.FindInDescendants("Frame Rate Button")!;
+        Label caption = button.FindInDescendants("Caption")!.GetComponent<Label>()!;
+        Assert.Null(rig.Test.Scene.Screen.FrameRateCap);
+        Assert.Equal(PauseMenu.DisplayFrameRateText, caption.Text);
+
+        pointer.Tap(Centre(button));
+        Assert.Equal(PauseMenu.SparingFrameRate, rig.Test.Scene.Screen.FrameRateCap);
+        Assert.Equal(PauseMenu.SparingFrameRateText, caption.Text);
+        Assert.True(rig.Main.PauseMenu.IsOpen);
+
+        // The menu shows the choice when it opens again, and a second tap goes back.
+        rig.Main.PauseMenu.Close();
+        rig.Main.PauseMenu.Open();
+        rig.Step();
+        Assert.Equal(PauseMenu.SparingFrameRateText, caption.Text);
+        pointer.Tap(Centre(button));
+        Assert.Null(rig.Test.Scene.Screen.FrameRateCap);
+        Assert.Equal(PauseMenu.DisplayFrameRateText, caption.Text);
+        Assert.Equal("", rig.Problems());
+    }
+
+    [Fact]
     public void Escape_closes_an_untouched_editor_but_keeps_one_with_changes_not_applied()
     {
         using var rig = new GameSceneRig();
@@ -160,28 +189,35 @@ public sealed class ScreenKeysTests
         Assert.False(rig.Main.PauseMenu.IsOpen);
     }
 
-    [Fact]
-    public void A_long_press_of_a_finger_shows_the_tooltip_and_lifting_it_then_presses_nothing()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(10)]
+    [InlineData(13)]
+    [InlineData(165)]
+    [InlineData(1000)]
+    public void A_long_press_of_a_finger_shows_the_tooltip_and_lifting_it_then_presses_nothing(int framesPerSecond)
     {
         using var rig = new GameSceneRig();
-        rig.Step();
+        float frame = 1f / framesPerSecond;
+        int Frames(float seconds) => Math.Max(1, (int)MathF.Round(seconds * framesPerSecond));
+        rig.Test.Step(1, frame);
         Button twice = rig.Main.SpeedControls._speedButtons[1];
         Vector2 at = Centre(twice.Entity);
         Touchscreen touch = rig.Test.Scene.Devices.Touchscreen;
 
         touch.SetTouch(0, at);
-        rig.Step(45);
+        rig.Test.Step(Frames(0.75f), frame);
         Assert.True(twice.Entity.GetComponent<Tooltip>()!.IsShown);
         touch.ReleaseTouch(0);
-        rig.Step(2);
+        rig.Test.Step(2, frame);
         Assert.False(twice.Entity.GetComponent<Tooltip>()!.IsShown);
         Assert.Equal(1f, rig.Main.Speed.Speed);
 
         // A short tap still presses.
         touch.SetTouch(0, at);
-        rig.Step(3);
+        rig.Test.Step(Frames(0.05f), frame);
         touch.ReleaseTouch(0);
-        rig.Step(2);
+        rig.Test.Step(2, frame);
         Assert.Equal(2f, rig.Main.Speed.Speed);
     }
 

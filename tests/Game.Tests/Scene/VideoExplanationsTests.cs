@@ -7,7 +7,7 @@ namespace ColonyBlocks.Tests.GameScene;
 public sealed class VideoExplanationsTests
 {
     /// <summary>Clips of solid pictures, each shown a tenth of a second, numbered in their first byte.</summary>
-    private sealed class FakeSource : IVideoSource
+    private sealed class FakeSource(float pictureSeconds = 0.1f) : IVideoSource
     {
         public string DataFolder => "/game/assets";
 
@@ -17,11 +17,11 @@ public sealed class VideoExplanationsTests
         {
             Opened.Add(path);
             error = path.EndsWith("missing.webp", StringComparison.Ordinal) ? "no such file" : null;
-            return error is null ? new FakeDecoder() : null;
+            return error is null ? new FakeDecoder(pictureSeconds) : null;
         }
     }
 
-    private sealed class FakeDecoder : IVideoDecoder
+    private sealed class FakeDecoder(float pictureSeconds) : IVideoDecoder
     {
         private int next;
 
@@ -35,8 +35,10 @@ public sealed class VideoExplanationsTests
 
         public bool TryReadNextFrame(byte[] rgba, out float durationSeconds)
         {
-            rgba[0] = (byte)next++;
-            durationSeconds = 0.1f;
+            rgba[0] = (byte)next;
+            rgba[1] = (byte)(next >> 8);
+            next++;
+            durationSeconds = pictureSeconds;
             return true;
         }
 
@@ -94,4 +96,44 @@ public sealed class VideoExplanationsTests
         Assert.Equal(1, rig.Test.LogSink.Count(Engine.Logging.LogLevel.Warning));
         Assert.False(videos.Player!.IsPlaying);
     }
+
+    /// <summary>
+    /// A clip of thirtieths keeps its pace at any frame rate, slower ones than its own included,
+    /// and a frame that lasts long is not played back fast afterwards: the clip goes on at its pace.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 0f)]
+    [InlineData(13, 0f)]
+    [InlineData(24, 0f)]
+    [InlineData(75, 0f)]
+    [InlineData(165, 0f)]
+    [InlineData(1000, 0f)]
+    [InlineData(60, 0.5f)]
+    [InlineData(60, 5f)]
+    [InlineData(13, 2f)]
+    public void A_clip_plays_at_its_own_pace_at_any_frame_rate_and_after_a_long_frame(int framesPerSecond, float longFrame)
+    {
+        const float picture = 1f / 30f;
+        using var test = new Support.TestScene();
+        test.Scene.VideoSource = new FakeSource(picture);
+        Engine.Video.VideoPlayer player = test.CreateEntity("Clip").AddComponent<Engine.Video.VideoPlayer>();
+        player.Url = "/game/assets/videos/while.webp";
+        player.Play();
+        float frame = 1f / framesPerSecond;
+        test.Step(framesPerSecond, frame);
+        if (longFrame > 0f)
+        {
+            test.Step(1, longFrame);
+            test.Step(1, frame);
+        }
+
+        // From here on, two seconds show sixty pictures, one after the other as they come.
+        int before = Shown(player);
+        test.Step(2 * framesPerSecond, frame);
+        Assert.InRange(Shown(player) - before, 58, 62);
+        Assert.Equal(player.FramesShown - 1, Shown(player));
+        Assert.InRange(player.FramesShown, (int)(3f / picture) - 2, (int)((3f + longFrame) / picture) + 2);
+    }
+
+    private static int Shown(Engine.Video.VideoPlayer player) => player.Frame.Pixels[0] | (player.Frame.Pixels[1] << 8);
 }

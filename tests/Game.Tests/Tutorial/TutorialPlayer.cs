@@ -47,6 +47,9 @@ internal sealed class TutorialPlayer
 
     public MainScene Main { get; }
 
+    /// <summary>Where set, the length of each frame in turn instead of the fixed one (an uneven frame rate).</summary>
+    public Func<float>? FrameTimes { get; init; }
+
     /// <summary>The player first applies the Move with its fields left empty, sees it give up, then fixes it.</summary>
     public bool AppliesAnEmptyMoveFirst { get; init; }
 
@@ -74,8 +77,9 @@ internal sealed class TutorialPlayer
 
     public void Step()
     {
-        test.Scene.Step(frameTime);
-        RealSeconds += frameTime;
+        float seconds = FrameTimes?.Invoke() ?? frameTime;
+        test.Scene.Step(seconds);
+        RealSeconds += seconds;
     }
 
     public void Wait(float seconds)
@@ -91,7 +95,7 @@ internal sealed class TutorialPlayer
     public void ChooseTheTutorial()
     {
         TapButton("Tutorial");
-        for (float waited = 0f; waited < 5f && !Tutorial.HasStarted; waited += frameTime)
+        for (float start = RealSeconds; RealSeconds - start < 5f && !Tutorial.HasStarted;)
         {
             Step();
         }
@@ -817,7 +821,7 @@ internal sealed class TutorialPlayer
     {
         Log($"tap \"{caption}\"");
         // A panel may still be sliding into view: the player waits for the button to be there.
-        for (float waited = 0f; waited < 2f; waited += frameTime)
+        for (float start = RealSeconds; RealSeconds - start < 2f;)
         {
             test.Scene.Ui.UpdateLayout();
             foreach (Entity root in test.Scene.RootEntities)

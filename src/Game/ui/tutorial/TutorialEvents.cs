@@ -13,6 +13,10 @@ internal static class TutorialEvents
         static callback => UI.Instance?.EditorToggled += callback,
         static callback => UI.Instance?.EditorToggled -= callback);
 
+    public static readonly TutorialEvent BuildMenuToggled = new(
+        static callback => UI.Instance?.BuildMenuToggled += callback,
+        static callback => UI.Instance?.BuildMenuToggled -= callback);
+
     public static readonly TutorialEvent ResearchHubToggled = new(
         static callback => UI.Instance?.ResearchHubToggled += callback,
         static callback => UI.Instance?.ResearchHubToggled -= callback);

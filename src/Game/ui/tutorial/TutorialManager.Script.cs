@@ -16,10 +16,10 @@ namespace ColonyBlocks.Ui.Tutorial;
 /// </summary>
 public sealed partial class TutorialManager
 {
-    /// <summary>The build menu's toggle event. Configured by the scene; without it steps 6, 25 and 36 only end by their state.</summary>
-    internal TutorialEvent _buildMenuToggled = TutorialEvent.None;
+    /// <summary>The build menu's toggle event, the coordinator's unless the scene says otherwise.</summary>
+    internal TutorialEvent _buildMenuToggled = TutorialEvents.BuildMenuToggled;
 
-    /// <summary>Whether the build menu is open. Configured by the scene.</summary>
+    /// <summary>Whether the build menu is open; unset, the coordinator is asked.</summary>
     internal Func<bool>? _isBuildMenuOpen;
 
     /// <summary>What the three help buttons do; by default they play the block's clip in the explanation panel.</summary>
@@ -42,7 +42,7 @@ public sealed partial class TutorialManager
     private Action? moveFinished;
     private Action? moveAborted;
 
-    private bool BuildMenuIsOpen => _isBuildMenuOpen?.Invoke() == true;
+    private bool BuildMenuIsOpen => _isBuildMenuOpen?.Invoke() ?? UI.Instance?.BuildMenuIsOpen == true;
 
     /// <summary>The script: the steps in order, each performing its actions and then waiting.</summary>
     public IEnumerator TutorialRoutine()
