@@ -119,6 +119,7 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
             sheet?.Atlas.Dispose();
             sheet?.Deep.Dispose();
             sheet?.Flat.Dispose();
+            sheet?.Small.Dispose();
         }
 
         sheets.Clear();

@@ -24,16 +24,20 @@ internal sealed class ImpostorQuads : IDisposable
     private const int Corners = ImpostorAtlas.OutlineCorners;
     private const int TrianglesEach = Corners - 2;
 
-    public ImpostorQuads(ImpostorAtlas atlas, bool flat)
+    public ImpostorQuads(ImpostorAtlas atlas, bool flat, bool nearest)
     {
         Atlas = atlas;
         Flat = flat;
+        Nearest = nearest;
     }
 
     public ImpostorAtlas Atlas { get; }
 
     /// <summary>True when these pictures are drawn at their plane's depth, without the depth sheet.</summary>
     public bool Flat { get; }
+
+    /// <summary>True when these pictures read the nearest pixel of the sheet's level their size picks, not four blended.</summary>
+    public bool Nearest { get; }
 
     /// <summary>Pictures added since the last draw.</summary>
     public int Count { get; private set; }
@@ -99,9 +103,9 @@ internal sealed class ImpostorQuads : IDisposable
         Raylib_cs.Mesh drawn = mesh;
         drawn.VertexCount = vertices;
         drawn.TriangleCount = Count * TrianglesEach;
-        // Flat pictures are small: the level of the sheet their size picks is about as large as
-        // they are, and its nearest pixel does as well as four blended, for a quarter of the reads.
-        Raylib.SetTextureFilter(Atlas.Texture, Flat ? TextureFilter.Point : TextureFilter.Bilinear);
+        // For small pictures the level of the sheet their size picks is about as large as they
+        // are, and its nearest pixel does as well as four blended, for a quarter of the reads.
+        Raylib.SetTextureFilter(Atlas.Texture, Nearest ? TextureFilter.Point : TextureFilter.Bilinear);
         shader.SetSheets(Atlas.Texture, Atlas.Depth);
         shader.SetFogColor(fogColor);
         shader.SetClipPlanes(clipPlanes.X, clipPlanes.Y);

@@ -1,15 +1,18 @@
 namespace ColonyBlocks.Platform;
 
 /// <summary>
-/// An impostor's rendered sheet and the quads of the frame drawn from it: the deep ones, whose
-/// pixels take their depth from the depth sheet, and the flat ones, for pictures so small that
-/// the depth of their plane does as well.
+/// An impostor's rendered sheet and the pictures of the frame drawn from it: the deep ones, whose
+/// pixels take their depth from the depth sheet, the flat ones at their plane's depth (a model
+/// that carries nothing), and the small ones, at their plane's depth and nearest pixel, for
+/// pictures so small that both do as well.
 /// </summary>
 internal sealed class ImpostorSheet(ImpostorAtlas atlas)
 {
     public ImpostorAtlas Atlas { get; } = atlas;
 
-    public ImpostorQuads Deep { get; } = new(atlas, flat: false);
+    public ImpostorQuads Deep { get; } = new(atlas, flat: false, nearest: false);
 
-    public ImpostorQuads Flat { get; } = new(atlas, flat: true);
+    public ImpostorQuads Flat { get; } = new(atlas, flat: true, nearest: false);
+
+    public ImpostorQuads Small { get; } = new(atlas, flat: true, nearest: true);
 }

@@ -65,8 +65,8 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
 
     /// <summary>
     /// Below this many pixels across on screen a picture keeps its plane's depth instead of each
-    /// pixel's from the depth sheet: where a carried item or the ground would cut it otherwise, the
-    /// difference is a pixel or two.
+    /// pixel's from the depth sheet, and reads the nearest pixel of its level of the sheet: where
+    /// a carried item or the ground would cut it otherwise, the difference is a pixel or two.
     /// </summary>
     public float FlatBelowPixels { get; set; } = 48f;
 
@@ -282,7 +282,7 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
             return null;
         }
 
-        ImpostorQuads quads = pixels < FlatBelowPixels ? sheet.Flat : sheet.Deep;
+        ImpostorQuads quads = pixels < FlatBelowPixels ? sheet.Small : impostor.Flat ? sheet.Flat : sheet.Deep;
         if (quads.IsFull)
         {
             DrawPictures(camera);

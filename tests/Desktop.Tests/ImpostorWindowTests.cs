@@ -18,8 +18,9 @@ public sealed class ImpostorWindowTests
 {
     private static readonly EngineColor Grass = new(0.42f, 0.66f, 0.33f);
 
-    // Flat: every picture at its plane's depth and nearest pixel, not its depth sheet's and
-    // blended, seen from far enough that the pictures are as small as the game draws them so.
+    // Flat: every picture at its plane's depth and nearest pixel, seen from far enough that the
+    // pictures are as small as the game draws them so; else as the game draws them larger (the
+    // Worker's with its depth sheet, the Scout's, which carries nothing, at its plane's depth).
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]

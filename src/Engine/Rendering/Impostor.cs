@@ -25,6 +25,13 @@ public sealed class Impostor
 
     public string Name { get; }
 
+    /// <summary>
+    /// Every picture may keep the depth of its plane, however large: nothing stands on or in the
+    /// model (nothing carried) that only the depth sheet's depth would show right, and that is
+    /// cheaper to draw.
+    /// </summary>
+    public bool Flat { get; init; }
+
     /// <summary>What the picture shows, in the model's own space; the first part's renderer draws it.</summary>
     public IReadOnlyList<ImpostorPart> Parts { get; }
 }

@@ -89,22 +89,24 @@ internal sealed class ModelBatch
     /// <summary>
     /// Adds the merged parts to the group; call once, after the last part. With
     /// <paramref name="impostor"/> the model shows as a picture of its full look while it is small
-    /// on screen (for models seen by the hundred: the units), instead of its farthest look.
+    /// on screen (for models seen by the hundred: the units), instead of its farthest look; with
+    /// <paramref name="flatPicture"/> too, the picture keeps its plane's depth at any size
+    /// (<see cref="Impostor.Flat"/>: for a model that carries nothing).
     /// </summary>
-    public void Finish(bool impostor = false)
+    public void Finish(bool impostor = false, bool flatPicture = false)
     {
-        Meshes meshes = isCached ? cached : Built.GetOrAdd(key, Build());
+        Meshes meshes = isCached ? cached : Built.GetOrAdd(key, Build(flatPicture));
         Impostor? picture = impostor ? meshes.Impostor : null;
         Add(LitName, meshes.Lit, meshes.LitLow, meshes.Far, unlit: false, picture);
         Add(GlowName, meshes.Glow, meshes.GlowLow, meshes.Far is null ? null : Empty, unlit: true, picture);
     }
 
-    private Meshes Build()
+    private Meshes Build(bool flatPicture)
     {
         Mesh litMesh = lit.Build(key);
         Mesh glowMesh = glow.Build(key + " glow");
         ImpostorPart[] pictured = glowMesh.Indices.Count == 0 ? [new ImpostorPart(litMesh, false)] : [new ImpostorPart(litMesh, false), new ImpostorPart(glowMesh, true)];
-        return new Meshes(litMesh, glowMesh, litLow.Build(key + " low"), glowLow.Build(key + " glow low"), far.IsEmpty ? null : far.Build(key + " far"), new Impostor(key, pictured));
+        return new Meshes(litMesh, glowMesh, litLow.Build(key + " low"), glowLow.Build(key + " glow low"), far.IsEmpty ? null : far.Build(key + " far"), new Impostor(key, pictured) { Flat = flatPicture });
     }
 
     private void Add(string name, Mesh mesh, Mesh lowDetail, Mesh? farLook, bool unlit, Impostor? picture)

@@ -85,7 +85,8 @@ internal static class UnitModels
 
         parts.FarPart(Mesh.Sphere, new Vector3(0f, 0.42f, 0f), new Vector3(0.44f), SceneColors.ScoutBody);
         parts.FarPart(Mesh.Sphere, new Vector3(0f, 0.72f, 0f), new Vector3(0.28f), Color.FromBytes(230, 236, 232));
-        parts.Finish(impostor: true);
+        // It carries nothing, so its picture needs no depth sheet to show a load on it.
+        parts.Finish(impostor: true, flatPicture: true);
     }
 
     /// <summary>The red exclamation mark over a unit; hidden until a block reports a problem.</summary>
