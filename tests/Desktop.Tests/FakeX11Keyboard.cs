@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace ColonyBlocks.Desktop.Tests;
@@ -33,6 +34,18 @@ internal static partial class FakeX11Keyboard
         {
             _ = XCloseDisplay(display);
         }
+    }
+
+    /// <summary>Presses and releases the key over the middle of the window, giving the game a few frames after each.</summary>
+    public static void Tap(GameWindow window, ulong keysym)
+    {
+        Vector2 corner = window.Host.WindowPosition;
+        int x = (int)corner.X + (window.Scene.Screen.Width / 2);
+        int y = (int)corner.Y + (window.Scene.Screen.Height / 2);
+        Key(keysym, down: true, x, y);
+        window.Run(3);
+        Key(keysym, down: false, x, y);
+        window.Run(3);
     }
 
     [LibraryImport(X11)]

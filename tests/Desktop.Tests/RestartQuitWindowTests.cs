@@ -94,16 +94,7 @@ public sealed class RestartQuitWindowTests
 
     private static Rect Laid(Entity entity) => entity.GetComponent<UiRect>()!.LaidOutScreenRect;
 
-    private static void PressEscape(GameWindow window)
-    {
-        Vector2 corner = window.Host.WindowPosition;
-        int x = (int)corner.X + (window.Scene.Screen.Width / 2);
-        int y = (int)corner.Y + (window.Scene.Screen.Height / 2);
-        FakeX11Keyboard.Key(FakeX11Keyboard.Escape, down: true, x, y);
-        window.Run(3);
-        FakeX11Keyboard.Key(FakeX11Keyboard.Escape, down: false, x, y);
-        window.Run(3);
-    }
+    private static void PressEscape(GameWindow window) => FakeX11Keyboard.Tap(window, FakeX11Keyboard.Escape);
 
     /// <summary>A real click in the middle of the element (the window's y runs down, the game's up).</summary>
     private static void Click(GameWindow window, UiRect element)

@@ -166,16 +166,7 @@ public sealed class WorldLookTests
         throw new InvalidOperationException("No bare tile near the Worker.");
     }
 
-    private static void PressEscape(GameWindow window)
-    {
-        Vector2 corner = window.Host.WindowPosition;
-        int x = (int)corner.X + (window.Scene.Screen.Width / 2);
-        int y = (int)corner.Y + (window.Scene.Screen.Height / 2);
-        FakeX11Keyboard.Key(FakeX11Keyboard.Escape, down: true, x, y);
-        window.Run(3);
-        FakeX11Keyboard.Key(FakeX11Keyboard.Escape, down: false, x, y);
-        window.Run(3);
-    }
+    private static void PressEscape(GameWindow window) => FakeX11Keyboard.Tap(window, FakeX11Keyboard.Escape);
 
     private static Vector3 Screen(MainScene main, Vector3 world) => main.Camera.WorldToScreenPoint(world);
 
