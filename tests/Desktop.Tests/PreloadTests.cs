@@ -18,7 +18,7 @@ public sealed class PreloadTests
         var log = new CapturingLogSink();
         using GameWindow window = GameWindow.Open(WindowRun.Options(), log);
         MainScene main = window.Main;
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         int startUp = window.Host.Loads;
         string startUpText = window.Host.LoadsText;
         Assert.True(startUp > 10, $"only {startUp} loads at start-up");
@@ -38,29 +38,29 @@ public sealed class PreloadTests
         // menus, the list of units, a unit's editor with a program in it, the explanation videos,
         // the pause menu, and the running-blocks icons over the units.
         main.Coordinator.ToggleBuildMenu();
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         main.Coordinator.ToggleBuildMenu();
         main.Coordinator.ToggleResearchHub();
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         main.Coordinator.ToggleResearchHub();
         main.UnitsList.Open();
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         main.UnitsList.Close();
         main.BlockIcons.TurnedOn = true;
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         main.Coordinator.OpenScriptEditor(main.FirstWorker, true);
         main.Editor.RestoreScriptComponents(Build(
             main.FirstWorker,
             While(true, Move(Block(TaskType.ClosestResourceMarker)), Block(TaskType.MineResource), Move(Block(TaskType.ClosestDepot)), Block(TaskType.Deliver))));
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         main.Editor.Cancel();
         main.Videos.OpenPanel();
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         main.Videos.ClosePanel();
         main.PauseMenu.Open();
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
         main.PauseMenu.Close();
-        window.Host.Run(5); System.IO.File.AppendAllText("/tmp/ground/loads.txt", window.Host.LoadsText + "\n");
+        window.Host.Run(5);
 
         Assert.True(window.Host.LoadsAfterStartUp == 0, $"after start-up ({startUpText}): {window.Host.LoadsText}");
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
