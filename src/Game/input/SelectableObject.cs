@@ -13,16 +13,12 @@ public sealed class SelectableObject : Component
     /// </summary>
     public void Select()
     {
-        if (PlayerSelection.Instance?._isPlacementUnderWay?.Invoke() ?? IsPlacementUnderWay())
+        // A scene that does not say asks the placement controllers themselves.
+        if (PlayerSelection.Instance?._isPlacementUnderWay?.Invoke() ?? World.PlacementState.IsUnderWay)
         {
             return;
         }
 
         OnSelect?.Invoke();
     }
-
-    // A scene that does not say asks the two placement controllers themselves.
-    private static bool IsPlacementUnderWay() =>
-        World.PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true
-        || World.BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true;
 }

@@ -348,8 +348,7 @@ public sealed class MainScene
 
     private static bool IsBuildingBeingPlaced() => BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true;
 
-    private static bool IsPlacementUnderWay() =>
-        BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true || PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;
+    private static bool IsPlacementUnderWay() => PlacementState.IsUnderWay;
 
     private void DescribeBuilding(Entity building, string name)
     {

@@ -54,8 +54,7 @@ public sealed class BuildMenu : Component
     /// <summary>Open, and not standing aside for a placement: the panel is (or is sliding) in view.</summary>
     public bool IsShown => IsOpen && !StandsAside;
 
-    private bool StandsAside => _stepAsideWhilePlacing
-        && (BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true || PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true);
+    private bool StandsAside => _stepAsideWhilePlacing && PlacementState.IsUnderWay;
 
     private Vector2 CurrentTarget => IsOpen && StandsAside ? ClosedPosition : targetPosition;
 

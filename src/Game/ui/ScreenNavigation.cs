@@ -180,7 +180,7 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
     {
         // Escape's callbacks may reach a placement before this component: remember whether one was
         // under way before them, so the Escape that ended it does nothing more.
-        placingLastFrame = IsPlacing();
+        placingLastFrame = PlacementState.IsUnderWay;
         fieldHadKeys = Scene.Ui.FocusedField is not null;
         if (Focused is not null && (Focused.IsDestroyed || !Focused.Entity.ActiveInHierarchy || !ReferenceEquals(TopPanel(), focusPanel)))
         {
@@ -213,9 +213,6 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
         }
     }
 
-    private static bool IsPlacing() =>
-        BuildingPlacement.Instance?.IsCurrentlyPlacingBuilding == true || PlayerManualMarkerPlacement.Instance?.IsPlacingMarker == true;
-
     private void OnNavigate(InputActionContext context)
     {
         Vector2 value = context.ReadValue<Vector2>();
@@ -232,7 +229,7 @@ public sealed class ScreenNavigation : SingletonComponent<ScreenNavigation>
 
     private void Back(bool placementWasUnderWay)
     {
-        if (placementWasUnderWay || IsPlacing())
+        if (placementWasUnderWay || PlacementState.IsUnderWay)
         {
             BuildingPlacement.Instance?.CancelPlacement();
             PlayerManualMarkerPlacement.Instance?.CancelMarkerPlacement();
