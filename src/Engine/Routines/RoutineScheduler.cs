@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using ColonyBlocks.Engine.Scenes;
 
 namespace ColonyBlocks.Engine.Routines;
@@ -139,7 +140,7 @@ internal sealed class RoutineScheduler(Scene scene)
             ulong bits;
             while ((bits = candidates[w] & inPass & ~done) != 0)
             {
-                int bit = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                int bit = BitOperations.TrailingZeroCount(bits);
                 done |= (2UL << bit) - 1;
                 int i = wordStart + bit;
 
@@ -232,7 +233,7 @@ internal sealed class RoutineScheduler(Scene scene)
         int sum = 0;
         while (marked != 0)
         {
-            int bit = System.Numerics.BitOperations.TrailingZeroCount(marked);
+            int bit = BitOperations.TrailingZeroCount(marked);
             marked &= marked - 1;
             ref RoutineSlot state = ref states[wordStart + bit];
             if (state.ReadyFrame > frame
@@ -254,6 +255,9 @@ internal sealed class RoutineScheduler(Scene scene)
 
         touched += sum;
     }
+
+    // The waits a timed pass decides on; the others end by a signal or in the end-of-frame pass.
+    private static bool IsTimed(RoutineWait wait) => wait is not (RoutineWait.Signal or RoutineWait.EndOfFrame);
 
     private void SetCandidate(int index, bool candidate)
     {
@@ -390,7 +394,7 @@ internal sealed class RoutineScheduler(Scene scene)
         // Read afresh: a nested routine's start may have grown the table or stopped this one.
         if (IsCurrent(index, routine, generation))
         {
-            SetCandidate(index, states[index].Wait is not (RoutineWait.Signal or RoutineWait.EndOfFrame));
+            SetCandidate(index, IsTimed(states[index].Wait));
         }
     }
 
@@ -456,7 +460,7 @@ internal sealed class RoutineScheduler(Scene scene)
                 states[write] = state;
             }
 
-            if (state.Wait is not (RoutineWait.Signal or RoutineWait.EndOfFrame))
+            if (IsTimed(state.Wait))
             {
                 SetCandidate(write, true);
             }
