@@ -23,7 +23,7 @@ public sealed partial class TaskExecutor
         public int FirstDependency;
         public int DependencyCount;
 
-        /// <summary>How the block ended last in this behaviour.</summary>
+        /// <summary>How the block ended last in this behaviour; only watched from outside, nothing in the run reads it back.</summary>
         public BlockOutcome Outcome;
     }
 

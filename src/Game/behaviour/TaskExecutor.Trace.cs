@@ -2,8 +2,6 @@ namespace ColonyBlocks.Behaviour;
 
 public sealed partial class TaskExecutor
 {
-    // How each block occurrence of the behaviour taken up last ended is kept with its step of the
-    // run order (only watched from outside: nothing in the run reads it back).
     private int takeUps;
     private int completions;
     private int lastCompletedIndex = -1;
