@@ -7,7 +7,8 @@ namespace ColonyBlocks.Editor;
 /// The editor's look: a calm dark screen on which every kind of block has its own colour
 /// (movement blue, sensing violet, collection amber, logic green, stores rose), bodies of If and
 /// While wrap their rows in a frame whose colour changes with the depth, and parameter slots are
-/// white fields in the row with dark text, as the tutorial calls them. Sizes are canvas units (1280 × 720 reference, scaled to the window).
+/// white fields in the row with dark text, as the tutorial calls them. Sizes are canvas units
+/// (1280 × 720 reference, scaled to the window).
 /// </summary>
 internal static class EditorStyle
 {

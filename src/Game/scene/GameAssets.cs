@@ -8,8 +8,7 @@ namespace ColonyBlocks.GameScene;
 /// <summary>
 /// What the game shows, for the platform to load before the first frame: everything the built
 /// scene draws (hidden parts included), every template's looks and text sizes (the editor's rows
-/// too), every icon, and world text for
-/// the floating numbers.
+/// too), every icon, and world text for the floating numbers.
 /// </summary>
 public static class GameAssets
 {

@@ -11,11 +11,11 @@ namespace ColonyBlocks.Ui;
 /// and those of the top right corner (the speed buttons), and drops below them when the gap is too
 /// narrow for it. While the editor is open it stands at the top of the behaviour panel, under the
 /// editor's header, so its buttons stay free: beside the panel's title and caption where it fits
-/// there, over them otherwise; with the panels stacked, at the foot of the behaviour. The mission box under the resource bar moves down
-/// below the information box whenever the two would cover each other, and below the cards that
-/// open under the bar (the list of units) while they show. Over the editor it takes the free
-/// stretch of the header between the unit's name and the energy when it fits there, clear of
-/// the panels' titles; where it does not fit, it stands under the header.
+/// there, over them otherwise; with the panels stacked, at the foot of the behaviour. The mission
+/// box under the resource bar moves down below the information box whenever the two would cover
+/// each other, and below the cards that open under the bar (the list of units) while they show.
+/// Over the editor it takes the free stretch of the header between the unit's name and the energy
+/// when it fits there, clear of the panels' titles; where it does not fit, it stands under the header.
 /// </summary>
 /// <remarks>
 /// Cards live on canvases of their own, some scaled differently: everything is compared in screen
