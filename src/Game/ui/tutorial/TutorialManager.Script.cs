@@ -16,12 +16,6 @@ namespace ColonyBlocks.Ui.Tutorial;
 /// </summary>
 public sealed partial class TutorialManager
 {
-    /// <summary>The build menu's toggle event, the coordinator's unless the scene says otherwise.</summary>
-    internal TutorialEvent _buildMenuToggled = TutorialEvents.BuildMenuToggled;
-
-    /// <summary>Whether the build menu is open; unset, the coordinator is asked.</summary>
-    internal Func<bool>? _isBuildMenuOpen;
-
     /// <summary>What the three help buttons do; by default they play the block's clip in the explanation panel.</summary>
     internal Action? _moveHelp;
     internal Action? _whileHelp;
@@ -42,14 +36,14 @@ public sealed partial class TutorialManager
     private Action? moveFinished;
     private Action? moveAborted;
 
-    private bool BuildMenuIsOpen => _isBuildMenuOpen?.Invoke() ?? UI.Instance?.BuildMenuIsOpen == true;
+    private static bool BuildMenuIsOpen => UI.Instance?.BuildMenuIsOpen == true;
 
     /// <summary>The script: the steps in order, each performing its actions and then waiting.</summary>
     public IEnumerator TutorialRoutine()
     {
         moveFinished ??= () => moveOutcome = MoveOutcome.Finished;
         moveAborted ??= () => moveOutcome = MoveOutcome.Aborted;
-        TutorialEvent buildMenu = _buildMenuToggled;
+        TutorialEvent buildMenu = TutorialEvents.BuildMenuToggled;
         BeginStep(1);
         displayIndex = -1;
         yield return Pause(_mediumNotificationPause);
