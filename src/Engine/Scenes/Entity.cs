@@ -220,6 +220,9 @@ public sealed class Entity
 
     private List<Entity> SiblingList => Parent is { } parent ? parent.children : Scene.RootList;
 
+    // Enough to add this entity or take it out: a root need not wait for the removed roots' places to close.
+    private List<Entity> SiblingListWithHoles => Parent is { } parent ? parent.children : Scene.RootListWithHoles;
+
     /// <summary>
     /// Moves this entity under <paramref name="parent"/> (null: to the scene's roots) as its last
     /// child. With <paramref name="keepWorldPosition"/> it stays where it is in the world;
@@ -248,7 +251,7 @@ public sealed class Entity
 
         // From the end: an entity is mostly moved just after its creation made it the last root,
         // and searching a large colony's roots from the front made building it quadratic.
-        List<Entity> siblings = Parent is { } oldParent ? oldParent.children : Scene.RootListWithHoles;
+        List<Entity> siblings = SiblingListWithHoles;
         int index = siblings.LastIndexOf(this);
         if (index >= 0)
         {
@@ -269,7 +272,7 @@ public sealed class Entity
             Scene.OnHierarchyChanged();
         }
 
-        (parent is not null ? parent.children : Scene.RootListWithHoles).Add(this);
+        SiblingListWithHoles.Add(this);
         if (UpdatingInSubtree != 0)
         {
             parent?.CountUpdating(UpdatingInSubtree);
