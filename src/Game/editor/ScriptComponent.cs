@@ -757,9 +757,8 @@ public sealed partial class ScriptComponent : Component
         if (depthLabel is null)
         {
             Label label = UiParts.Text(indent!.Entity, "Depth", string.Empty, 13f, EditorStyle.Muted, TextAlignment.Right);
-            label.Entity.GetComponent<UiRect>()!.Stretch(right: 8f);
+            label.Rect.Stretch(right: 8f);
             depthLabel = label;
-            depthLabelShows = -1;
         }
 
         depthLabel.Entity.SetActive(true);
