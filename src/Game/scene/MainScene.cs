@@ -302,6 +302,7 @@ public sealed class MainScene
     private TopCardsLayout BuildTopCardsLayout()
     {
         UiRect? help = Videos.HelpButton?.GetComponent<UiRect>();
+        Entity? scriptPanel = Editor.Entity.FindInDescendants("Script Panel");
         return Information.InformationBox!.Entity.AddComponent(new TopCardsLayout
         {
             _informationBox = Information.InformationBox,
@@ -310,11 +311,11 @@ public sealed class MainScene
             _topRight = [.. new[] { SpeedControls.Entity.FindInDescendants("Strip")?.GetComponent<UiRect>(), BlockIcons.toggleButton?.Entity.GetComponent<UiRect>(), help }.OfType<UiRect>()],
             _editorScreen = Editor.Entity,
             _editorHeader = Editor.Entity.FindInDescendants("Header")?.GetComponent<UiRect>(),
-            _editorPanel = Editor.Entity.FindInDescendants("Script Panel")?.GetComponent<UiRect>(),
+            _editorPanel = scriptPanel?.GetComponent<UiRect>(),
             _editorNames = [.. new[] { Editor.UnitNameLabel, Editor.Entity.FindInDescendants("Titles")?.FindChild("Caption")?.GetComponent<Label>() }.OfType<Label>()],
             _editorHeaderRight = Editor.Entity.FindInDescendants("Energy Cost")?.GetComponent<UiRect>(),
             _editorHeaderButtons = Editor.Entity.FindInDescendants("Header Buttons")?.GetComponent<UiRect>(),
-            _editorPanelTexts = [.. new[] { "Title", "Caption" }.Select(name => Editor.Entity.FindInDescendants("Script Panel")?.FindChild(name)?.GetComponent<Label>()).OfType<Label>()],
+            _editorPanelTexts = [.. new[] { "Title", "Caption" }.Select(name => scriptPanel?.FindChild(name)?.GetComponent<Label>()).OfType<Label>()],
             _underTopLeft = [.. new[] { UnitsList.Panel?.GetComponent<UiRect>() }.OfType<UiRect>()],
             _overEditor = help is null ? [] : [help],
             _helpButton = help,
