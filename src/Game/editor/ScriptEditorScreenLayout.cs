@@ -51,8 +51,9 @@ public sealed class ScriptEditorScreenLayout : Component
         seenSize = area.RectSize;
         bool narrow = seenSize.X < NarrowWidth || seenSize.X < seenSize.Y;
 
-        // Stacked, the palette's height follows the screen's: it is arranged again at every new size.
-        if (narrow != IsNarrow || narrow)
+        // Stacked, the palette's height follows the screen's: it is arranged again at every new size,
+        // and once more as it goes back to side by side.
+        if (narrow || IsNarrow)
         {
             Arrange(narrow);
         }
