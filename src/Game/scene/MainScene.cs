@@ -303,6 +303,7 @@ public sealed class MainScene
     {
         UiRect? help = Videos.HelpButton?.GetComponent<UiRect>();
         Entity? scriptPanel = Editor.Entity.FindInDescendants("Script Panel");
+        UiRect? unitsList = UnitsList.Panel?.GetComponent<UiRect>();
         return Information.InformationBox!.Entity.AddComponent(new TopCardsLayout
         {
             _informationBox = Information.InformationBox,
@@ -316,7 +317,7 @@ public sealed class MainScene
             _editorHeaderRight = Editor.Entity.FindInDescendants("Energy Cost")?.GetComponent<UiRect>(),
             _editorHeaderButtons = Editor.Entity.FindInDescendants("Header Buttons")?.GetComponent<UiRect>(),
             _editorPanelTexts = [.. new[] { "Title", "Caption" }.Select(name => scriptPanel?.FindChild(name)?.GetComponent<Label>()).OfType<Label>()],
-            _underTopLeft = [.. new[] { UnitsList.Panel?.GetComponent<UiRect>() }.OfType<UiRect>()],
+            _underTopLeft = unitsList is null ? [] : [unitsList],
             _overEditor = help is null ? [] : [help],
             _helpButton = help,
             _preferredWidth = InformationPanel.PreferredWidth,
