@@ -26,7 +26,7 @@ public sealed class DeepBodiesTests
         Entity worker = rig.Worker;
         worker.SetActive(false);
         TaskExecutor executor = rig.Main.FirstWorkerExecutor;
-        executor.UpdateTasks(NestedIfs(worker, Depth));
+        executor.UpdateTasks(DeepPrograms.NestedIfs(worker, Depth));
         rig.Open(worker);
         rig.Test.StepUntil(() => rig.Editor.RowsStillToRestore == 0, maxFrames: 2_000);
         rig.Step(2);
@@ -88,8 +88,4 @@ public sealed class DeepBodiesTests
 
         Assert.IsType<DropItemTaskComponent>(tasks[Depth].component);
     }
-
-    /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
-        ProgramBuilder.Build(unit, ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.Deliver), b => ProgramBuilder.If(ProgramBuilder.Block(TaskType.IsWithinBounds), b)));
 }
