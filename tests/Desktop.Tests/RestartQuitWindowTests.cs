@@ -46,7 +46,7 @@ public sealed class RestartQuitWindowTests
         FrameCapture title = window.Host.RunAndCapture(20, WindowRun.ScreenshotPath("restart-title-menu.png"))
             ?? throw new InvalidOperationException("The window drew no frame.");
         Rect heading = Laid(fresh.TitleMenu.MenuPanel!.FindInDescendants("Title")!);
-        Assert.True(LightPixels(title, heading) > 400, "the title is not drawn after the restart");
+        Assert.True(PictureCounts.Count(title, heading, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f) > 400, "the title is not drawn after the restart");
         Rect tutorial = Laid(fresh.TitleMenu.Buttons!.FindInDescendants("Tutorial Button")!);
         Color accent = title.GetPixel((int)(tutorial.XMin + 12f), (int)tutorial.Center.Y);
         Assert.True(accent.B > 0.7f && accent.B > accent.R + 0.3f, $"the tutorial button is not drawn after the restart: {accent}");
@@ -111,20 +111,5 @@ public sealed class RestartQuitWindowTests
         }
 
         Assert.True(condition(), "the window did not get there in time");
-    }
-
-    private static int LightPixels(FrameCapture capture, Rect rect)
-    {
-        int light = 0;
-        for (int y = (int)rect.YMin; y < (int)rect.YMax; y++)
-        {
-            for (int x = (int)rect.XMin; x < (int)rect.XMax; x++)
-            {
-                Color c = capture.GetPixel(x, y);
-                light += c.R > 0.8f && c.G > 0.8f && c.B > 0.8f ? 1 : 0;
-            }
-        }
-
-        return light;
     }
 }
