@@ -37,6 +37,9 @@ public sealed class DeepBodiesTests
         AssertIndented(rig, rows[EditorStyle.DeepestIndentedDepth], EditorStyle.DeepestIndentedDepth);
         AssertIndented(rig, rows[5_000], 5_000);
         AssertIndented(rig, rows[Depth], Depth);
+
+        // Back at the top of the list (finding a row's grab point scrolls it into view): the
+        // bodies past the deepest indentation draw no frames of their own.
         _ = ScriptEditorDragPoints.Grab(rows[0]);
         rig.Step(2);
         Assert.True(rows[EditorStyle.DeepestIndentedDepth - 1].bodyBackgroundRect!.Entity.ActiveSelf);
