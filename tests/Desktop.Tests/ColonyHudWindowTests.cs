@@ -112,9 +112,7 @@ public sealed class ColonyHudWindowTests
     /// <summary>A real click in the middle of the element (the window's y runs down, the game's up).</summary>
     private static void Click(GameWindow window, UiRect element)
     {
-        Rect rect = element.LaidOutScreenRect;
-        Vector2 corner = window.Host.WindowPosition;
-        FakeX11Pointer.QuickClick((int)(corner.X + rect.Center.X), (int)(corner.Y + window.Scene.Screen.Height - rect.Center.Y));
+        FakeX11Pointer.QuickClick(window.Host, element.LaidOutScreenRect.Center);
         window.Run(3);
     }
 }

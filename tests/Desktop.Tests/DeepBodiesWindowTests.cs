@@ -6,6 +6,7 @@ using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
 using ColonyBlocks.Platform;
 using ColonyBlocks.Ui;
+using static ColonyBlocks.Behaviour.ProgramBuilder;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Desktop.Tests;
@@ -73,5 +74,5 @@ public sealed class DeepBodiesWindowTests : WindowPictureTest
 
     /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
     private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
-        ProgramBuilder.Build(unit, ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.Deliver), b => ProgramBuilder.If(ProgramBuilder.Block(TaskType.IsWithinBounds), b)));
+        Build(unit, Nested(depth, Block(TaskType.Deliver), b => If(Block(TaskType.IsWithinBounds), b)));
 }

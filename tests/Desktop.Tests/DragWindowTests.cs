@@ -99,7 +99,7 @@ public sealed class DragWindowTests : IDisposable
 
         // The white fields under the block read as coloured red, as the tutorial tells the player.
         Rect slot = move.ParameterInputs["Target Position"].GetComponent<UiRect>()!.LaidOutScreenRect;
-        Assert.True(RedShare(picture, slot) > 0.6f, $"the targeted slot {slot} does not read red: {RedShare(picture, slot):0.00} of it is red");
+        Assert.True(PictureCounts.Share(picture, slot, IsRed, inset: 3) > 0.6f, $"the targeted slot {slot} does not read red: {PictureCounts.Share(picture, slot, IsRed, inset: 3):0.00} of it is red");
         drag.EndDrag(grab, to, Vector2.Distance(grab, to));
         window.Host.Run(2);
         Assert.Equal(Behaviour.TaskType.ClosestDepot, move.GetParameterDependencies()["Target Position"].Task!.GetTaskType());
@@ -107,23 +107,5 @@ public sealed class DragWindowTests : IDisposable
 
     public void Dispose() => window?.Dispose();
 
-    private static float RedShare(FrameCapture picture, Rect rect)
-    {
-        int red = 0;
-        int all = 0;
-        for (int py = (int)rect.Y + 3; py < (int)rect.YMax - 3; py++)
-        {
-            for (int px = (int)rect.X + 3; px < (int)rect.XMax - 3; px++)
-            {
-                Color c = picture.GetPixel(px, py);
-                all++;
-                if (c.R > 0.7f && c.G < 0.4f && c.B < 0.45f)
-                {
-                    red++;
-                }
-            }
-        }
-
-        return all == 0 ? 0f : red / (float)all;
-    }
+    private static bool IsRed(Color c) => c.R > 0.7f && c.G < 0.4f && c.B < 0.45f;
 }

@@ -80,12 +80,12 @@ public sealed class EditorWindowTests : WindowPictureTest
         Entity slot = rows[4].ParameterInputs["Target Position"];
         Rect x = slot.Children[0].GetComponent<UiRect>()!.LaidOutScreenRect;
         Assert.True(Luminance(picture.GetPixel((int)(x.X + 3f), (int)x.Center.Y)) > 0.85f, "the x slot is not a white field");
-        Assert.True(CountDark(picture, x) > 3, "no digit drawn in the x slot");
+        Assert.True(PictureCounts.Count(picture, x, c => Luminance(c) < 0.35f, inset: 2) > 3, "no digit drawn in the x slot");
 
         // The cost label shows the sum, drawn in its yellow.
         Label cost = editor.EnergyCostLabel!;
         Assert.Equal(editor.ScriptEnergyCost().ToString(System.Globalization.CultureInfo.InvariantCulture), cost.Text);
-        Assert.True(CountYellow(picture, cost.Rect.LaidOutScreenRect) > 5, "the cost is not drawn");
+        Assert.True(PictureCounts.Count(picture, cost.Rect.LaidOutScreenRect, c => c.R > 0.7f && c.G > 0.6f && c.B < 0.55f) > 5, "the cost is not drawn");
     }
 
     [Fact]
@@ -116,39 +116,4 @@ public sealed class EditorWindowTests : WindowPictureTest
     private static float Saturation(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
 
     private static float Luminance(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
-
-    private static int CountDark(FrameCapture picture, Rect rect)
-    {
-        int count = 0;
-        for (int py = (int)rect.Y + 2; py < (int)rect.YMax - 2; py++)
-        {
-            for (int px = (int)rect.X + 2; px < (int)rect.XMax - 2; px++)
-            {
-                if (Luminance(picture.GetPixel(px, py)) < 0.35f)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static int CountYellow(FrameCapture picture, Rect rect)
-    {
-        int count = 0;
-        for (int py = (int)rect.Y; py < (int)rect.YMax; py++)
-        {
-            for (int px = (int)rect.X; px < (int)rect.XMax; px++)
-            {
-                Color c = picture.GetPixel(px, py);
-                if (c.R > 0.7f && c.G > 0.6f && c.B < 0.55f)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

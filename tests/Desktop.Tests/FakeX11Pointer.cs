@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
+using ColonyBlocks.Platform;
 
 namespace ColonyBlocks.Desktop.Tests;
 
@@ -12,29 +14,39 @@ internal static partial class FakeX11Pointer
     private const string XTest = "libXtst.so.6";
 
     /// <summary>Moves the pointer to (x, y) on the screen and clicks the left button at once.</summary>
-    public static void QuickClick(int x, int y)
+    public static void QuickClick(int x, int y) => WithDisplay(display =>
     {
-        nint display = XOpenDisplay(0);
-        if (display == 0)
-        {
-            throw new InvalidOperationException("The X display could not be opened.");
-        }
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+    });
 
-        try
-        {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XTestFakeButtonEvent(display, 1, 1, 0);
-            XTestFakeButtonEvent(display, 1, 0, 0);
-            _ = XSync(display, 0);
-        }
-        finally
-        {
-            _ = XCloseDisplay(display);
-        }
+    /// <summary>Clicks at once at a point of the game's screen in the host's window.</summary>
+    public static void QuickClick(DesktopHost host, Vector2 point)
+    {
+        (int x, int y) = OnScreen(host, point);
+        QuickClick(x, y);
     }
 
     /// <summary>Moves the pointer to (x, y) on the screen without pressing anything: a hover.</summary>
-    public static void MoveTo(int x, int y)
+    public static void MoveTo(int x, int y) => WithDisplay(display => XTestFakeMotionEvent(display, -1, x, y, 0));
+
+    /// <summary>Hovers over a point of the game's screen in the host's window.</summary>
+    public static void MoveTo(DesktopHost host, Vector2 point)
+    {
+        (int x, int y) = OnScreen(host, point);
+        MoveTo(x, y);
+    }
+
+    /// <summary>Where a point of the game's screen lies on the X screen: the window's y runs down, the game's up.</summary>
+    private static (int X, int Y) OnScreen(DesktopHost host, Vector2 point)
+    {
+        Vector2 corner = host.WindowPosition;
+        return ((int)(corner.X + point.X), (int)(corner.Y + host.Scene.Screen.Height - point.Y));
+    }
+
+    /// <summary>Sends the events on a connection of their own, flushed before it closes.</summary>
+    private static void WithDisplay(Action<nint> send)
     {
         nint display = XOpenDisplay(0);
         if (display == 0)
@@ -44,7 +56,7 @@ internal static partial class FakeX11Pointer
 
         try
         {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
+            send(display);
             _ = XSync(display, 0);
         }
         finally

@@ -46,7 +46,7 @@ public sealed class RestartQuitWindowTests
         FrameCapture title = window.Host.RunAndCapture(20, WindowRun.ScreenshotPath("restart-title-menu.png"))
             ?? throw new InvalidOperationException("The window drew no frame.");
         Rect heading = Laid(fresh.TitleMenu.MenuPanel!.FindInDescendants("Title")!);
-        Assert.True(LightPixels(title, heading) > 400, "the title is not drawn after the restart");
+        Assert.True(PictureCounts.Count(title, heading, c => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f) > 400, "the title is not drawn after the restart");
         Rect tutorial = Laid(fresh.TitleMenu.Buttons!.FindInDescendants("Tutorial Button")!);
         Color accent = title.GetPixel((int)(tutorial.XMin + 12f), (int)tutorial.Center.Y);
         Assert.True(accent.B > 0.7f && accent.B > accent.R + 0.3f, $"the tutorial button is not drawn after the restart: {accent}");
@@ -99,9 +99,7 @@ public sealed class RestartQuitWindowTests
     /// <summary>A real click in the middle of the element (the window's y runs down, the game's up).</summary>
     private static void Click(GameWindow window, UiRect element)
     {
-        Rect rect = element.LaidOutScreenRect;
-        Vector2 corner = window.Host.WindowPosition;
-        FakeX11Pointer.QuickClick((int)(corner.X + rect.Center.X), (int)(corner.Y + window.Scene.Screen.Height - rect.Center.Y));
+        FakeX11Pointer.QuickClick(window.Host, element.LaidOutScreenRect.Center);
         window.Run(3);
     }
 
@@ -113,20 +111,5 @@ public sealed class RestartQuitWindowTests
         }
 
         Assert.True(condition(), "the window did not get there in time");
-    }
-
-    private static int LightPixels(FrameCapture capture, Rect rect)
-    {
-        int light = 0;
-        for (int y = (int)rect.YMin; y < (int)rect.YMax; y++)
-        {
-            for (int x = (int)rect.XMin; x < (int)rect.XMax; x++)
-            {
-                Color c = capture.GetPixel(x, y);
-                light += c.R > 0.8f && c.G > 0.8f && c.B > 0.8f ? 1 : 0;
-            }
-        }
-
-        return light;
     }
 }

@@ -114,9 +114,7 @@ public sealed class TutorialWindowTests : IDisposable
     /// <summary>A real click in the middle of the element (the window's y runs down, the game's up).</summary>
     private static void Click(DesktopHost host, UiRect element)
     {
-        Rect rect = element.LaidOutScreenRect;
-        Vector2 corner = host.WindowPosition;
-        FakeX11Pointer.QuickClick((int)(corner.X + rect.Center.X), (int)(corner.Y + host.Scene.Screen.Height - rect.Center.Y));
+        FakeX11Pointer.QuickClick(host, element.LaidOutScreenRect.Center);
         host.Run(3);
     }
 

@@ -31,8 +31,7 @@ public sealed class WorldLookTests
         // A real click on the power station, as the player's mouse makes it.
         Vector3 station = main.PowerStation.Transform.Position - new Vector3(0.5f, 0f, 0.5f);
         Vector3 click = Screen(main, station + new Vector3(0f, 0.8f, 0f));
-        Vector2 corner = window.Host.WindowPosition;
-        FakeX11Pointer.QuickClick((int)(corner.X + click.X), (int)(corner.Y + (main.Scene.Screen.Height - click.Y)));
+        FakeX11Pointer.QuickClick(window.Host, new Vector2(click.X, click.Y));
         window.Host.Run(10);
         Assert.Same(main.PowerStation, main.SelectionMark.Selected);
         FrameCapture? capture = window.Host.RunAndCapture(2, WindowRun.ScreenshotPath($"world-{width}x{height}.png"));
@@ -52,7 +51,7 @@ public sealed class WorldLookTests
         // A real click on the Worker opens its editor; Escape closes it unchanged, and the ring
         // lies round the Worker where it stands, on the side facing the camera.
         Vector3 body = Screen(main, worker + new Vector3(0f, 0.4f, 0f));
-        FakeX11Pointer.QuickClick((int)(corner.X + body.X), (int)(corner.Y + (main.Scene.Screen.Height - body.Y)));
+        FakeX11Pointer.QuickClick(window.Host, new Vector2(body.X, body.Y));
         window.Host.Run(10);
         Assert.Same(main.FirstWorker, main.SelectionMark.Selected);
         PressEscape(window);
@@ -66,12 +65,12 @@ public sealed class WorldLookTests
         // A tap on bare ground clears the ring; the pointer then hovering over the ore depot
         // shows a fainter frame round it, what a tap there would select.
         Vector3 bare = Screen(main, BareTileNear(main, worker));
-        FakeX11Pointer.QuickClick((int)(corner.X + bare.X), (int)(corner.Y + (main.Scene.Screen.Height - bare.Y)));
+        FakeX11Pointer.QuickClick(window.Host, new Vector2(bare.X, bare.Y));
         window.Host.Run(10);
         Assert.Null(main.SelectionMark.Selected);
         (Vector3 depot, float depotWidth) = Footprint(main.OreDepot);
         Vector3 over = Screen(main, depot + new Vector3(0f, 0.6f, 0f));
-        FakeX11Pointer.MoveTo((int)(corner.X + over.X), (int)(corner.Y + (main.Scene.Screen.Height - over.Y)));
+        FakeX11Pointer.MoveTo(window.Host, new Vector2(over.X, over.Y));
         window.Host.Run(10);
         Assert.Same(main.OreDepot, main.SelectionMark.Hovered);
         FrameCapture? hoverCapture = window.Host.RunAndCapture(2, WindowRun.ScreenshotPath($"world-hover-{width}x{height}.png"));

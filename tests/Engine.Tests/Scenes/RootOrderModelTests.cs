@@ -30,9 +30,9 @@ public sealed class RootOrderModelTests
                         {
                             case 0:
                             case 1:
-                                Entity made1 = scene.CreateEntity("e" + made++);
-                                all.Add(made1);
-                                model.Add(made1);
+                                Entity created = scene.CreateEntity("e" + made++);
+                                all.Add(created);
+                                model.Add(created);
                                 break;
                             case 2 when some is not null && !some.IsDestroyed:
                                 scene.Destroy(some);

@@ -26,7 +26,7 @@ public sealed class DeepBodiesTests
         Entity worker = rig.Worker;
         worker.SetActive(false);
         TaskExecutor executor = rig.Main.FirstWorkerExecutor;
-        executor.UpdateTasks(NestedIfs(worker, Depth));
+        executor.UpdateTasks(DeepPrograms.NestedIfs(worker, Depth));
         rig.Open(worker);
         rig.Test.StepUntil(() => rig.Editor.RowsStillToRestore == 0, maxFrames: 2_000);
         rig.Step(2);
@@ -37,6 +37,9 @@ public sealed class DeepBodiesTests
         AssertIndented(rig, rows[EditorStyle.DeepestIndentedDepth], EditorStyle.DeepestIndentedDepth);
         AssertIndented(rig, rows[5_000], 5_000);
         AssertIndented(rig, rows[Depth], Depth);
+
+        // Back at the top of the list (finding a row's grab point scrolls it into view): the
+        // bodies past the deepest indentation draw no frames of their own.
         _ = ScriptEditorDragPoints.Grab(rows[0]);
         rig.Step(2);
         Assert.True(rows[EditorStyle.DeepestIndentedDepth - 1].bodyBackgroundRect!.Entity.ActiveSelf);
@@ -88,8 +91,4 @@ public sealed class DeepBodiesTests
 
         Assert.IsType<DropItemTaskComponent>(tasks[Depth].component);
     }
-
-    /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
-        ProgramBuilder.Build(unit, ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.Deliver), b => ProgramBuilder.If(ProgramBuilder.Block(TaskType.IsWithinBounds), b)));
 }

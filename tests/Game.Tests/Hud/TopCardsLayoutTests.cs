@@ -2,10 +2,10 @@ using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.Engine.UI;
 using ColonyBlocks.GameScene;
-using ColonyBlocks.Ui;
-using ColonyBlocks.World;
 using ColonyBlocks.Tests.GameScene;
 using ColonyBlocks.Tests.Support;
+using ColonyBlocks.Ui;
+using ColonyBlocks.World;
 
 namespace ColonyBlocks.Tests.Hud;
 

@@ -12,6 +12,7 @@ using ColonyBlocks.Tests.EditorScreen;
 using ColonyBlocks.Tests.GameScene;
 using ColonyBlocks.Tests.Hud;
 using ColonyBlocks.Tests.Input;
+using ColonyBlocks.Tests.Support;
 using ParameterizedTask = ColonyBlocks.Behaviour.TaskExecutor.ParameterizedTask;
 
 namespace ColonyBlocks.Tests.Reliability;
@@ -210,8 +211,8 @@ public sealed class BadInputTests
         Entity worker = rig.Worker;
         List<ParameterizedTask> program = shape switch
         {
-            "slots" => AndChain(worker, size),
-            "bodies" => NestedIfs(worker, size),
+            "slots" => DeepPrograms.AndChain(worker, size),
+            "bodies" => DeepPrograms.NestedIfs(worker, size),
             _ => [If(worker, Bounds(worker), size), Block<DropItemTaskComponent>(worker)],
         };
         TaskExecutor executor = rig.Main.FirstWorkerExecutor;
@@ -245,7 +246,7 @@ public sealed class BadInputTests
     {
         using var rig = new EditorRig();
         Entity worker = rig.Worker;
-        List<ParameterizedTask> program = AndChain(worker, 40);
+        List<ParameterizedTask> program = DeepPrograms.AndChain(worker, 40);
         int blocks = ProgramBuilder.CountBlocks(program);
         TaskExecutor executor = rig.Main.FirstWorkerExecutor;
         executor.UpdateTasks(program);
@@ -386,15 +387,4 @@ public sealed class BadInputTests
 
     private static ParameterizedTask If(Entity unit, ParameterizedTask condition, int body) =>
         new(unit.GetComponent<ConditionTaskComponent>()!, null, new OrderedDictionary<string, ParameterizedTask> { ["Condition"] = condition }, body);
-
-    /// <summary>If(a && (a && (a && ...))) with <paramref name="depth"/> Ands, over a Deliver.</summary>
-    private static List<ParameterizedTask> AndChain(Entity unit, int depth)
-    {
-        ProgramBlock chain = ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.IsWithinBounds), b => ProgramBuilder.And(ProgramBuilder.Block(TaskType.IsWithinBounds), b));
-        return ProgramBuilder.Build(unit, ProgramBuilder.If(chain, ProgramBuilder.Block(TaskType.Deliver)));
-    }
-
-    /// <summary>If { If { If { ... Deliver } } }, <paramref name="depth"/> bodies deep.</summary>
-    private static List<ParameterizedTask> NestedIfs(Entity unit, int depth) =>
-        ProgramBuilder.Build(unit, ProgramBuilder.Nested(depth, ProgramBuilder.Block(TaskType.Deliver), b => ProgramBuilder.If(ProgramBuilder.Block(TaskType.IsWithinBounds), b)));
 }

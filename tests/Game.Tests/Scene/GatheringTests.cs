@@ -5,6 +5,7 @@ using ColonyBlocks.Engine.Logging;
 using ColonyBlocks.Engine.Maths;
 using ColonyBlocks.Engine.Scenes;
 using ColonyBlocks.GameScene;
+using ColonyBlocks.Tests.Support;
 using ColonyBlocks.World;
 
 namespace ColonyBlocks.Tests.GameScene;
@@ -101,7 +102,7 @@ public sealed class GatheringTests
         using var rig = new GameSceneRig();
         MainScene main = rig.Main;
         var random = new Random(9);
-        float FrameTime() => framesPerSecond > 0 ? 1f / framesPerSecond : (1f / 500f) + (random.NextSingle() * ((1f / 10f) - (1f / 500f)));
+        float FrameTime() => framesPerSecond > 0 ? 1f / framesPerSecond : UnevenFrameTimes.Next(random);
         rig.Test.Scene.Instantiate(main.Templates.PowerStation, MainScene.BuildingPosition(new Vector2Int(-8, 3), 2), Quaternion.Identity);
         var start = new Vector2Int(-12, MainSceneLayout.DepositTiles[0].Y);
         Entity scout = rig.Test.Scene.Instantiate(main.Templates.Scout, MainScene.TileCentre(start), Quaternion.Identity);

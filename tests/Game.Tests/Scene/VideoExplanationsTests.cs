@@ -1,12 +1,13 @@
 using ColonyBlocks.Engine.Video;
 using ColonyBlocks.GameScene;
+using ColonyBlocks.Tests.Support;
 using ColonyBlocks.Ui;
 
 namespace ColonyBlocks.Tests.GameScene;
 
 public sealed class VideoExplanationsTests
 {
-    /// <summary>Clips of solid pictures, each shown a tenth of a second, numbered in their first byte.</summary>
+    /// <summary>Clips of solid pictures, each shown a tenth of a second unless asked otherwise, numbered in their first two bytes.</summary>
     private sealed class FakeSource(float pictureSeconds = 0.1f) : IVideoSource
     {
         public string DataFolder => "/game/assets";
@@ -114,9 +115,9 @@ public sealed class VideoExplanationsTests
     public void A_clip_plays_at_its_own_pace_at_any_frame_rate_and_after_a_long_frame(int framesPerSecond, float longFrame)
     {
         const float picture = 1f / 30f;
-        using var test = new Support.TestScene();
+        using var test = new TestScene();
         test.Scene.VideoSource = new FakeSource(picture);
-        Engine.Video.VideoPlayer player = test.CreateEntity("Clip").AddComponent<Engine.Video.VideoPlayer>();
+        VideoPlayer player = test.CreateEntity("Clip").AddComponent<VideoPlayer>();
         player.Url = "/game/assets/videos/while.webp";
         player.Play();
         float frame = 1f / framesPerSecond;
@@ -135,5 +136,5 @@ public sealed class VideoExplanationsTests
         Assert.InRange(player.FramesShown, (int)(3f / picture) - 2, (int)((3f + longFrame) / picture) + 2);
     }
 
-    private static int Shown(Engine.Video.VideoPlayer player) => player.Frame.Pixels[0] | (player.Frame.Pixels[1] << 8);
+    private static int Shown(VideoPlayer player) => player.Frame.Pixels[0] | (player.Frame.Pixels[1] << 8);
 }

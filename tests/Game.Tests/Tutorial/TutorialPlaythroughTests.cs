@@ -77,7 +77,7 @@ public sealed class TutorialPlaythroughTests
         {
             FrameTimes = () => longFrame > 0f
                 ? (++frame % 700 == 0 ? longFrame : 1f / 60f)
-                : (1f / 500f) + (random.NextSingle() * ((1f / 10f) - (1f / 500f))),
+                : UnevenFrameTimes.Next(random),
         };
         player.Wait(0.5f);
         player.ChooseTheTutorial();
