@@ -59,7 +59,6 @@ public sealed class SoakRun : IDisposable
     private RandomPlayer? player;
     private long frame;
     private int restarts;
-    private int declinedRestarts;
     private bool restartRequested;
     private string? rowsShape;
     private Entity? rowsUnit;
@@ -223,23 +222,24 @@ public sealed class SoakRun : IDisposable
                 break;
             }
 
-            if (restartRequested && options.OneColony)
+            if (restartRequested)
             {
                 restartRequested = false;
-                declinedRestarts++;
-            }
-            else if (restartRequested)
-            {
-                restartRequested = false;
-                TearDown();
-                restarts++;
-                Build();
+                if (options.OneColony)
+                {
+                    report.DeclinedRestarts++;
+                }
+                else
+                {
+                    TearDown();
+                    restarts++;
+                    Build();
+                }
             }
         }
 
         clock.Stop();
         report.Restarts = restarts;
-        report.DeclinedRestarts = declinedRestarts;
         report.FramesRun = frame;
         report.Seconds = clock.Elapsed.TotalSeconds;
         report.FinalHash = GameStateHash.Compute(main);
