@@ -7,11 +7,12 @@ namespace ColonyBlocks.Samples.Measurement;
 /// <summary>
 /// Where the demo's frame goes (<c>--demo --measure SECONDS --breakdown</c>): the window alone,
 /// the shapes without any ground (instanced as the batched scene draws them, and one draw each as
-/// the naive scene does), then each ground on top, and the painted ground with nothing else. A ground costs what its scene takes over the
-/// same shapes without it. Beside the wall time, the processor time of the frame loop's thread
-/// (the game, sending draws and, on a software renderer, shading corners) and of the whole
-/// program (with a software renderer's own threads, which fill the pixels) tell sending from
-/// filling. Rounds alternate, so every row sees the same load on the machine.
+/// the naive scene does), then each ground on top, and the painted ground with nothing else. A
+/// ground costs what its scene takes over the same shapes without it. Beside the wall time, the
+/// processor time of the frame loop's thread (the game, sending draws and, on a software
+/// renderer, shading corners) and of the whole program (with a software renderer's own threads,
+/// which fill the pixels) tell sending from filling. Rounds alternate, so every row sees the same
+/// load on the machine.
 /// </summary>
 public static class DemoBreakdown
 {
