@@ -36,10 +36,10 @@ public sealed class SoakRun : IDisposable
     private const long MemoryLeakBoundBytes = 32L * 1024 * 1024;
     private const int MaxRoutines = 50_000;
     private const int MaxEntities = 250_000;
+    private const int MaxColliders = 50_000;
 
     // The pan clamps to its bound exactly; reading the place back may round a last bit past it.
     private const float CameraSlack = 1e-3f;
-    private const int MaxColliders = 50_000;
 
     private readonly SoakOptions options;
     private readonly IReadOnlyList<InputFrame>? replay;
