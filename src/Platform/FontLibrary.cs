@@ -233,6 +233,7 @@ public sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     private Font? LoadShared(int pixelSize)
     {
+        // Quiet for the tall accented capitals, as in Load.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         GlyphInfo* glyphs;
         try
