@@ -32,7 +32,6 @@ public sealed unsafe class FontLibrary : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly byte[] fontData;
     private readonly Font?[] bySize = new Font?[MaxPixelSize + 1];
-    private readonly bool[] inSharedAtlas = new bool[MaxPixelSize + 1];
     private Font? worldFont;
     private Texture2D sharedAtlas;
     private int shelfX;
@@ -138,7 +137,7 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (bySize[i] is { } font)
             {
-                if (inSharedAtlas[i])
+                if (sharedAtlas.Id != 0 && font.Texture.Id == sharedAtlas.Id)
                 {
                     // The texture is shared: free this size's glyphs alone.
                     Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
@@ -150,7 +149,6 @@ public sealed unsafe class FontLibrary : IDisposable
                 }
 
                 bySize[i] = null;
-                inSharedAtlas[i] = false;
             }
         }
 
@@ -212,7 +210,6 @@ public sealed unsafe class FontLibrary : IDisposable
             if (LoadShared(physicalSize) is { } shared)
             {
                 font = shared;
-                inSharedAtlas[physicalSize] = true;
             }
             else
             {
@@ -233,6 +230,7 @@ public sealed unsafe class FontLibrary : IDisposable
     /// </summary>
     private Font? LoadShared(int pixelSize)
     {
+        // Quiet for the tall accented capitals, as in Load.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         GlyphInfo* glyphs;
         try

@@ -116,10 +116,7 @@ internal sealed class ImpostorLibrary(GpuMeshes meshes, FlatShader shader) : IDi
     {
         foreach (ImpostorSheet? sheet in sheets.Values)
         {
-            sheet?.Atlas.Dispose();
-            sheet?.Deep.Dispose();
-            sheet?.Flat.Dispose();
-            sheet?.Small.Dispose();
+            sheet?.Dispose();
         }
 
         sheets.Clear();

@@ -6,7 +6,7 @@ namespace ColonyBlocks.Platform;
 /// that carries nothing), and the small ones, at their plane's depth and nearest pixel, for
 /// pictures so small that both do as well.
 /// </summary>
-internal sealed class ImpostorSheet(ImpostorAtlas atlas)
+internal sealed class ImpostorSheet(ImpostorAtlas atlas) : IDisposable
 {
     public ImpostorAtlas Atlas { get; } = atlas;
 
@@ -15,4 +15,12 @@ internal sealed class ImpostorSheet(ImpostorAtlas atlas)
     public ImpostorQuads Flat { get; } = new(atlas, flat: true, nearest: false);
 
     public ImpostorQuads Small { get; } = new(atlas, flat: true, nearest: true);
+
+    public void Dispose()
+    {
+        Atlas.Dispose();
+        Deep.Dispose();
+        Flat.Dispose();
+        Small.Dispose();
+    }
 }

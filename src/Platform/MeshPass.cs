@@ -126,7 +126,6 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
             }
 
             Engine.Rendering.Mesh? look = null;
-            Matrix4x4 toWorld;
             if (LowDetail && Impostors && renderer.Impostor is { } impostor && pictures.TryGet(impostor, out ImpostorSheet sheet))
             {
                 // Most of a crowd shows its picture, which needs no matrix: the matrix is built
@@ -138,15 +137,12 @@ internal sealed class MeshPass(GpuMeshes meshes, FlatShader shader, FlatShader t
                 }
 
                 look = shown;
-                toWorld = renderer.Transform.LocalToWorld;
             }
-            else
+
+            Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            if (LowDetail && look is null)
             {
-                toWorld = renderer.Transform.LocalToWorld;
-                if (LowDetail)
-                {
-                    look = LowerDetail(renderer, camera, center, mesh.Radius * WorldBounds.LargestScale(toWorld));
-                }
+                look = LowerDetail(renderer, camera, center, mesh.Radius * WorldBounds.LargestScale(toWorld));
             }
 
             if (look is not null && !meshes.TryGet(look, out mesh))

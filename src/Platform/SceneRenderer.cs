@@ -150,14 +150,14 @@ internal sealed class SceneRenderer : IDisposable
             // The screen is the UI's alone: a software renderer would fill the whole world for
             // nothing. Pictures waiting to be rendered still are, so none comes late.
             impostors.RenderWaiting(scene.RenderList.Light);
-            FrameClear.Clear(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+            ClearWindow(cameras);
             return;
         }
 
         if (cameras.Count == 0 || !CameraPass.CoversWindow(cameras[0]))
         {
             // Each camera clears its own viewport; this shows where none draws.
-            FrameClear.Clear(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
+            ClearWindow(cameras);
         }
 
         RenderList list = scene.RenderList;
@@ -213,4 +213,8 @@ internal sealed class SceneRenderer : IDisposable
         tileGridShader.Dispose();
         instancedShader.Dispose();
     }
+
+    // The first camera's sky, or the window's own dark grey when there is no camera.
+    private static void ClearWindow(IReadOnlyList<Camera> cameras) =>
+        FrameClear.Clear(cameras.Count > 0 ? Convert.ToRaylib(cameras[0].BackgroundColor) : new Raylib_cs.Color(24, 28, 36, 255));
 }

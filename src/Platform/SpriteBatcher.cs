@@ -37,6 +37,7 @@ internal sealed class SpriteBatcher(TextureLibrary textures)
         Sprite? lastSprite = null;
         uint lastTexture = 0;
         bool lastLoaded = false;
+        uint plainTexture = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < sprites.Count; i++)
         {
             SpriteRenderer renderer = sprites[i];
@@ -51,7 +52,7 @@ internal sealed class SpriteBatcher(TextureLibrary textures)
             }
 
             EngineColor color = renderer.Color;
-            uint textureId = Rlgl.GetTextureIdDefault();
+            uint textureId = plainTexture;
             if (renderer.Sprite is { } sprite)
             {
                 if (!ReferenceEquals(sprite, lastSprite))

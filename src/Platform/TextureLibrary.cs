@@ -12,8 +12,6 @@ internal sealed class TextureLibrary : IDisposable
     /// <summary>Pictures read from disk so far (each path once).</summary>
     public int Loads => textures.Count;
 
-    public bool TryGet(string path, Log log, out Texture2D texture) => TryGet(path, mipmapped: true, log, out texture);
-
     /// <summary>The sprite's picture, filtered as the sprite asks the first time it is loaded.</summary>
     public bool TryGet(Sprite sprite, Log log, out Texture2D texture) => TryGet(sprite.Path, sprite.Mipmapped, log, out texture);
 

@@ -30,7 +30,7 @@ public sealed class SampleArguments
         new("--units", "N", "game: add N Workers and Scouts walking, spread over the map", (a, v) => a.Units = ParseInt("--units", v, 0)),
         new("--far", null, "game: the camera at its farthest zoom, the added units all in its view", (a, _) => a.Far = true),
         new("--scale-table", null, "game, with --measure: frame rates with 0, 100, 400 and 1000 added units, drawn as before and four ways now, then where the time of 400 units out of view goes", (a, _) => a.ScaleTable = true),
-        new("--flat-px", "PIXELS", "game: pictures smaller on screen than PIXELS keep their plane's depth instead of the depth sheet's (default 48; 0 for the depth sheet everywhere)", (a, v) => a.FlatPicturePixels = v == "0" ? 0f : ParseFloat("--flat-px", v)),
+        new("--flat-px", "PIXELS", "game: pictures smaller on screen than PIXELS keep their plane's depth instead of the depth sheet's (default 48; 0 for the depth sheet everywhere)", (a, v) => a.FlatPicturePixels = ParseFloat("--flat-px", v, zeroAllowed: true)),
         new("--impostor-px", "PIXELS", "game: units smaller on screen than PIXELS (their sphere) show as a picture (default 128, the pictures' own size)", (a, v) => a.ImpostorPixels = ParseFloat("--impostor-px", v)),
         new("--hitches", "SECONDS", "game: frame times from the first frame for SECONDS (300: the first five minutes): median, 99th percentile, longest, processor use (--measure lifts the frame cap)", (a, v) => a.HitchSeconds = ParseFloat("--hitches", v)),
         new("--draw", "PARTS", "game, with --measure: draw only these parts (a comma list of ground, models, sprites, text, ui; none for the sky alone), to profile one", (a, v) => a.Draw = ParseParts(v)),
@@ -185,10 +185,10 @@ public sealed class SampleArguments
             ? value
             : throw new FormatException($"{name} wants a whole number of at least {min}, not '{text}'.");
 
-    private static float ParseFloat(string name, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value > 0f && float.IsFinite(value)
+    private static float ParseFloat(string name, string text, bool zeroAllowed = false) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value) && (value > 0f || (zeroAllowed && value == 0f))
             ? value
-            : throw new FormatException($"{name} wants a positive number, not '{text}'.");
+            : throw new FormatException($"{name} wants {(zeroAllowed ? "zero or " : string.Empty)}a positive number, not '{text}'.");
 
     private static DrawParts ParseParts(string text)
     {

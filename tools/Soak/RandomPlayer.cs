@@ -30,9 +30,6 @@ public sealed partial class RandomPlayer
     /// <summary>Window sizes the player drags to, down to nothing; the window always comes back to its own.</summary>
     private static readonly (int Width, int Height)[] WindowSizes = [(1, 1), (0, 0), (720, 1280), (1920, 1080), (640, 360), (2560, 300)];
 
-    private const int OwnWidth = 1280;
-    private const int OwnHeight = 720;
-
     private static readonly Key[] Keys =
     [
         Key.Escape, Key.Space, Key.P, Key.Digit1, Key.Digit2, Key.Digit3, Key.Tab, Key.Enter,
@@ -57,6 +54,9 @@ public sealed partial class RandomPlayer
     // The size the next frame brings to the window, once.
     private (int Width, int Height)? windowSize;
 
+    // The window's size when the colony began, which every resize comes back to.
+    private readonly (int Width, int Height) ownSize;
+
     public RandomPlayer(MainScene main, ulong seed)
     {
         ArgumentNullException.ThrowIfNull(main);
@@ -65,6 +65,7 @@ public sealed partial class RandomPlayer
         // Its own source, apart from the scene's, so the player's choices never shift the world's draws.
         random = new RandomSource(seed ^ 0x5EED_F00D_CAFE_BEEFUL);
         mouse = new Vector2(Width * 0.5f, Height * 0.5f);
+        ownSize = (main.Scene.Screen.Width, main.Scene.Screen.Height);
     }
 
     /// <summary>Gestures begun so far, by kind, for the report.</summary>
@@ -472,7 +473,7 @@ public sealed partial class RandomPlayer
     {
         windowSize = WindowSizes[random.Range(0, WindowSizes.Length - 1)];
         Idle(random.Range(1, 30));
-        windowSize = (OwnWidth, OwnHeight);
+        windowSize = ownSize;
         Frame();
     }
 

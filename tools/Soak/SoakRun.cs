@@ -36,10 +36,10 @@ public sealed class SoakRun : IDisposable
     private const long MemoryLeakBoundBytes = 32L * 1024 * 1024;
     private const int MaxRoutines = 50_000;
     private const int MaxEntities = 250_000;
+    private const int MaxColliders = 50_000;
 
     // The pan clamps to its bound exactly; reading the place back may round a last bit past it.
     private const float CameraSlack = 1e-3f;
-    private const int MaxColliders = 50_000;
 
     private readonly SoakOptions options;
     private readonly IReadOnlyList<InputFrame>? replay;
@@ -59,7 +59,6 @@ public sealed class SoakRun : IDisposable
     private RandomPlayer? player;
     private long frame;
     private int restarts;
-    private int declinedRestarts;
     private bool restartRequested;
     private string? rowsShape;
     private Entity? rowsUnit;
@@ -223,23 +222,24 @@ public sealed class SoakRun : IDisposable
                 break;
             }
 
-            if (restartRequested && options.OneColony)
+            if (restartRequested)
             {
                 restartRequested = false;
-                declinedRestarts++;
-            }
-            else if (restartRequested)
-            {
-                restartRequested = false;
-                TearDown();
-                restarts++;
-                Build();
+                if (options.OneColony)
+                {
+                    report.DeclinedRestarts++;
+                }
+                else
+                {
+                    TearDown();
+                    restarts++;
+                    Build();
+                }
             }
         }
 
         clock.Stop();
         report.Restarts = restarts;
-        report.DeclinedRestarts = declinedRestarts;
         report.FramesRun = frame;
         report.Seconds = clock.Elapsed.TotalSeconds;
         report.FinalHash = GameStateHash.Compute(main);

@@ -51,12 +51,12 @@ public static class Breakdown
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"breakdown: window {scene.Screen.Width}x{scene.Screen.Height}, msaa {(host.Antialiased ? "on" : "off")} ({host.RendererName}), {arguments.Units} added units{(arguments.Far ? ", farthest zoom" : "")}, {rounds} rounds of {roundSeconds:F1} s, medians"));
-        double all = Milliseconds(series[0]);
+        double all = series[0].MedianFrameMilliseconds;
         double allThread = series[0].MedianThreadMilliseconds;
         double allProcess = series[0].MedianProcessMilliseconds;
         for (int v = 0; v < Variants.Length; v++)
         {
-            double ms = Milliseconds(series[v]);
+            double ms = series[v].MedianFrameMilliseconds;
             double thread = series[v].MedianThreadMilliseconds;
             double process = series[v].MedianProcessMilliseconds;
             string saves = v == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $", saves {all - ms:F2} ms");
@@ -66,7 +66,4 @@ public static class Breakdown
                 $"{Variants[v].Name,-20} {series[v].MedianFramesPerSecond,7:F1} fps {ms,7:F2} ms a frame{saves}; processor ms a frame, loop thread / whole program: {thread:F2} / {process:F2}{savesWork}; {triangles[v]} triangles; rounds {series[v].RoundsText()}"));
         }
     }
-
-    private static double Milliseconds(RoundSeries series) =>
-        series.MedianFramesPerSecond > 0 ? 1000.0 / series.MedianFramesPerSecond : double.PositiveInfinity;
 }

@@ -7,11 +7,12 @@ namespace ColonyBlocks.Samples.Measurement;
 /// <summary>
 /// Where the demo's frame goes (<c>--demo --measure SECONDS --breakdown</c>): the window alone,
 /// the shapes without any ground (instanced as the batched scene draws them, and one draw each as
-/// the naive scene does), then each ground on top, and the painted ground with nothing else. A ground costs what its scene takes over the
-/// same shapes without it. Beside the wall time, the processor time of the frame loop's thread
-/// (the game, sending draws and, on a software renderer, shading corners) and of the whole
-/// program (with a software renderer's own threads, which fill the pixels) tell sending from
-/// filling. Rounds alternate, so every row sees the same load on the machine.
+/// the naive scene does), then each ground on top, and the painted ground with nothing else. A
+/// ground costs what its scene takes over the same shapes without it. Beside the wall time, the
+/// processor time of the frame loop's thread (the game, sending draws and, on a software
+/// renderer, shading corners) and of the whole program (with a software renderer's own threads,
+/// which fill the pixels) tell sending from filling. Rounds alternate, so every row sees the same
+/// load on the machine.
 /// </summary>
 public static class DemoBreakdown
 {
@@ -73,27 +74,24 @@ public static class DemoBreakdown
         Console.WriteLine(Cost("naive ground's own cost", series[Naive], series[ShapesOneByOne]));
         Console.WriteLine(Cost("the painted ground alone", series[GroundAlone], series[Window]));
         Console.WriteLine(Cost("window's own cost", series[Window], null));
-        double batchedMs = Milliseconds(series[Batched]);
-        double naiveMs = Milliseconds(series[Naive]);
-        double batchedOwn = batchedMs - Milliseconds(series[ShapesInstanced]);
-        double naiveOwn = naiveMs - Milliseconds(series[ShapesOneByOne]);
+        double batchedMs = series[Batched].MedianFrameMilliseconds;
+        double naiveMs = series[Naive].MedianFrameMilliseconds;
+        double batchedOwn = batchedMs - series[ShapesInstanced].MedianFrameMilliseconds;
+        double naiveOwn = naiveMs - series[ShapesOneByOne].MedianFrameMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {naiveMs / Math.Max(batchedMs, 1e-9):F1}x a frame, {naiveOwn / Math.Max(batchedOwn, 1e-9):F1}x the grounds' own cost"));
     }
 
     private static string Row(string name, RoundSeries series) => string.Create(
         CultureInfo.InvariantCulture,
-        $"{name,-22} {series.MedianFramesPerSecond,7:F1} fps {Milliseconds(series),6:F2} ms; processor {series.MedianThreadMilliseconds:F2} / {series.MedianProcessMilliseconds:F2}; {series.MeshDrawCalls} mesh draws; rounds {series.RoundsText()}");
+        $"{name,-22} {series.MedianFramesPerSecond,7:F1} fps {series.MedianFrameMilliseconds,6:F2} ms; processor {series.MedianThreadMilliseconds:F2} / {series.MedianProcessMilliseconds:F2}; {series.MeshDrawCalls} mesh draws; rounds {series.RoundsText()}");
 
     private static string Cost(string name, RoundSeries with, RoundSeries? without)
     {
-        double wall = Milliseconds(with) - (without is null ? 0 : Milliseconds(without));
+        double wall = with.MedianFrameMilliseconds - (without is null ? 0 : without.MedianFrameMilliseconds);
         double thread = with.MedianThreadMilliseconds - (without?.MedianThreadMilliseconds ?? 0);
         double process = with.MedianProcessMilliseconds - (without?.MedianProcessMilliseconds ?? 0);
         return string.Create(
             CultureInfo.InvariantCulture,
             $"{name,-26} {wall,6:F2} ms a frame; processor {thread:F2} on the loop thread, {process - thread:F2} on the renderer's threads");
     }
-
-    private static double Milliseconds(RoundSeries series) =>
-        series.MedianFramesPerSecond > 0 ? 1000.0 / series.MedianFramesPerSecond : double.PositiveInfinity;
 }

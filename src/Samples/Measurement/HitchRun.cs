@@ -38,7 +38,8 @@ public static class HitchRun
         }
 
         process.Refresh();
-        double processorShare = (process.TotalProcessorTime - processorAtStart).TotalSeconds / Math.Max(previous - start, 1e-9);
+        double runSeconds = Math.Max(previous - start, 1e-9);
+        double processorShare = (process.TotalProcessorTime - processorAtStart).TotalSeconds / runSeconds;
         if (frames.Count < 2)
         {
             Console.Error.WriteLine("The window closed before two frames ran.");
@@ -70,7 +71,7 @@ public static class HitchRun
             $"first frame (start-up, loads everything): {first * 1000:F1} ms; after it: median {Percentile(sorted, 0.5) * 1000:F2} ms, 99th percentile {Percentile(sorted, 0.99) * 1000:F2} ms, longest {frames[longestAt] * 1000:F1} ms (frame {longestAt}, at {longestTime:F1} s)"));
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"processor: {processorShare * 100:F0}% of one core over the run ({frames.Count / Math.Max(previous - start, 1e-9):F0} frames a second; the whole program, a software renderer's threads too)"));
+            $"processor: {processorShare * 100:F0}% of one core over the run ({frames.Count / runSeconds:F0} frames a second; the whole program, a software renderer's threads too)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"loads after start-up: {host.LoadsAfterStartUp} (at start-up {atStartUp}; at the end {host.LoadsText})"));
         return 0;
     }

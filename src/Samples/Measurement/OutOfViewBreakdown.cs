@@ -64,11 +64,11 @@ public static class OutOfViewBreakdown
 
         Set(crowd, meshes, sprites, 0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"out of view: {crowd.Count} units, {meshes.Count} mesh renderers, {sprites.Count} sprites; {rounds} rounds of {roundSeconds:F1} s, medians"));
-        double off = Milliseconds(series[^1]);
+        double off = series[^1].MedianFrameMilliseconds;
         double offThread = series[^1].MedianThreadMilliseconds;
         for (int v = 0; v < Variants.Length; v++)
         {
-            double ms = Milliseconds(series[v]);
+            double ms = series[v].MedianFrameMilliseconds;
             double thread = series[v].MedianThreadMilliseconds;
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
@@ -105,7 +105,4 @@ public static class OutOfViewBreakdown
             }
         }
     }
-
-    private static double Milliseconds(RoundSeries series) =>
-        series.MedianFramesPerSecond > 0 ? 1000.0 / series.MedianFramesPerSecond : double.PositiveInfinity;
 }

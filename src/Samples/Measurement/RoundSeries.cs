@@ -25,6 +25,16 @@ public sealed class RoundSeries
         }
     }
 
+    /// <summary>The wall milliseconds a frame at the median frame rate (infinite when no frame ran).</summary>
+    public double MedianFrameMilliseconds
+    {
+        get
+        {
+            double fps = MedianFramesPerSecond;
+            return fps > 0 ? 1000.0 / fps : double.PositiveInfinity;
+        }
+    }
+
     /// <summary>The median over rounds of the frame loop thread's processor milliseconds a frame.</summary>
     public double MedianThreadMilliseconds
     {
